@@ -1,0 +1,184 @@
+namespace Drillyard.Engine;
+
+/// <summary>
+/// An object of a scene: a name, a layer, an active flag, a transform and components.
+/// It is active in the hierarchy when it and all its parents are active and its scene is loaded.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf;
+
+    internal bool ActiveInHierarchyFlag;
+    internal bool IsDestroyed;
+    internal bool PendingDestroy;
+    internal bool Dying;
+
+    internal GameObject(World world, string name, Scene scene, bool active)
+    {
+        World = world;
+        Name = name;
+        Scene = scene;
+        _activeSelf = active;
+        Transform = new Transform();
+        Transform.GameObject = this;
+        _components.Add(Transform);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The physics layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object's root belongs to.</summary>
+    public Scene Scene { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => ActiveInHierarchyFlag;
+
+    public bool Destroyed => IsDestroyed;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal List<Component> ComponentList => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+            return;
+        _activeSelf = value;
+        World.Lifecycle.RefreshHierarchy(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} is not a component type that can be added", nameof(type));
+        return AttachComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Adds a component that was created elsewhere (the content loader builds components this way).</summary>
+    public Component AttachComponent(Component component)
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (component.GameObject is not null)
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.GameObject.Name}'");
+        component.GameObject = this;
+        component.Callbacks = ComponentCallbackCache.For(component.GetType());
+        _components.Add(component);
+        World.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed)
+                return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed)
+                return _components[i];
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed)
+                results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        FindInChildren<T>(this, includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>Depth-first, this object first; inactive objects only when asked for.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchyFlag)
+            return;
+        GetComponents(results);
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchyFlag)
+                continue;
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static T? FindInChildren<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go.ActiveInHierarchyFlag)
+            return null;
+        var own = go.GetComponent<T>();
+        if (own is not null)
+            return own;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindInChildren<T>(children[i].GameObject, includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Schedules the object and its children for destruction after the late update of this frame.</summary>
+    public void Destroy()
+    {
+        if (!IsDestroyed)
+            World.Lifecycle.ScheduleDestroy(this);
+    }
+
+    /// <summary>Destroys the object and its children at once.</summary>
+    public void DestroyImmediate()
+    {
+        if (!IsDestroyed)
+            World.Lifecycle.DestroyNow(this);
+    }
+
+    public override string ToString() => Name;
+}

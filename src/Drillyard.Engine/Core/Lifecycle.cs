@@ -1,0 +1,297 @@
+namespace Drillyard.Engine;
+
+/// <summary>
+/// Keeps components' lifecycle state: activation, awake, enable, start, the per-frame call lists and destruction.
+/// Call lists hold live, started components in depth-first tree order and are rebuilt only after a change.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _pendingDestroyObjects = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _fixedUpdate = new();
+    private readonly List<Component> _lateUpdate = new();
+    private bool _listsDirty = true;
+
+    public Lifecycle(World world) => _world = world;
+
+    public int PendingDestroyCount => _pendingDestroyObjects.Count + _pendingDestroyComponents.Count;
+
+    public void OrderChanged() => _listsDirty = true;
+
+    public void ObjectCreated(GameObject go) => RefreshHierarchy(go);
+
+    public void HierarchyChanged(GameObject go)
+    {
+        _listsDirty = true;
+        RefreshHierarchy(go);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        _listsDirty = true;
+        RefreshComponent(c);
+    }
+
+    /// <summary>Brings an object and its subtree in line with the active flags above it.</summary>
+    public void RefreshHierarchy(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        bool parentActive = parent is null ? go.Scene.IsLoaded : parent.GameObject.ActiveInHierarchyFlag;
+        Propagate(go, parentActive);
+    }
+
+    private void Propagate(GameObject go, bool parentActive)
+    {
+        bool now = go.ActiveSelf && parentActive && !go.IsDestroyed && !go.Dying;
+        if (now == go.ActiveInHierarchyFlag)
+            return;
+        go.ActiveInHierarchyFlag = now;
+        _listsDirty = true;
+
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!now && c is Behaviour b)
+                _world.Routines.StopAll(b);
+            RefreshComponent(c);
+            if (go.ActiveInHierarchyFlag != now)
+                return; // a callback changed the object's state; that change has already propagated
+        }
+
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Propagate(children[i].GameObject, go.ActiveInHierarchyFlag);
+            if (go.ActiveInHierarchyFlag != now)
+                return;
+        }
+    }
+
+    /// <summary>Runs whichever of Awake, OnEnable and OnDisable the component's state now calls for.</summary>
+    public void RefreshComponent(Component c)
+    {
+        if (c is Transform || c.IsDestroyed)
+            return;
+        var go = c.GameObject;
+        if (!c.IsAwake && go.ActiveInHierarchyFlag)
+        {
+            c.IsAwake = true;
+            Invoke(c, CallbackKind.Awake);
+        }
+        bool shouldLive = c.IsAwake && c.Enabled && go.ActiveInHierarchyFlag && !c.IsDestroyed;
+        if (shouldLive && !c.IsLive)
+        {
+            c.IsLive = true;
+            _listsDirty = true;
+            if (!c.IsStarted && !c.PendingStart)
+            {
+                c.PendingStart = true;
+                _pendingStart.Add(c);
+            }
+            Invoke(c, CallbackKind.OnEnable);
+        }
+        else if (!shouldLive && c.IsLive)
+        {
+            c.IsLive = false;
+            _listsDirty = true;
+            Invoke(c, CallbackKind.OnDisable);
+        }
+    }
+
+    /// <summary>Step 3: Start for every live component that has not started yet, in the order they went live.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.PendingStart = false;
+            if (c.IsLive && !c.IsStarted)
+            {
+                c.IsStarted = true;
+                _listsDirty = true;
+                Invoke(c, CallbackKind.Start);
+            }
+        }
+        _pendingStart.Clear();
+    }
+
+    public void RunUpdate() => Run(_update, CallbackKind.Update);
+
+    public void RunFixedUpdate() => Run(_fixedUpdate, CallbackKind.FixedUpdate);
+
+    public void RunLateUpdate() => Run(_lateUpdate, CallbackKind.LateUpdate);
+
+    private void Run(List<Component> list, CallbackKind kind)
+    {
+        if (_listsDirty)
+            RebuildLists();
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.IsLive && c.IsStarted)
+                Invoke(c, kind);
+        }
+    }
+
+    private void RebuildLists()
+    {
+        _listsDirty = false;
+        _update.Clear();
+        _fixedUpdate.Clear();
+        _lateUpdate.Clear();
+        var scenes = _world.Scenes.LoadedList;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootList;
+            for (int r = 0; r < roots.Count; r++)
+                Collect(roots[r]);
+        }
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.ActiveInHierarchyFlag)
+            return;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsLive || !c.IsStarted || c.Callbacks == ComponentCallbacks.None)
+                continue;
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0)
+                _update.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
+                _fixedUpdate.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
+                _lateUpdate.Add(c);
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i].GameObject);
+    }
+
+    public void ScheduleDestroy(GameObject go)
+    {
+        if (go.PendingDestroy || go.IsDestroyed)
+            return;
+        go.PendingDestroy = true;
+        _pendingDestroyObjects.Add(go);
+    }
+
+    public void ScheduleDestroy(Component c)
+    {
+        if (c.IsDestroyed || _pendingDestroyComponents.Contains(c))
+            return;
+        _pendingDestroyComponents.Add(c);
+    }
+
+    /// <summary>Step 9: deferred destructions, including any that their OnDestroy callbacks schedule.</summary>
+    public void RunDestroys()
+    {
+        for (int i = 0; i < _pendingDestroyComponents.Count; i++)
+            DestroyNow(_pendingDestroyComponents[i]);
+        _pendingDestroyComponents.Clear();
+        for (int i = 0; i < _pendingDestroyObjects.Count; i++)
+            DestroyNow(_pendingDestroyObjects[i]);
+        _pendingDestroyObjects.Clear();
+        if (_pendingDestroyComponents.Count > 0)
+            RunDestroys();
+    }
+
+    public void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        // OnDisable for the whole live subtree first, then OnDestroy, then the object is gone.
+        go.Dying = true;
+        Propagate(go, parentActive: false);
+        CallOnDestroy(go);
+        go.Transform.DetachForDestroy();
+        MarkDestroyed(go);
+        _listsDirty = true;
+        _world.ObjectDestroyed(go);
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed || c is Transform)
+            return;
+        if (c is Behaviour b)
+            _world.Routines.StopAll(b);
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            Invoke(c, CallbackKind.OnDisable);
+        }
+        if (c.IsAwake)
+            Invoke(c, CallbackKind.OnDestroy);
+        c.IsDestroyed = true;
+        c.GameObject.ComponentList.Remove(c);
+        _listsDirty = true;
+    }
+
+    private void CallOnDestroy(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour b)
+                _world.Routines.StopAll(b);
+            if (c.IsAwake && !c.IsDestroyed && c is not Transform)
+                Invoke(c, CallbackKind.OnDestroy);
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            CallOnDestroy(children[i].GameObject);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        go.ActiveInHierarchyFlag = false;
+        foreach (var c in go.ComponentList)
+            c.IsDestroyed = true;
+        foreach (var child in go.Transform.ChildList)
+            MarkDestroyed(child.GameObject);
+    }
+
+    private void Invoke(Component c, CallbackKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.Awake: c.Awake(); break;
+                case CallbackKind.OnEnable: c.OnEnable(); break;
+                case CallbackKind.Start: c.Start(); break;
+                case CallbackKind.Update: c.Update(); break;
+                case CallbackKind.FixedUpdate: c.FixedUpdate(); break;
+                case CallbackKind.LateUpdate: c.LateUpdate(); break;
+                case CallbackKind.OnDisable: c.OnDisable(); break;
+                case CallbackKind.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            _world.ReportException(e, c, kind.ToString());
+        }
+    }
+
+    private enum CallbackKind
+    {
+        Awake,
+        OnEnable,
+        Start,
+        Update,
+        FixedUpdate,
+        LateUpdate,
+        OnDisable,
+        OnDestroy,
+    }
+}

@@ -1,0 +1,196 @@
+namespace Drillyard.Engine;
+
+/// <summary>
+/// Loads scenes from the build's scene source: by build index replacing every other scene (at the end of the
+/// frame), or additively and unloaded again over a few frames with a progress value. One scene survives changes.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<Scene> _loaded = new();
+    private readonly List<SceneOperation> _operations = new();
+    private int _pendingSingleLoad = -1;
+    private Scene? _active;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Persistent = new Scene(world, "DontDestroyOnLoad", -1) { IsPersistent = true, IsLoaded = true };
+        _loaded.Add(Persistent);
+    }
+
+    public ISceneSource? Source { get; set; }
+
+    /// <summary>Frames an additive load or unload takes.</summary>
+    public int AsyncFrames { get; set; } = 3;
+
+    /// <summary>The scene that survives scene changes. It is always loaded and always last in the update order.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The scene new root objects go into.</summary>
+    public Scene ActiveScene => _active ?? Persistent;
+
+    /// <summary>Loaded scenes, not counting the persistent one.</summary>
+    public int SceneCount => _loaded.Count - 1;
+
+    public Scene GetSceneAt(int index) => index >= 0 && index < SceneCount
+        ? _loaded[index]
+        : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Loaded scenes in update order, the persistent scene included.</summary>
+    internal List<Scene> LoadedList => _loaded;
+
+    /// <summary>Raised after a scene has been loaded and its objects awoken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent)
+            return false;
+        _active = scene;
+        return true;
+    }
+
+    /// <summary>Creates an empty loaded scene (for code-built worlds and tests).</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(_world, name, -1);
+        AddLoaded(scene);
+        _active ??= scene;
+        return scene;
+    }
+
+    /// <summary>Replaces every loaded scene but the persistent one with the scene at a build index, at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        _pendingSingleLoad = buildIndex;
+    }
+
+    public void LoadScene(string name) => LoadScene(IndexOf(name));
+
+    /// <summary>Loads a scene beside the others over a few frames.</summary>
+    public SceneOperation LoadSceneAdditiveAsync(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        var op = new SceneOperation(buildIndex, isLoad: true, AsyncFrames);
+        _operations.Add(op);
+        return op;
+    }
+
+    public SceneOperation UnloadSceneAsync(Scene scene)
+    {
+        if (scene.IsPersistent)
+            throw new InvalidOperationException("The persistent scene cannot be unloaded");
+        var op = new SceneOperation(scene.BuildIndex, isLoad: false, AsyncFrames) { Scene = scene };
+        _operations.Add(op);
+        return op;
+    }
+
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in _loaded)
+            if (s.Name == name)
+                return s;
+        return null;
+    }
+
+    /// <summary>Moves a root object into the scene that survives scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == Persistent)
+            return;
+        root.Scene.RemoveRoot(root);
+        root.Transform.SetSceneRecursive(Persistent);
+        Persistent.AddRoot(root);
+        _world.Lifecycle.OrderChanged();
+    }
+
+    /// <summary>End of step 9: pending single loads, then additive operations advance.</summary>
+    internal void ProcessFrame()
+    {
+        if (_pendingSingleLoad >= 0)
+        {
+            int index = _pendingSingleLoad;
+            _pendingSingleLoad = -1;
+            for (int i = _loaded.Count - 1; i >= 0; i--)
+                if (!_loaded[i].IsPersistent)
+                    Unload(_loaded[i]);
+            _active = Load(index);
+        }
+
+        for (int i = 0; i < _operations.Count; i++)
+        {
+            var op = _operations[i];
+            op.FramesDone++;
+            if (op.FramesDone < op.FramesTotal)
+                continue;
+            _operations.RemoveAt(i--);
+            if (op.IsLoad)
+                op.Scene = Load(op.BuildIndex);
+            else if (op.Scene!.IsLoaded)
+                Unload(op.Scene);
+            op.Complete();
+        }
+    }
+
+    /// <summary>Loads at once; hosts use it for the first scene.</summary>
+    internal Scene Load(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        var scene = new Scene(_world, Source!.GetName(buildIndex), buildIndex);
+        Source.Populate(scene, buildIndex);
+        AddLoaded(scene);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal void LoadNow(int buildIndex) => _active = Load(buildIndex);
+
+    private void AddLoaded(Scene scene)
+    {
+        // The persistent scene stays last in update order.
+        _loaded.Insert(_loaded.Count - 1, scene);
+        scene.IsLoaded = true;
+        _world.Lifecycle.OrderChanged();
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++)
+            _world.Lifecycle.RefreshHierarchy(roots[i]);
+    }
+
+    private void Unload(Scene scene)
+    {
+        var roots = scene.RootList;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count)
+                _world.Lifecycle.DestroyNow(roots[i]);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (_active == scene)
+            _active = null;
+        _world.Lifecycle.OrderChanged();
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private int IndexOf(string name)
+    {
+        if (Source is null)
+            throw new InvalidOperationException("No scene source is set");
+        for (int i = 0; i < Source.Count; i++)
+            if (Source.GetName(i) == name)
+                return i;
+        throw new ArgumentException($"Scene '{name}' is not in the build", nameof(name));
+    }
+
+    private void CheckIndex(int buildIndex)
+    {
+        if (Source is null)
+            throw new InvalidOperationException("No scene source is set");
+        if (buildIndex < 0 || buildIndex >= Source.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex),
+                $"Scene with build index {buildIndex} is not in the build ({Source.Count} scenes)");
+    }
+}
