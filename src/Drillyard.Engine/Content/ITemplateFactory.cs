@@ -1,0 +1,12 @@
+namespace Drillyard.Engine.Content;
+
+/// <summary>Builds instances of templates. The composition root wraps it to inject before activation.</summary>
+public interface ITemplateFactory
+{
+    /// <summary>
+    /// Builds an instance of a template with its root inactive (under <paramref name="parent"/>, or at the root of
+    /// <paramref name="scene"/> or the active scene), every field filled, no callback run yet. Returns the root and
+    /// whether the template's root is active, so the caller can activate it once it has been prepared.
+    /// </summary>
+    GameObject BuildInactive(Template template, Transform? parent, Scene? scene, out bool activeInTemplate);
+}
