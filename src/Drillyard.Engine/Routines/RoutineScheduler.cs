@@ -60,7 +60,8 @@ public sealed class RoutineScheduler
     internal void ResumeFixed()
     {
         _fixedStepIndex++;
-        for (int i = 0; i < _routines.Count; i++)
+        int count = _routines.Count; // routines started during this pass wait for the next step
+        for (int i = 0; i < count; i++)
         {
             var co = _routines[i];
             if (!co.IsDone && co.Wait == WaitKind.FixedStep && co.LastFixedStep != _fixedStepIndex)
@@ -71,11 +72,11 @@ public sealed class RoutineScheduler
     /// <summary>Step 11: after the frame was drawn.</summary>
     internal void ResumeEndOfFrame()
     {
-        long frame = _world.Time.FrameCount;
-        for (int i = 0; i < _routines.Count; i++)
+        int count = _routines.Count; // routines started during this pass wait for the next frame's end
+        for (int i = 0; i < count; i++)
         {
             var co = _routines[i];
-            if (!co.IsDone && co.Wait == WaitKind.EndOfFrame && co.LastFrame != frame)
+            if (!co.IsDone && co.Wait == WaitKind.EndOfFrame)
                 Step(co);
         }
         Compact();

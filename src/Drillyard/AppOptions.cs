@@ -1,0 +1,19 @@
+namespace Drillyard;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Simulated seconds a headless run lasts.</summary>
+    public double Seconds { get; init; } = 10;
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames drawn before the screenshot is taken.</summary>
+    public int Frames { get; init; } = 30;
+
+    public int Seed { get; init; } = 12345;
+}

@@ -1,0 +1,109 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Drillyard;
+
+/// <summary>Parses the command line into <see cref="AppOptions"/>; a bad value is reported and gives exit code 2.</summary>
+public static class CommandLine
+{
+    public const int BadUsage = 2;
+
+    public static (AppOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for saves, logs and analytics (default: $XDG_DATA_HOME/drillyard or ~/.local/share/drillyard)",
+            HelpName = "DIR",
+        };
+        dataDir.Validators.Add(r => RequireNonEmpty(r, "--data-dir"));
+
+        var headless = new Option<bool>("--headless") { Description = "Run without a window and print a summary" };
+
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "Simulated seconds of a headless run",
+            HelpName = "N",
+            DefaultValueFactory = _ => 10,
+        };
+        seconds.Validators.Add(r =>
+        {
+            double v = r.GetValueOrDefault<double>();
+            if (!(v > 0) || double.IsInfinity(v) || v > 1e7)
+                r.AddError($"--seconds must be a number of seconds above 0, got '{Raw(r)}'");
+        });
+
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Draw some frames, save a PNG at this path and exit",
+            HelpName = "FILE",
+        };
+        screenshot.Validators.Add(r => RequireNonEmpty(r, "--screenshot"));
+
+        var frames = new Option<int>("--frames")
+        {
+            Description = "Frames drawn before the screenshot",
+            HelpName = "N",
+            DefaultValueFactory = _ => 30,
+        };
+        frames.Validators.Add(r =>
+        {
+            int v = r.GetValueOrDefault<int>();
+            if (v < 1 || v > 1_000_000)
+                r.AddError($"--frames must be a whole number from 1 to 1000000, got '{Raw(r)}'");
+        });
+
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's randomness",
+            HelpName = "N",
+            DefaultValueFactory = _ => 12345,
+        };
+
+        var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
+        {
+            dataDir, headless, seconds, screenshot, frames, seed,
+        };
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+                error.WriteLine($"drillyard: {e.Message}");
+            error.WriteLine("Try 'drillyard --help'.");
+            return (null, BadUsage);
+        }
+
+        if (result.Action is not null && result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version"))
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return (null, 0);
+        }
+
+        if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+        {
+            error.WriteLine("drillyard: --screenshot needs a window and cannot be combined with --headless");
+            return (null, BadUsage);
+        }
+
+        var options = new AppOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            Headless = result.GetValue(headless),
+            Seconds = result.GetValue(seconds),
+            ScreenshotPath = result.GetValue(screenshot),
+            Frames = result.GetValue(frames),
+            Seed = result.GetValue(seed),
+        };
+        return (options, 0);
+    }
+
+    private static void RequireNonEmpty(OptionResult r, string name)
+    {
+        if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+            r.AddError($"{name} needs a path");
+    }
+
+    private static string Raw(OptionResult r) =>
+        r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using Drillyard.Engine;
+using Drillyard.Engine.Routines;
+
+namespace Drillyard.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Runner : Behaviour
+    {
+    }
+
+    private static (World World, Runner Runner) Setup()
+    {
+        var (world, scene) = TestWorld.Create();
+        var runner = scene.CreateObject("Runner").AddComponent<Runner>();
+        return (world, runner);
+    }
+
+    [Fact]
+    public void EachYieldResumesAtItsPointOfTheFrame()
+    {
+        var (world, runner) = Setup();
+        var log = new List<string>();
+        var probe = runner.GameObject.AddProbe(log, "p");
+        IEnumerator Body()
+        {
+            log.Add("start");
+            yield return null;
+            log.Add("after-null");
+            yield return WaitForFixedUpdate.Instance;
+            log.Add("after-fixed");
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("after-end");
+        }
+        runner.StartCoroutine(Body());
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "start" }, log);
+
+        log.Clear();
+        world.Step(0.02f);
+        Assert.Equal(new[] { "p.Start", "p.FixedUpdate", "p.Update", "after-null", "p.LateUpdate" }, log);
+        log.Clear();
+        world.Step(0.02f);
+        Assert.Equal(new[] { "p.FixedUpdate", "after-fixed", "p.Update", "p.LateUpdate", "after-end" }, log);
+    }
+
+    [Fact]
+    public void ScaledWaitsStopWithTimeScaleZeroAndRealWaitsDoNot()
+    {
+        var (world, runner) = Setup();
+        bool scaled = false, real = false;
+        IEnumerator Scaled() { yield return new WaitForSeconds(0.5f); scaled = true; }
+        IEnumerator Real() { yield return new WaitForSecondsRealtime(0.5f); real = true; }
+        runner.StartCoroutine(Scaled());
+        runner.StartCoroutine(Real());
+        world.Time.TimeScale = 0f;
+        for (int i = 0; i < 60; i++)
+            world.Step(1f / 60f);
+        Assert.True(real);
+        Assert.False(scaled);
+        world.Time.TimeScale = 1f;
+        for (int i = 0; i < 31; i++)
+            world.Step(1f / 60f);
+        Assert.True(scaled);
+    }
+
+    [Fact]
+    public void NestedRoutinesConditionsAndAwaitedRoutines()
+    {
+        var (world, runner) = Setup();
+        var log = new List<string>();
+        bool gate = false;
+        var waitGate = new WaitUntil(() => gate);
+        IEnumerator Inner() { log.Add("inner"); yield return null; log.Add("inner-done"); }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer-after-inner");
+            yield return waitGate;
+            log.Add("gate");
+            yield return runner.StartCoroutine(Inner());
+            log.Add("awaited");
+        }
+        runner.StartCoroutine(Outer());
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(new[] { "inner", "inner-done", "outer-after-inner" }, log);
+        gate = true;
+        world.Step(0.02f);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(new[] { "inner", "inner-done", "outer-after-inner", "gate", "inner", "inner-done", "awaited" }, log);
+    }
+
+    [Fact]
+    public void RoutinesEndWithDeactivationAndDestructionButNotWithDisabling()
+    {
+        var (world, runner) = Setup();
+        int ticks = 0;
+        IEnumerator Tick() { while (true) { ticks++; yield return null; } }
+
+        runner.StartCoroutine(Tick());
+        runner.Enabled = false;
+        world.Step(0.02f);
+        Assert.Equal(2, ticks); // disabling alone keeps it running
+
+        runner.GameObject.SetActive(false);
+        runner.GameObject.SetActive(true);
+        world.Step(0.02f);
+        Assert.Equal(2, ticks);
+
+        runner.StartCoroutine(Tick());
+        runner.GameObject.Destroy();
+        world.Step(0.02f);
+        int afterDestroy = ticks;
+        world.Step(0.02f);
+        Assert.Equal(afterDestroy, ticks);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void StopCoroutineAndStopAll()
+    {
+        var (world, runner) = Setup();
+        int a = 0, b = 0;
+        IEnumerator CountA() { while (true) { a++; yield return null; } }
+        IEnumerator CountB() { while (true) { b++; yield return null; } }
+        var ra = runner.StartCoroutine(CountA());
+        runner.StartCoroutine(CountB());
+        runner.StopCoroutine(ra);
+        world.Step(0.02f);
+        Assert.Equal((1, 2), (a, b));
+        runner.StopAllCoroutines();
+        world.Step(0.02f);
+        Assert.Equal((1, 2), (a, b));
+        Assert.True(ra.IsDone);
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveObjectIsRefused()
+    {
+        var (_, runner) = Setup();
+        runner.GameObject.SetActive(false);
+        static IEnumerator Nothing() { yield break; }
+        var e = Assert.Throws<InvalidOperationException>(() => runner.StartCoroutine(Nothing()));
+        Assert.Contains("inactive", e.Message);
+    }
+
+    [Fact]
+    public void SharedWaitObjectsAllocateNothingPerResume()
+    {
+        var (world, runner) = Setup();
+        var wait = new WaitForSeconds(0.01f);
+        IEnumerator Loop() { while (true) yield return wait; }
+        for (int i = 0; i < 100; i++)
+            runner.StartCoroutine(Loop());
+        for (int i = 0; i < 10; i++)
+            world.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            world.Step(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
