@@ -25,13 +25,15 @@ public static class CommandLine
             Description = "Simulated seconds of a headless run",
             HelpName = "N",
             DefaultValueFactory = _ => 10,
+            CustomParser = r =>
+            {
+                string raw = Raw(r);
+                if (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= 1e7)
+                    return v;
+                r.AddError($"--seconds must be a number of seconds above 0, got '{raw}'");
+                return 0;
+            },
         };
-        seconds.Validators.Add(r =>
-        {
-            double v = r.GetValueOrDefault<double>();
-            if (!(v > 0) || double.IsInfinity(v) || v > 1e7)
-                r.AddError($"--seconds must be a number of seconds above 0, got '{Raw(r)}'");
-        });
 
         var screenshot = new Option<string?>("--screenshot")
         {
@@ -45,19 +47,22 @@ public static class CommandLine
             Description = "Frames drawn before the screenshot",
             HelpName = "N",
             DefaultValueFactory = _ => 30,
+            CustomParser = r => PositiveInt(r, "--frames", 1_000_000),
         };
-        frames.Validators.Add(r =>
-        {
-            int v = r.GetValueOrDefault<int>();
-            if (v < 1 || v > 1_000_000)
-                r.AddError($"--frames must be a whole number from 1 to 1000000, got '{Raw(r)}'");
-        });
 
         var seed = new Option<int>("--seed")
         {
             Description = "Seed of the game's randomness",
             HelpName = "N",
             DefaultValueFactory = _ => 12345,
+            CustomParser = r =>
+            {
+                string raw = Raw(r);
+                if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                    return v;
+                r.AddError($"--seed must be a whole number, got '{raw}'");
+                return 0;
+            },
         };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
@@ -104,6 +109,14 @@ public static class CommandLine
             r.AddError($"{name} needs a path");
     }
 
-    private static string Raw(OptionResult r) =>
-        r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty.ToString(CultureInfo.InvariantCulture);
+    private static int PositiveInt(ArgumentResult r, string name, int max)
+    {
+        string raw = Raw(r);
+        if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 1 && v <= max)
+            return v;
+        r.AddError($"{name} must be a whole number from 1 to {max}, got '{raw}'");
+        return 0;
+    }
+
+    private static string Raw(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
 }
