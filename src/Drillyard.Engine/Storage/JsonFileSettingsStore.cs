@@ -1,0 +1,165 @@
+using Drillyard.Engine.Logging;
+
+namespace Drillyard.Engine.Storage;
+
+/// <summary>
+/// The desktop settings store: one JSON file, <c>settings.json</c>, in the data folder.
+/// </summary>
+/// <remarks>
+/// Changes stay in memory until <see cref="Flush"/>. A flush with changes writes a temporary file in the
+/// same folder, syncs it, renames it over the settings file and syncs the folder, so the file on disk is
+/// always either the old one or the new one. A failed flush logs an error, keeps the old file and keeps
+/// the changes pending for the next flush. At start a leftover temporary file is removed, and a settings
+/// file that cannot be read is kept aside as <c>settings.corrupt-n.json</c> while the store starts empty.
+/// </remarks>
+public sealed class JsonFileSettingsStore : ISettingsStore
+{
+    private readonly SettingsTable _table = new();
+    private readonly Log _log;
+    private readonly string _tempPath;
+
+    /// <exception cref="IOException">The settings file exists but can neither be read nor moved aside.</exception>
+    public JsonFileSettingsStore(string folder, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        Folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(Folder);
+        FilePath = SettingsFiles.SettingsPath(Folder);
+        _tempPath = SettingsFiles.TempPath(Folder);
+        RemoveStrayTemp();
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>Where an unreadable settings file found at start was kept, or null.</summary>
+    public string? KeptCorruptFile { get; private set; }
+
+    public IReadOnlyCollection<string> Keys => _table.Keys;
+
+    public bool HasUnsavedChanges => _table.Changed;
+
+    internal string TempPath => _tempPath;
+
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value) => _table.Set(key, SettingValue.Of(value));
+
+    public void SetFloat(string key, float value) => _table.Set(key, SettingValue.Of(value));
+
+    public void SetString(string key, string value) => _table.Set(key, SettingValue.Of(value));
+
+    public bool HasKey(string key) => _table.HasKey(key);
+
+    public SettingKind? GetKind(string key) => _table.GetKind(key);
+
+    public void DeleteKey(string key) => _table.Delete(key);
+
+    public void DeleteAll() => _table.Clear();
+
+    public void Flush()
+    {
+        if (!_table.Changed)
+            return;
+        byte[] bytes = SettingsFileFormat.Write(_table);
+        try
+        {
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteTemp();
+            _log.Error($"Could not save the settings to {FilePath}: {e.Message} The previous file is kept; the changes stay pending.");
+            return;
+        }
+        _table.MarkSaved();
+        try
+        {
+            DirectorySync.Sync(Folder);
+        }
+        catch (IOException e)
+        {
+            _log.Warning($"Saved the settings to {FilePath}, but {e.Message}");
+        }
+    }
+
+    private void RemoveStrayTemp()
+    {
+        if (!File.Exists(_tempPath))
+            return;
+        try
+        {
+            File.Delete(_tempPath);
+            _log.Warning($"Removed {_tempPath}, left over from an interrupted save.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not remove {_tempPath}, left over from an interrupted save: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (Directory.Exists(FilePath))
+            throw new IOException($"The settings file '{FilePath}' is a folder; move it away to start.");
+        if (!File.Exists(FilePath))
+        {
+            _log.Info($"No settings file at {FilePath}; starting from default settings.");
+            return;
+        }
+
+        string problem;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(FilePath);
+            if (SettingsFileFormat.TryRead(bytes, _table, out problem))
+            {
+                _log.Info($"Loaded {_table.Count} settings from {FilePath}.");
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"it could not be opened ({e.Message})";
+        }
+
+        string kept;
+        try
+        {
+            kept = SettingsFiles.MoveAside(FilePath, "corrupt");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException(
+                $"The settings file '{FilePath}' cannot be read ({problem}) and cannot be moved aside: {e.Message}", e);
+        }
+        KeptCorruptFile = kept;
+        _log.Error($"The settings file {FilePath} could not be read: {problem}. It is kept as {kept}; starting from default settings.");
+    }
+
+    private void TryDeleteTemp()
+    {
+        try
+        {
+            if (File.Exists(_tempPath))
+                File.Delete(_tempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is removed at the next start.
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Drillyard.Engine.Storage;
+
+public enum SettingKind
+{
+    Int,
+    Float,
+    String,
+}
