@@ -16,4 +16,7 @@ public sealed record AppOptions
     public int Frames { get; init; } = 30;
 
     public int Seed { get; init; } = 12345;
+
+    /// <summary>Start a new game: the current save is moved aside, never deleted.</summary>
+    public bool Reset { get; init; }
 }

@@ -2,24 +2,57 @@ using System.Globalization;
 using Drillyard.Engine;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Logging;
+using Drillyard.Engine.Storage;
 
 namespace Drillyard;
 
 /// <summary>Builds the world for the options given, picks a host and runs it.</summary>
 public static class AppRunner
 {
+    public const string LogFileName = "drillyard.log";
+
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleSink(output, error));
-        var world = new World(log, options.Seed);
-        world.Scenes.Source = new CodeSceneSource().Add("Placeholder", _ => { });
-        world.Scenes.LoadScene(0);
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Prepare(options.DataDir, Environment.GetEnvironmentVariable);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"drillyard: cannot use the data folder: {e.Message}");
+            return CommandLine.BadUsage;
+        }
 
-        if (options.Headless)
-            return RunHeadless(world, options, output);
-        error.WriteLine("drillyard: the window host is not wired yet");
-        return 1;
+        var log = new Log();
+        // Headless runs keep standard output for the summary; the log goes to standard error and the file.
+        log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
+        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName));
+        log.AddSink(fileSink);
+
+        if (options.Reset)
+        {
+            string? kept = SaveReset.Run(dataFolder, log);
+            log.Info(kept is null ? "New game: there was no save to put aside" : $"New game: the previous save is kept as {kept}");
+        }
+
+        ISettingsStore store;
+        try
+        {
+            store = new JsonFileSettingsStore(dataFolder, log);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"drillyard: cannot open the save: {e.Message}");
+            return 1;
+        }
+
+        var world = new World(log, options.Seed);
+        GameSetup.Configure(world, store);
+
+        int code = options.Headless ? RunHeadless(world, options, output) : RunWindow(world, options, error);
+        store.Flush();
+        return code;
     }
 
     private static int RunHeadless(World world, AppOptions options, TextWriter output)
@@ -29,5 +62,11 @@ public static class AppRunner
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"frames\":{host.FramesRun},\"seconds\":{host.SecondsRun:0.###}}}"));
         return 0;
+    }
+
+    private static int RunWindow(World world, AppOptions options, TextWriter error)
+    {
+        error.WriteLine("drillyard: the window host is not wired yet");
+        return 1;
     }
 }

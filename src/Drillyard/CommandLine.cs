@@ -65,9 +65,11 @@ public static class CommandLine
             },
         };
 
+        var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
+
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed,
+            dataDir, headless, seconds, screenshot, frames, seed, reset,
         };
 
         var result = root.Parse(args);
@@ -99,6 +101,7 @@ public static class CommandLine
             ScreenshotPath = result.GetValue(screenshot),
             Frames = result.GetValue(frames),
             Seed = result.GetValue(seed),
+            Reset = result.GetValue(reset),
         };
         return (options, 0);
     }
