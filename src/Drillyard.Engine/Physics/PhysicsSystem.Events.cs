@@ -1,0 +1,154 @@
+namespace Drillyard.Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<ContactEvent> _exitEvents = new();
+    private readonly Stack<List<ContactEvent>> _eventListPool = new();
+
+    private void QueueExit(ContactPair pair) => QueueExit(pair, _exitEvents);
+
+    private static void QueueExit(ContactPair pair, List<ContactEvent> into)
+    {
+        if (!pair.EnteredA && !pair.EnteredB)
+            return;
+        var kind = pair.IsTrigger ? ContactEventKind.TriggerExit : ContactEventKind.CollisionExit;
+        into.Add(new ContactEvent(kind, pair.EnteredA, pair.EnteredB, null, 0, pair.A, pair.B, default, default, default));
+    }
+
+    private void Dispatch()
+    {
+        try
+        {
+            for (int i = 0; i < _exitEvents.Count; i++)
+                Deliver(_exitEvents[i]);
+            for (int i = 0; i < _events.Count; i++)
+                Deliver(_events[i]);
+        }
+        finally
+        {
+            _exitEvents.Clear();
+            _events.Clear();
+        }
+    }
+
+    /// <summary>Ends every contact of a collider that is leaving and tells the exits now.</summary>
+    private void EndContactsOf(Collider collider)
+    {
+        List<ContactEvent>? exits = null;
+        for (int i = _pairList.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairList[i];
+            if (pair.A != collider && pair.B != collider)
+                continue;
+            var other = pair.A == collider ? pair.B : pair.A;
+            if (other.AttachedRigidbody is { } body)
+                body.WakeUp();
+            exits ??= _eventListPool.Count > 0 ? _eventListPool.Pop() : new List<ContactEvent>();
+            QueueExit(pair, exits);
+            RemovePair(pair);
+        }
+        if (exits is null)
+            return;
+        try
+        {
+            for (int i = 0; i < exits.Count; i++)
+                Deliver(exits[i]);
+        }
+        finally
+        {
+            exits.Clear();
+            _eventListPool.Push(exits);
+        }
+    }
+
+    private void Deliver(in ContactEvent e)
+    {
+        bool isEnter = e.Kind is ContactEventKind.TriggerEnter or ContactEventKind.CollisionEnter;
+        if (e.ToA && Alive(e))
+        {
+            if (isEnter)
+                e.Pair!.EnteredA = true;
+            DeliverSide(e.A, e.B, e, selfIsA: true);
+        }
+        if (e.ToB && Alive(e))
+        {
+            if (isEnter)
+                e.Pair!.EnteredB = true;
+            DeliverSide(e.B, e.A, e, selfIsA: false);
+        }
+    }
+
+    /// <summary>Enters and stays are told only while their contact lasts; exits always.</summary>
+    private static bool Alive(in ContactEvent e) => e.Pair is null || e.Pair.Generation == e.Generation;
+
+    private void DeliverSide(Collider self, Collider other, in ContactEvent e, bool selfIsA)
+    {
+        var go = self.GameObject;
+        DeliverTo(go, self, other, e, selfIsA);
+        var body = self.AttachedRigidbody;
+        if (body is not null && body.GameObject != go)
+            DeliverTo(body.GameObject, self, other, e, selfIsA);
+    }
+
+    private void DeliverTo(GameObject go, Collider self, Collider other, in ContactEvent e, bool selfIsA)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!IsLive(go))
+                return;
+            var component = components[i];
+            if (component.IsDestroyed)
+                continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case ContactEventKind.TriggerEnter when component is ITriggerListener listener:
+                        listener.OnTriggerEnter(other);
+                        break;
+                    case ContactEventKind.TriggerExit when component is ITriggerListener listener:
+                        listener.OnTriggerExit(other);
+                        break;
+                    case ContactEventKind.TriggerStay when component is ITriggerStayListener listener:
+                        listener.OnTriggerStay(other);
+                        break;
+                    case ContactEventKind.CollisionEnter when component is ICollisionListener listener:
+                        listener.OnCollisionEnter(CollisionFor(self, other, e, selfIsA));
+                        break;
+                    case ContactEventKind.CollisionExit when component is ICollisionListener listener:
+                        listener.OnCollisionExit(CollisionFor(self, other, e, selfIsA));
+                        break;
+                }
+            }
+            catch (Exception exception) when (exception is not CallbackException)
+            {
+                World.ReportException(exception, component, CallbackName(e.Kind));
+            }
+        }
+    }
+
+    private static Collision CollisionFor(Collider self, Collider other, in ContactEvent e, bool selfIsA) =>
+        selfIsA
+            ? new Collision(self, other, e.Point, -e.Normal, e.RelativeVelocity)
+            : new Collision(self, other, e.Point, e.Normal, -e.RelativeVelocity);
+
+    /// <summary>Active in the hierarchy, judged from the root down, so an object inside a tree being switched off counts as off.</summary>
+    private static bool IsLive(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (!t.GameObject.ActiveInHierarchy)
+                return false;
+        return true;
+    }
+
+    private static string CallbackName(ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerEnter => "OnTriggerEnter",
+        ContactEventKind.TriggerStay => "OnTriggerStay",
+        ContactEventKind.TriggerExit => "OnTriggerExit",
+        ContactEventKind.CollisionEnter => "OnCollisionEnter",
+        _ => "OnCollisionExit",
+    };
+}

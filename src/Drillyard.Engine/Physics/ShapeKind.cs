@@ -1,0 +1,8 @@
+namespace Drillyard.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}
