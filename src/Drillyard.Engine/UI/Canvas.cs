@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Drillyard.Engine.UI;
+
+/// <summary>
+/// A screen-space surface for UI. A root canvas (no canvas above it) covers the screen: its transform sits at the
+/// screen centre scaled by <see cref="ScaleFactor"/>, so its children's world positions are screen pixels and its
+/// rectangle measures <see cref="Size"/> reference units. Canvases draw in ascending <see cref="SortOrder"/>
+/// (equal orders in the order they went live); a nested canvas draws with its parent unless it overrides sorting.
+/// Disabling a canvas hides its whole tree and takes it out of hit-testing.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private Vector2 _referenceResolution = CanvasScaler.DefaultReferenceResolution;
+    private float _match = CanvasScaler.DefaultMatch;
+    private UiSystem? _system;
+
+    public int SortOrder { get; set; }
+
+    /// <summary>For a nested canvas: draw in its own place by <see cref="SortOrder"/> instead of with its parent.</summary>
+    public bool OverrideSorting { get; set; }
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            System.MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>0 matches the width, 1 the height, on a log scale.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set
+        {
+            _match = value;
+            System.MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit, as of the last layout (the root's for a nested canvas).</summary>
+    public float ScaleFactor => IsRootCanvas ? RootScale : RootCanvas.RootScale;
+
+    /// <summary>The root canvas's size in screen pixels, as of the last layout.</summary>
+    public Vector2 PixelSize => RootCanvas.RootPixels;
+
+    /// <summary>This canvas's size in its own units.</summary>
+    public Vector2 Size => RectTransform.Size;
+
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
+
+    public bool IsRootCanvas => FindParentCanvas() is null;
+
+    /// <summary>The topmost canvas at or above this one.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var c = FindParentCanvas(); c is not null; c = c.FindParentCanvas())
+                root = c;
+            return root;
+        }
+    }
+
+    internal float RootScale { get; set; } = 1f;
+
+    internal Vector2 RootPixels { get; set; }
+
+    /// <summary>Order among canvases with equal sort orders.</summary>
+    internal long LiveSequence { get; set; }
+
+    /// <summary>The nearest canvas strictly above this one.</summary>
+    internal Canvas? FindParentCanvas()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c is not null)
+                return c;
+        }
+        return null;
+    }
+
+    protected internal override void Awake() => RectTransform.Of(GameObject);
+
+    protected internal override void OnEnable() => System.Register(this);
+
+    protected internal override void OnDisable() => System.Unregister(this);
+
+    private UiSystem System => _system ??= World.GetSystem<UiSystem>();
+}

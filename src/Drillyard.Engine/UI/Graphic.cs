@@ -1,0 +1,33 @@
+namespace Drillyard.Engine.UI;
+
+/// <summary>
+/// Something the renderer draws in a rectangle: a colour, and whether it catches the pointer. The drawn colour is
+/// <see cref="Color"/> times the tint of the selectable that targets it, with its alpha times the canvas groups'.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private RectTransform? _rect;
+
+    protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+
+    /// <summary>Whether hit-testing considers this graphic.</summary>
+    public bool RaycastTarget { get; set; }
+
+    public RectTransform RectTransform => _rect is { Destroyed: false } ? _rect : _rect = RectTransform.Of(GameObject);
+
+    /// <summary>The nearest canvas at or above this graphic.</summary>
+    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>(includeInactive: true);
+
+    /// <summary>The selectable whose colour transition tints this graphic.</summary>
+    internal Selectable? Tinter { get; set; }
+
+    protected internal override void Awake() => _ = RectTransform;
+}

@@ -1,0 +1,22 @@
+namespace Drillyard.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The whole sprite or rectangle.</summary>
+    Simple,
+
+    /// <summary>Only the part given by the fill method, origin and amount.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    /// <summary>Origin 0 fills from the left, 1 from the right.</summary>
+    Horizontal,
+
+    /// <summary>Origin 0 fills from the bottom, 1 from the top.</summary>
+    Vertical,
+
+    /// <summary>A full turn about the centre; origin 0 starts at the bottom, 1 right, 2 top, 3 left.</summary>
+    Radial360,
+}

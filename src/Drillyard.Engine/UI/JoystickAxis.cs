@@ -1,0 +1,8 @@
+namespace Drillyard.Engine.UI;
+
+public enum JoystickAxis
+{
+    Both,
+    Horizontal,
+    Vertical,
+}

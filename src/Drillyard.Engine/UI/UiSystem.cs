@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace Drillyard.Engine.UI;
+
+/// <summary>
+/// The UI of a world. After LateUpdate (and after the camera rig) it lays out the canvases when something changed or
+/// the screen size did, places world labels, hit-tests the pointer and sends the UI events, and lays out again if
+/// the handlers changed anything. The renderer reads <see cref="GetDrawList"/>.
+/// </summary>
+public sealed class UiSystem : WorldSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<RectTransform> _rects = new();
+    private readonly List<HorizontalLayoutGroup> _groups = new();
+    private readonly List<WorldLabel> _labels = new();
+    private readonly UiOrdering _ordering = new();
+    private long _liveSequence;
+    private bool _layoutDirty = true;
+    private bool _inLayout;
+    private Vector2 _laidOutScreen;
+    private long _pointerFrame = -1;
+    private Graphic? _pointerHit;
+    private bool _overUi;
+
+    public UiSystem() => Events = new EventSystem(this);
+
+    /// <summary>After the camera rig and anything else that places things in the late step.</summary>
+    public override int Order => 1000;
+
+    public EventSystem Events { get; }
+
+    /// <summary>The main camera's projection, for world labels; set by the camera side.</summary>
+    public IScreenProjector? Projector { get; set; }
+
+    /// <summary>The live canvases, in the order they went live.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>
+    /// Whether the pointer is over a UI element this frame (a joystick's area does not count: it stands for the
+    /// world). Read before the UI step, it hit-tests the current pointer against the last layout.
+    /// </summary>
+    public bool IsPointerOverUi
+    {
+        get
+        {
+            EnsurePointerHit();
+            return _overUi;
+        }
+    }
+
+    /// <summary>The topmost raycast graphic under the pointer this frame, if any.</summary>
+    public Graphic? PointerHit
+    {
+        get
+        {
+            EnsurePointerHit();
+            return _pointerHit;
+        }
+    }
+
+    /// <summary>Lays out now if anything changed since the last layout (or always, when forced).</summary>
+    public void UpdateLayout(bool force = false)
+    {
+        var screen = World.Input.ScreenSize;
+        DetectChanges();
+        if (!force && !_layoutDirty && screen == _laidOutScreen)
+            return;
+        _inLayout = true;
+        try
+        {
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].IsRootCanvas)
+                    UiLayout.LayoutRoot(_canvases[i], screen);
+        }
+        finally
+        {
+            _inLayout = false;
+        }
+        _layoutDirty = false;
+        _laidOutScreen = screen;
+    }
+
+    /// <summary>The topmost raycast target at a screen point, against the current layout.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        UpdateLayout();
+        _ordering.Build(_canvases);
+        return TopmostHit(screenPoint);
+    }
+
+    /// <summary>
+    /// The visible graphics in draw order (first drawn first), with their screen geometry and effective colours.
+    /// The span is valid until the next call; the list behind it is reused.
+    /// </summary>
+    public ReadOnlySpan<UiDrawItem> GetDrawList()
+    {
+        UpdateLayout();
+        _ordering.Build(_canvases);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordering.DrawItems);
+    }
+
+    internal void MarkLayoutDirty()
+    {
+        if (!_inLayout)
+            _layoutDirty = true;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas))
+            return;
+        canvas.LiveSequence = ++_liveSequence;
+        _canvases.Add(canvas);
+        _layoutDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Register(RectTransform rect)
+    {
+        if (!_rects.Contains(rect))
+            _rects.Add(rect);
+    }
+
+    internal void Unregister(RectTransform rect) => _rects.Remove(rect);
+
+    internal void Register(HorizontalLayoutGroup group)
+    {
+        if (!_groups.Contains(group))
+            _groups.Add(group);
+        _layoutDirty = true;
+    }
+
+    internal void Unregister(HorizontalLayoutGroup group)
+    {
+        _groups.Remove(group);
+        _layoutDirty = true;
+    }
+
+    internal void Register(WorldLabel label)
+    {
+        if (!_labels.Contains(label))
+            _labels.Add(label);
+    }
+
+    internal void Unregister(WorldLabel label) => _labels.Remove(label);
+
+    protected internal override void AfterLateUpdate()
+    {
+        UpdateLayout();
+        for (int i = 0; i < _labels.Count; i++)
+            _labels[i].Follow(Projector);
+
+        _ordering.Build(_canvases);
+        var input = World.Input;
+        var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
+        SetPointerHit(hit);
+        Events.Process(hit);
+
+        UpdateLayout();
+    }
+
+    private void EnsurePointerHit()
+    {
+        if (_pointerFrame == World.Time.FrameCount)
+            return;
+        var input = World.Input;
+        SetPointerHit(input.PointerPresent ? Raycast(input.PointerPosition) : null);
+    }
+
+    private void SetPointerHit(Graphic? hit)
+    {
+        _pointerFrame = World.Time.FrameCount;
+        _pointerHit = hit;
+        _overUi = hit is not null && EventSystem.FindHandlerObject<Joystick>(hit.GameObject) is null;
+    }
+
+    private Graphic? TopmostHit(Vector2 point)
+    {
+        var hits = _ordering.HitItems;
+        for (int i = hits.Count - 1; i >= 0; i--)
+            if (hits[i].RectTransform.ContainsScreenPoint(point))
+                return hits[i];
+        return null;
+    }
+
+    /// <summary>Changes the setters cannot see: a rectangle moved to another parent, a group's children reordered.</summary>
+    private void DetectChanges()
+    {
+        if (_layoutDirty)
+            return;
+        for (int i = 0; i < _rects.Count; i++)
+        {
+            if (_rects[i].ParentChanged)
+            {
+                _layoutDirty = true;
+                return;
+            }
+        }
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            if (_groups[i].ChildrenChanged())
+            {
+                _layoutDirty = true;
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Drillyard.Engine.Input;
+using Drillyard.Engine.UI;
+
+namespace Drillyard.Engine.Tests.UI;
+
+public class DrawListTests
+{
+    private sealed class FlatProjector : IScreenProjector
+    {
+        // Ten pixels per world unit around the screen centre; depth is the world z.
+        public Vector3 WorldToScreenPoint(Vector3 world) => new(540 + world.X * 10, 960 + world.Y * 10, world.Z);
+    }
+
+    private static List<string> Names(UiSystem ui)
+    {
+        var names = new List<string>();
+        foreach (var item in ui.GetDrawList())
+            names.Add(item.Graphic.Name);
+        return names;
+    }
+
+    [Fact]
+    public void CanvasesDrawBySortOrderAndTheirTreesInOrder()
+    {
+        var ui = new UiTestWorld();
+        var front = ui.Canvas("Front", sortOrder: 10);
+        var back = ui.Canvas("Back", sortOrder: 0);
+        var mid = ui.Canvas("Mid", sortOrder: 5);
+        ui.Image("Front 1", front, Vector2.Zero, new Vector2(10, 10));
+        var panel = ui.Image("Panel", back, Vector2.Zero, new Vector2(500, 500));
+        ui.Image("Panel child", panel, Vector2.Zero, new Vector2(10, 10));
+        var popup = ui.Image("Popup", panel, Vector2.Zero, new Vector2(10, 10));
+        var popupCanvas = popup.GameObject.AddComponent<Canvas>();
+        popupCanvas.OverrideSorting = true;
+        popupCanvas.SortOrder = 20;
+        ui.Image("Back 2", back, Vector2.Zero, new Vector2(10, 10));
+        ui.Image("Mid 1", mid, Vector2.Zero, new Vector2(10, 10));
+        ui.Step();
+
+        Assert.Equal(["Panel", "Panel child", "Back 2", "Mid 1", "Front 1", "Popup"], Names(ui.Ui));
+
+        // A canvas switched off takes its tree with it, nested canvases included.
+        back.Enabled = false;
+        Assert.Equal(["Mid 1", "Front 1"], Names(ui.Ui));
+    }
+
+    [Fact]
+    public void WorldLabelsFollowTheirPointAndHideBehindTheCamera()
+    {
+        var ui = new UiTestWorld();
+        var canvas = ui.Canvas();
+        var label = ui.Rect("Price", canvas, Vector2.Zero, new Vector2(100, 40)).GameObject.AddComponent<WorldLabel>();
+        label.GameObject.AddComponent<Image>();
+        var target = ui.Scene.CreateObject("Plot").Transform;
+        target.Position = new Vector3(10, 20, 5);
+        label.Target = target;
+        label.Offset = new Vector3(0, 1, 0);
+        ui.Step();
+        Assert.Empty(Names(ui.Ui)); // no camera yet
+
+        ui.Ui.Projector = new FlatProjector();
+        ui.Step();
+        Assert.Equal(new Vector2(640, 1170), UiTestWorld.Centre(label));
+        Assert.Equal(["Price"], Names(ui.Ui));
+        Assert.Equal("Price", ui.Ui.Raycast(new Vector2(640, 1170))?.Name);
+
+        target.Position = new Vector3(10, 20, -5);
+        ui.Step();
+        Assert.True(label.IsHidden);
+        Assert.Empty(Names(ui.Ui));
+        Assert.Null(ui.Ui.Raycast(new Vector2(640, 1170)));
+    }
+
+    [Fact]
+    public void ASteadyFrameAllocatesNothing()
+    {
+        var ui = new UiTestWorld();
+        var canvas = ui.Canvas();
+        var area = RectTransform.Of(ui.World.CreateObject("Joystick", parent: canvas.Transform));
+        area.Stretch();
+        area.GameObject.AddComponent<Joystick>();
+        var button = ui.Add<Button>("Button", canvas, new Vector2(0, 500), new Vector2(300, 100));
+        ui.Image("Icon", button, Vector2.Zero, new Vector2(50, 50));
+        ui.Rect("Label", canvas, Vector2.Zero, new Vector2(100, 40)).GameObject.AddComponent<WorldLabel>()
+            .GameObject.AddComponent<Text>().Value = "50";
+        ui.Ui.Projector = new FlatProjector();
+        var input = ui.World.Input;
+
+        void Frames()
+        {
+            // Hover and press the button, then drag the joystick around.
+            for (int i = 0; i < 20; i++)
+            {
+                input.ReportPointer(new Vector2(540 + i, i < 10 ? 1460 : 500 + i * 20));
+                input.ReportPointerButton(PointerButton.Left, i % 10 < 8);
+                ui.Ui.UpdateLayout();
+                ui.World.Step(UiTestWorld.Frame);
+                ui.Ui.GetDrawList();
+            }
+        }
+
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
