@@ -49,13 +49,6 @@ public sealed class EventSystem
             Release(hitObject);
     }
 
-    /// <summary>Forgets the press and hover (the UI system shuts down, or tests reset).</summary>
-    internal void Reset()
-    {
-        _hovered.Clear();
-        ClearPress();
-    }
-
     private void Press(GameObject? hitObject, Vector2 position)
     {
         if (_data.IsPressed)

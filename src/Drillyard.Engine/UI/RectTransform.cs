@@ -275,7 +275,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>After a change of parent the local position stands as it is and the anchor reference follows the new parent.</summary>
-    private void SyncParent()
+    internal void SyncParent()
     {
         var parent = Transform.Parent;
         if (_synced && parent == _syncedParent)

@@ -24,6 +24,9 @@ public sealed class UiSystem : WorldSystem
 
     public UiSystem() => Events = new EventSystem(this);
 
+    /// <summary>How many full layout passes have run.</summary>
+    internal int LayoutPasses { get; private set; }
+
     /// <summary>After the camera rig and anything else that places things in the late step.</summary>
     public override int Order => 1000;
 
@@ -78,6 +81,7 @@ public sealed class UiSystem : WorldSystem
         }
         _layoutDirty = false;
         _laidOutScreen = screen;
+        LayoutPasses++;
     }
 
     /// <summary>The topmost raycast target at a screen point, against the current layout.</summary>
@@ -112,6 +116,19 @@ public sealed class UiSystem : WorldSystem
         canvas.LiveSequence = ++_liveSequence;
         _canvases.Add(canvas);
         _layoutDirty = true;
+        // A root canvas takes the screen at once, so what is placed under it this frame lands in the right place.
+        if (!_inLayout && canvas.IsRootCanvas)
+        {
+            _inLayout = true;
+            try
+            {
+                UiLayout.LayoutRoot(canvas, World.Input.ScreenSize);
+            }
+            finally
+            {
+                _inLayout = false;
+            }
+        }
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
@@ -193,10 +210,12 @@ public sealed class UiSystem : WorldSystem
         {
             if (_rects[i].ParentChanged)
             {
+                _rects[i].SyncParent();
                 _layoutDirty = true;
-                return;
             }
         }
+        if (_layoutDirty)
+            return;
         for (int i = 0; i < _groups.Count; i++)
         {
             if (_groups[i].ChildrenChanged())

@@ -5,7 +5,7 @@ namespace Drillyard.Engine.UI;
 /// <summary>
 /// Keeps its UI object over a point of the 3D world: every UI step it moves the object to the projector's screen
 /// point of <see cref="Target"/> (or <see cref="WorldPoint"/>) plus <see cref="Offset"/>. While the point is behind
-/// the camera, or no projector is set, the object's subtree is neither drawn nor hit.
+/// the camera, its target is gone, or no projector is set, the object's subtree is neither drawn nor hit.
 /// </summary>
 public sealed class WorldLabel : Component
 {
@@ -36,7 +36,12 @@ public sealed class WorldLabel : Component
             IsHidden = true;
             return;
         }
-        var point = (Target is { Destroyed: false } target ? target.Position : WorldPoint) + Offset;
+        if (Target is { Destroyed: true })
+        {
+            IsHidden = true;
+            return;
+        }
+        var point = (Target?.Position ?? WorldPoint) + Offset;
         var screen = projector.WorldToScreenPoint(point);
         ScreenPoint = screen;
         IsHidden = screen.Z < 0f;

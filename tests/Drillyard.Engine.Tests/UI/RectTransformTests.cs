@@ -90,8 +90,7 @@ public class RectTransformTests
     {
         var ui = new UiTestWorld(540, 960);
         var canvas = ui.Canvas();
-        ui.Step();
-        // Placed by world position, as a widget over a projected point is, after its canvas has been laid out.
+        // Placed by world position, as a widget over a projected point is, in the frame its canvas appears.
         var widget = ui.Rect("Widget", canvas, Vector2.Zero, new Vector2(100, 100), anchor: Vector2.Zero);
         widget.Transform.Position = new Vector3(300, 400, 0);
         Assert.Equal(new Vector2(600, 800), widget.AnchoredPosition); // canvas units at half scale
@@ -128,5 +127,34 @@ public class RectTransformTests
         // A button popped out to scale zero covers nothing, not even its own centre.
         bar.LocalScale = Vector3.Zero;
         Assert.False(bar.ContainsScreenPoint(new Vector2(640, 960)));
+    }
+
+    [Fact]
+    public void LayoutRunsOnlyAfterAChange()
+    {
+        var ui = new UiTestWorld();
+        var canvas = ui.Canvas();
+        var panel = ui.Rect("Panel", canvas, Vector2.Zero, new Vector2(400, 400));
+        var item = ui.Rect("Item", panel, Vector2.Zero, new Vector2(100, 100));
+        RectTransform.Of(ui.Scene.CreateObject("Outside any canvas"));
+        ui.Step(2);
+        int passes = ui.Ui.LayoutPasses;
+
+        ui.Step(5);
+        item.AnchoredPosition = new Vector2(10, 0); // a move needs no layout
+        item.Transform.LocalScale = new Vector3(2, 2, 1);
+        ui.Step();
+        Assert.Equal(passes, ui.Ui.LayoutPasses);
+
+        panel.SizeDelta = new Vector2(500, 500);
+        ui.Step(3);
+        Assert.Equal(passes + 1, ui.Ui.LayoutPasses);
+        ui.World.Input.SetScreenSize(540, 960);
+        ui.Step(3);
+        Assert.Equal(passes + 2, ui.Ui.LayoutPasses);
+        item.Transform.SetParent(canvas.Transform);
+        ui.Step(3);
+        Assert.Equal(passes + 3, ui.Ui.LayoutPasses);
+        Assert.Equal(new Vector2(100, 100), item.Size);
     }
 }
