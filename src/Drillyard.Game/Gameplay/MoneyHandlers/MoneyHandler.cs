@@ -71,6 +71,8 @@ public static class MoneyHandler
     {
         if (MoneyData.HasSaving())
             return false;
+        // Loads first, so the first read cannot replace the start amount with the stored default.
+        _ = MoneyData.Value;
         MoneyData.Value = value;
         OnValueStartSet?.Invoke(MoneyData.Value);
         OnValueChanged?.Invoke(MoneyData.Value);
