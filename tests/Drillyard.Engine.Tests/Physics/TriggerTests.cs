@@ -81,6 +81,20 @@ public class TriggerTests
         Assert.Equal(0, own.Inside);
     }
 
+    [Fact]
+    public void Stays_are_heard_in_each_step_after_the_enter_while_the_contact_lasts()
+    {
+        var s = new PhysicsScene();
+        var zone = s.Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true).GameObject.AddComponent<StayCounter>();
+        var walker = s.Sphere("Walker", Vector3.Zero, 0.5f);
+
+        s.Steps(4);
+        walker.Transform.Position = Far;
+        s.Steps(3);
+
+        Assert.Equal(3, zone.Stays);
+    }
+
     public enum Leave
     {
         DeactivateWalker,
@@ -257,6 +271,13 @@ public class TriggerTests
         s.Steps(1);
 
         Assert.Equal(["hit B", "part B", "enter B"], probe.Journal);
+    }
+
+    private sealed class StayCounter : Behaviour, ITriggerStayListener
+    {
+        public int Stays;
+
+        public void OnTriggerStay(Collider other) => Stays++;
     }
 
     private sealed class ExitWatcher : Behaviour, ITriggerListener

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Drillyard.Engine.Navigation;
+
+/// <summary>
+/// Blocks the navigation grid under its footprint while it is enabled: a box of <see cref="Size"/> (X and Z,
+/// turned with the object's yaw) or a circle of <see cref="Radius"/>, around <see cref="Center"/> in local space,
+/// scaled by the object. Moving the object moves the footprint; the grid catches up in the next fixed step.
+/// </summary>
+public sealed class NavObstacle : Component
+{
+    private NavObstacleShape _shape;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private float _radius = 0.5f;
+    private bool _grow = true;
+
+    internal int RegisteredVersion;
+
+    public NavObstacleShape Shape
+    {
+        get => _shape;
+        set
+        {
+            if (!Enum.IsDefined(value))
+                throw new ArgumentOutOfRangeException(nameof(Shape), value, null);
+            _shape = value;
+            Changed();
+        }
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Changed();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Changed();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(Radius), value, "Radius must be zero or more and finite");
+            _radius = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Whether the footprint is grown by the grid's agent radius (true by default).</summary>
+    public bool Grow
+    {
+        get => _grow;
+        set
+        {
+            _grow = value;
+            Changed();
+        }
+    }
+
+    internal void AddTo(NavGrid grid)
+    {
+        var transform = Transform;
+        Vector3 center = transform.TransformPoint(_center);
+        Vector3 scale = Vector3.Abs(transform.LossyScale);
+        if (_shape == NavObstacleShape.Circle)
+            grid.AddCircleObstacle(center, _radius * MathF.Max(scale.X, scale.Z), _grow);
+        else
+            grid.AddBoxObstacle(center, Vector3.Abs(_size) * scale * 0.5f, transform.EulerAngles.Y, _grow);
+    }
+
+    protected internal override void OnEnable() => World.GetSystem<NavigationSystem>().AddObstacle(this);
+
+    protected internal override void OnDisable() => World.FindSystem<NavigationSystem>()?.RemoveObstacle(this);
+
+    private void Changed()
+    {
+        if (IsLive)
+            World.FindSystem<NavigationSystem>()?.MarkDirty();
+    }
+}
