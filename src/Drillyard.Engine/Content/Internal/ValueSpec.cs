@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Text.Json;
+
+namespace Drillyard.Engine.Content;
+
+/// <summary>A checked field value from a content file, ready to make the value for each build.</summary>
+internal abstract class ValueSpec
+{
+    public abstract object? Create(BuildContext context);
+}
+
+/// <summary>An immutable value every build shares (numbers, strings, enums, vectors, colours, templates).</summary>
+internal sealed class ConstantSpec(object? value) : ValueSpec
+{
+    public static readonly ConstantSpec Null = new(null);
+
+    public object? Value { get; } = value;
+
+    public override object? Create(BuildContext context) => Value;
+}
+
+internal sealed class ArraySpec(Type elementType, ValueSpec[] items) : ValueSpec
+{
+    public override object Create(BuildContext context)
+    {
+        var array = Array.CreateInstance(elementType, items.Length);
+        for (int i = 0; i < items.Length; i++)
+            array.SetValue(items[i].Create(context), i);
+        return array;
+    }
+}
+
+internal sealed class ListSpec(Type listType, ValueSpec[] items) : ValueSpec
+{
+    public override object Create(BuildContext context)
+    {
+        var list = (IList)Activator.CreateInstance(listType, items.Length)!;
+        for (int i = 0; i < items.Length; i++)
+            list.Add(items[i].Create(context));
+        return list;
+    }
+}
+
+internal sealed class DictionarySpec(Type dictionaryType, object[] keys, ValueSpec[] values) : ValueSpec
+{
+    public override object Create(BuildContext context)
+    {
+        var dictionary = (IDictionary)Activator.CreateInstance(dictionaryType)!;
+        for (int i = 0; i < keys.Length; i++)
+            dictionary[keys[i]] = values[i].Create(context);
+        return dictionary;
+    }
+}
+
+/// <summary>A member of a nested object or asset with its value.</summary>
+internal readonly record struct FieldValue(MemberBinding Member, ValueSpec Value);
+
+/// <summary>A nested plain object: constructed (with constructor arguments when it has no parameterless one), then filled.</summary>
+internal sealed class ObjectSpec(TypeBinding binding, ValueSpec?[] arguments, FieldValue[] fields) : ValueSpec
+{
+    public TypeBinding Binding { get; } = binding;
+
+    public override object Create(BuildContext context)
+    {
+        var instance = CreateEmpty(context);
+        Fill(instance, context);
+        return instance;
+    }
+
+    public object CreateEmpty(BuildContext context)
+    {
+        if (Binding.HasParameterlessConstructor)
+            return Binding.Create();
+        var values = new object?[arguments.Length];
+        for (int i = 0; i < arguments.Length; i++)
+            values[i] = arguments[i] is { } spec ? spec.Create(context) : Binding.Parameters[i].DefaultValue;
+        return Binding.Create(values);
+    }
+
+    public void Fill(object instance, BuildContext context)
+    {
+        for (int i = 0; i < fields.Length; i++)
+            fields[i].Member.Set(instance, fields[i].Value.Create(context));
+    }
+}
+
+/// <summary>"@Path" to an object, its transform or one of its components, by index into the built file.</summary>
+internal sealed class ObjectReferenceSpec(ObjectReferenceSpec.Target target, int index) : ValueSpec
+{
+    public enum Target
+    {
+        GameObject,
+        Transform,
+        Component,
+    }
+
+    public override object Create(BuildContext context) => target switch
+    {
+        Target.GameObject => context.Objects[context.ObjectBase + index],
+        Target.Transform => context.Objects[context.ObjectBase + index].Transform,
+        _ => context.Components[context.ComponentBase + index],
+    };
+}
+
+/// <summary>"$asset:path": the library's one shared instance of the asset.</summary>
+internal sealed class AssetReferenceSpec(string path) : ValueSpec
+{
+    public string Path { get; } = path;
+
+    public override object Create(BuildContext context) => context.Library.AssetInstance(Path);
+}
+
+/// <summary>A value a registered converter makes again for every build (its values are not shareable).</summary>
+internal sealed class ConverterSpec(IContentValueConverter converter, JsonElement json, Type type) : ValueSpec
+{
+    public override object? Create(BuildContext context) =>
+        converter.TryConvert(json, type, out var value)
+            ? value
+            : throw new InvalidOperationException($"{converter.GetType().Name} failed on a value it accepted before");
+}
