@@ -1,0 +1,45 @@
+using Drillyard.Engine.Content;
+
+namespace Drillyard.Engine.Composition;
+
+/// <summary>
+/// Creates templates with their composition, as a child of the context it belongs to (every context hands out its
+/// own). A template is built inactive, its object contexts are built depth-first (each a child of the nearest one
+/// above it), every component is injected, start-up hooks run, and only then the root is activated, so Awake
+/// already sees its dependencies. If composition fails the new tree is destroyed and the error thrown.
+/// </summary>
+public sealed class Instantiator
+{
+    private readonly ScopeNode _node;
+
+    internal Instantiator(ScopeNode node) => _node = node;
+
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ObjectDisposedException.ThrowIf(_node.IsReleased, _node.Description);
+        if (!_node.TryResolve(typeof(ITemplateFactory), out var factory))
+            throw new CompositionException($"Instantiating {template} needs an ITemplateFactory: searched {_node.Chain()}");
+        var root = ((ITemplateFactory)factory!).BuildInactive(template, parent, null, out bool active);
+        try
+        {
+            TreeComposer.Compose(root, _node);
+        }
+        catch
+        {
+            root.DestroyImmediate();
+            throw;
+        }
+        if (active)
+            root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>Composes a tree built in code: contexts not yet built are built, every component is injected.</summary>
+    public void InjectGameObject(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ObjectDisposedException.ThrowIf(_node.IsReleased, _node.Description);
+        TreeComposer.Compose(root, _node);
+    }
+}

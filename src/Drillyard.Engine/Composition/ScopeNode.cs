@@ -1,0 +1,255 @@
+using Autofac;
+
+namespace Drillyard.Engine.Composition;
+
+/// <summary>
+/// One context of the composition tree: its table of bindings, its Autofac lifetime scope (a child of the parent
+/// context's), its signal bus, its start-up hooks and its child contexts. A lookup walks the tables from this
+/// context up to the root; objects the container creates live in the scope of the context that binds them.
+/// </summary>
+internal sealed class ScopeNode
+{
+    private readonly Dictionary<Type, Binding> _bindings = new();
+    private readonly Context? _owner;
+    private List<ScopeNode>? _children;
+    private List<ContainerBinding>? _registrations;
+    private List<ContainerBinding>? _nonLazy;
+    private List<IInitializable>? _initializables;
+    private ILifetimeScope? _scope;
+    private Instantiator? _instantiator;
+
+    public ScopeNode(World world, ScopeNode? parent, Context? owner)
+    {
+        World = world;
+        Parent = parent;
+        _owner = owner;
+    }
+
+    public World World { get; }
+
+    public ScopeNode? Parent { get; }
+
+    /// <summary>The context component that owns the node; none for the project context.</summary>
+    public Context? Owner => _owner;
+
+    public string Description => _owner?.Describe() ?? "ProjectContext";
+
+    public SignalBus? Bus { get; private set; }
+
+    public bool IsBuilt => _scope is not null;
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Place in the world's list of contexts to release with their objects.</summary>
+    internal int RegistryIndex = -1;
+
+    public ILifetimeScope Scope => _scope ?? throw new InvalidOperationException($"{Description} has not been built");
+
+    public Instantiator Instantiator => _instantiator ??= new Instantiator(this);
+
+    /// <summary>Runs the installers, creates the lifetime scope and the objects bound to be created at once.</summary>
+    public void Build(IReadOnlyList<IInstaller> installers)
+    {
+        if (_scope is not null || IsReleased)
+            throw new InvalidOperationException($"{Description} has already been built");
+        var binder = new Binder(this);
+        try
+        {
+            for (int i = 0; i < installers.Count; i++)
+                Install(installers[i], binder);
+        }
+        finally
+        {
+            binder.Close();
+        }
+
+        _scope = CreateScope(Parent?._scope);
+        if (Parent is not null)
+            (Parent._children ??= new()).Add(this);
+        if (_owner is not null)
+            World.GetSystem<CompositionSystem>().Register(this);
+
+        if (_nonLazy is null)
+            return;
+        try
+        {
+            foreach (var binding in _nonLazy)
+                if (binding.Get(null) is IInitializable initializable)
+                    (_initializables ??= new()).Add(initializable);
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    private void Install(IInstaller installer, Binder binder)
+    {
+        try
+        {
+            installer.InstallBindings(binder);
+        }
+        catch (Exception e) when (e is not CompositionException)
+        {
+            throw new CompositionException(
+                $"{TypeNames.Of(installer.GetType())}.InstallBindings failed in {Description}: {e.Message}", e);
+        }
+    }
+
+    private ILifetimeScope CreateScope(ILifetimeScope? parent)
+    {
+        var registrations = _registrations;
+        if (parent is null)
+        {
+            var builder = new ContainerBuilder();
+            if (registrations is not null)
+                foreach (var r in registrations)
+                    r.Register(builder);
+            return builder.Build();
+        }
+        if (registrations is null)
+            return parent.BeginLifetimeScope(this);
+        return parent.BeginLifetimeScope(this, builder =>
+        {
+            foreach (var r in registrations)
+                r.Register(builder);
+        });
+    }
+
+    /// <summary>Start-up hooks of the objects created at once, in binding order; each runs once.</summary>
+    public void RunInitializers()
+    {
+        var list = _initializables;
+        _initializables = null;
+        if (list is null)
+            return;
+        foreach (var initializable in list)
+        {
+            try
+            {
+                initializable.Initialize();
+            }
+            catch (Exception e) when (e is not CompositionException)
+            {
+                throw new CompositionException(
+                    $"Initialize of {TypeNames.Of(initializable.GetType())} in {Description} failed: {e.Message}", e);
+            }
+        }
+    }
+
+    public void Bind(Type service, Binding binding)
+    {
+        if (!_bindings.TryAdd(service, binding))
+            throw new CompositionException($"{TypeNames.Of(service)} is bound twice in {Description}");
+    }
+
+    public void AddContainerBinding(ContainerBinding binding, bool nonLazy)
+    {
+        (_registrations ??= new()).Add(binding);
+        if (nonLazy)
+            (_nonLazy ??= new()).Add(binding);
+    }
+
+    public SignalBus DeclareBus()
+    {
+        if (Bus is not null)
+            throw new CompositionException($"{Description} declares its signal bus twice");
+        Bus = new SignalBus(Description);
+        Bind(typeof(SignalBus), new InstanceBinding(this, Bus));
+        return Bus;
+    }
+
+    /// <summary>The nearest binding of a type, from this context up to the root.</summary>
+    public bool TryFind(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
+    {
+        for (var n = this; n is not null; n = n.Parent)
+            if (n._bindings.TryGetValue(type, out binding))
+                return true;
+        binding = null;
+        return false;
+    }
+
+    /// <summary>Resolves a type: its nearest binding, or this context's instantiator, or the world.</summary>
+    public bool TryResolve(Type type, out object? value)
+    {
+        ObjectDisposedException.ThrowIf(IsReleased, Description);
+        if (TryFind(type, out var binding))
+        {
+            value = binding.Get(null);
+            return true;
+        }
+        value = Implicit(type);
+        return value is not null;
+    }
+
+    public object ResolveRequired(Type type) => TryResolve(type, out var value)
+        ? value!
+        : throw new CompositionException($"Cannot resolve {TypeNames.Of(type)}: searched {Chain()}");
+
+    /// <summary>As <see cref="TryResolve"/>, deferred, for the container while it builds an object.</summary>
+    public bool TryFindValue(Type type, IComponentContext resolving, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Func<object?>? provider)
+    {
+        if (TryFind(type, out var binding))
+        {
+            provider = () => binding.Get(resolving);
+            return true;
+        }
+        var value = Implicit(type);
+        provider = value is null ? null : () => value;
+        return value is not null;
+    }
+
+    public bool CanResolve(Type type) => TryFind(type, out _) || type == typeof(Instantiator) || type == typeof(World);
+
+    private object? Implicit(Type type)
+    {
+        if (type == typeof(Instantiator))
+            return Instantiator;
+        if (type == typeof(World))
+            return World;
+        return null;
+    }
+
+    /// <summary>"GameObjectContext 'Pawn' -> GameObjectContext 'Level' -> SceneContext 'Game'".</summary>
+    public string Chain()
+    {
+        var parts = new List<string>();
+        for (var n = this; n is not null; n = n.Parent)
+            parts.Add(n.Description);
+        return string.Join(" -> ", parts);
+    }
+
+    /// <summary>
+    /// Releases the child contexts (last built first), then this scope: objects it created are disposed in reverse
+    /// order of creation, then the signal bus drops its subscribers. Idempotent.
+    /// </summary>
+    public void Release()
+    {
+        if (IsReleased)
+            return;
+        IsReleased = true;
+        var children = _children;
+        _children = null;
+        if (children is not null)
+            for (int i = children.Count - 1; i >= 0; i--)
+                children[i].Release();
+        if (Parent is { IsReleased: false } parent)
+            parent._children?.Remove(this);
+        if (RegistryIndex >= 0)
+            World.FindSystem<CompositionSystem>()?.Unregister(this);
+        _initializables = null;
+        try
+        {
+            _scope?.Dispose();
+        }
+        catch (Exception e)
+        {
+            World.ReportException(e, Description, "Release");
+        }
+        finally
+        {
+            Bus?.Dispose();
+        }
+    }
+}

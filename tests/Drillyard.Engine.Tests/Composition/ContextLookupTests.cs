@@ -1,0 +1,120 @@
+using Drillyard.Engine.Composition;
+
+namespace Drillyard.Engine.Tests.Composition;
+
+public sealed class ContextLookupTests
+{
+    [Fact]
+    public void Lookup_prefers_the_nearest_context_and_falls_back_up_the_chain()
+    {
+        var other = new Other();
+        var world = new CompositionWorld(b => b.BindInstance<IOther>(other));
+        var level = world.Templates.Add("levels/level", root =>
+        {
+            CompositionWorld.AddContext(root, b => b.BindInstance<IService>(new Service("level")));
+            CompositionWorld.Child(root, "Sign").AddComponent<Consumer>();
+            var building = CompositionWorld.Child(root, "Building");
+            CompositionWorld.AddContext(building, b => b.BindInstance<IService>(new Service("building")));
+            CompositionWorld.Child(building, "Door").AddComponent<Consumer>();
+        });
+        var pawn = world.Templates.Add("pawns/trainee", root =>
+        {
+            CompositionWorld.AddContext(root, b => b.BindInstance<IService>(new Service("pawn")));
+            root.AddComponent<Consumer>();
+            CompositionWorld.Child(root, "Body").AddComponent<Consumer>();
+        });
+        var bare = world.Templates.Add("pawns/bare", root =>
+        {
+            root.AddComponent<GameObjectContext>();
+            root.AddComponent<Consumer>();
+        });
+
+        var levelObject = world.Instantiate(level);
+        var levelContext = levelObject.GetComponent<GameObjectContext>()!;
+        var pawnObject = levelContext.Instantiator.Instantiate(pawn, levelObject.Transform);
+        var bareObject = levelContext.Instantiator.Instantiate(bare);
+
+        Assert.Equal("level", Label(levelObject.Transform.Find("Sign")!));
+        Assert.Equal("building", Label(levelObject.Transform.Find("Building/Door")!));
+        Assert.Equal("pawn", Label(pawnObject.Transform));
+        Assert.Equal("pawn", Label(pawnObject.Transform.Find("Body")!));
+        Assert.Equal("level", Label(bareObject.Transform));
+        foreach (var consumer in world.World.FindObjectsOfType<Consumer>())
+        {
+            Assert.Same(other, consumer.Other);
+            Assert.Equal(1, consumer.Constructed);
+        }
+        Assert.Same(other, bareObject.GetComponent<GameObjectContext>()!.Resolve<IOther>());
+    }
+
+    [Fact]
+    public void A_single_is_shared_within_its_context_and_separate_across_siblings()
+    {
+        var journal = new Journal();
+        var world = new CompositionWorld(b => b.BindInstance(journal));
+        var pawn = world.Templates.Add("pawns/trainee", root =>
+        {
+            CompositionWorld.AddContext(root, b => b.BindSingle<Shared>());
+            root.AddComponent<SharedUser>();
+            CompositionWorld.Child(root, "Weapon").AddComponent<SharedUser>();
+        });
+        var idle = world.Templates.Add("pawns/idle", root => CompositionWorld.AddContext(root, b => b.BindSingle<Shared>()));
+
+        var first = world.Instantiate(pawn).GetComponentsInChildren<SharedUser>();
+        var second = world.Instantiate(pawn).GetComponentsInChildren<SharedUser>();
+        world.Instantiate(idle);
+
+        Assert.Same(first[0].Shared, first[1].Shared);
+        Assert.Same(second[0].Shared, second[1].Shared);
+        Assert.NotSame(first[0].Shared, second[0].Shared);
+        // Created on first request only: the idle pawn never asked for its single.
+        Assert.Equal(["shared created", "shared created"], journal.Entries);
+    }
+
+    [Fact]
+    public void A_single_of_a_parent_context_is_shared_by_its_children()
+    {
+        var journal = new Journal();
+        var world = new CompositionWorld(b =>
+        {
+            b.BindInstance(journal);
+            b.BindSingle<Shared>();
+        });
+        var pawn = world.Templates.Add("pawns/trainee", root =>
+        {
+            root.AddComponent<GameObjectContext>();
+            root.AddComponent<SharedUser>();
+        });
+
+        var a = world.Instantiate(pawn).GetComponent<SharedUser>()!;
+        var b = world.Instantiate(pawn).GetComponent<SharedUser>()!;
+
+        Assert.Same(a.Shared, b.Shared);
+        Assert.Same(a.Shared, world.SceneContext.Resolve<Shared>());
+        Assert.Single(journal.Entries);
+    }
+
+    [Fact]
+    public void A_scene_context_can_sit_below_the_scene_context_of_another_loaded_scene()
+    {
+        var other = new Other();
+        var game = new CompositionWorld(b => b.BindInstance<IOther>(other));
+        var levelScene = game.World.Scenes.CreateScene("Level 1");
+        var holder = levelScene.CreateObject("Context", active: false);
+        var context = holder.AddComponent<SceneContext>();
+        context.ParentScene = "Game";
+        context.AddInstaller(new CodeInstaller(b => b.BindInstance<IService>(new Service("level scene"))));
+        levelScene.CreateObject("Thing", active: false).AddComponent<Consumer>();
+
+        context.Run();
+
+        var consumer = levelScene.FindRoot("Thing")!.GetComponent<Consumer>()!;
+        Assert.Equal("level scene", consumer.Service!.Label);
+        Assert.Same(other, consumer.Other);
+        game.SceneContext.DestroySelf();
+        game.World.Step(1f / 60f);
+        Assert.True(context.IsReleased);
+    }
+
+    private static string Label(Transform t) => t.GetComponent<Consumer>()!.Service!.Label;
+}
