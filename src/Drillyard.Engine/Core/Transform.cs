@@ -239,6 +239,15 @@ public sealed class Transform : Component
         World.Lifecycle.HierarchyChanged(GameObject);
     }
 
+    /// <summary>Puts a new object under a parent, its local values kept; it was never a scene root.</summary>
+    internal void AttachOnCreate(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+        GameObject.Scene = parent.GameObject.Scene;
+        MarkDirty();
+    }
+
     internal void SetSceneRecursive(Scene scene)
     {
         GameObject.Scene = scene;

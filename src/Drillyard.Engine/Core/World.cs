@@ -56,7 +56,8 @@ public sealed class World
         }
         else
         {
-            go.Transform.SetParent(parent, worldPositionStays: false);
+            go.Transform.AttachOnCreate(parent);
+            Lifecycle.HierarchyChanged(go);
         }
         return go;
     }
