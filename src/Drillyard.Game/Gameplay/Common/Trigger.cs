@@ -1,0 +1,56 @@
+using Drillyard.Engine;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Physics;
+
+namespace Drillyard.Game.Gameplay.Common;
+
+/// <summary>
+/// A trigger area for colliders of the layers in its mask. It records who is inside, reports each collider's
+/// entry once until it leaves, ignores entries while <see cref="Locked"/> and reports every exit of a collider of
+/// its layers, recorded or not.
+/// </summary>
+public class Trigger : Behaviour, ITriggerListener
+{
+    [Serialized] private LayerMask _checkLayer;
+
+    private readonly List<Collider> _enteredColliders = new();
+
+    public event Action<Collider>? OnEnter;
+
+    public event Action<Collider>? OnExit;
+
+    /// <summary>The layers whose colliders this area reacts to.</summary>
+    public LayerMask CheckLayer
+    {
+        get => _checkLayer;
+        set => _checkLayer = value;
+    }
+
+    /// <summary>While true, entries are ignored; exits are still reported.</summary>
+    public bool Locked { get; set; }
+
+    /// <summary>True when no collider is recorded as inside.</summary>
+    public bool IsUnoccupied => _enteredColliders.Count == 0;
+
+    /// <summary>The colliders recorded as inside, in order of entry.</summary>
+    public IReadOnlyList<Collider> EnteredColliders => _enteredColliders;
+
+    /// <summary>Forgets every recorded collider; their later exits are still reported.</summary>
+    public void Reset() => _enteredColliders.Clear();
+
+    void ITriggerListener.OnTriggerEnter(Collider other)
+    {
+        if (Locked || !_checkLayer.Contains(other.Layer) || _enteredColliders.Contains(other))
+            return;
+        _enteredColliders.Add(other);
+        OnEnter?.Invoke(other);
+    }
+
+    void ITriggerListener.OnTriggerExit(Collider other)
+    {
+        if (!_checkLayer.Contains(other.Layer))
+            return;
+        _enteredColliders.Remove(other);
+        OnExit?.Invoke(other);
+    }
+}
