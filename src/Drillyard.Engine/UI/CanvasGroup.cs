@@ -1,3 +1,5 @@
+using Drillyard.Engine.Tweening;
+
 namespace Drillyard.Engine.UI;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Drillyard.Engine.UI;
 /// the walk up). Elements under a non-interactable group, or under one that does not block raycasts, are skipped by
 /// hit-testing, so the pointer reaches whatever lies below them.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

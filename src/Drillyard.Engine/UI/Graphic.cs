@@ -1,10 +1,12 @@
+using Drillyard.Engine.Tweening;
+
 namespace Drillyard.Engine.UI;
 
 /// <summary>
 /// Something the renderer draws in a rectangle: a colour, and whether it catches the pointer. The drawn colour is
 /// <see cref="Color"/> times the tint of the selectable that targets it, with its alpha times the canvas groups'.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget, IAlphaTarget
 {
     private RectTransform? _rect;
 

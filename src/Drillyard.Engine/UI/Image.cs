@@ -1,10 +1,12 @@
+using Drillyard.Engine.Tweening;
+
 namespace Drillyard.Engine.UI;
 
 /// <summary>
 /// A coloured rectangle, optionally with a named sprite the backend draws ("coin", "arrow", "lock", "rounded", pawn
 /// heads and so on) and optionally filled only in part. Catches the pointer by default.
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, IFillTarget
 {
     private float _fillAmount = 1f;
 

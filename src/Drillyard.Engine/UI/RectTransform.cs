@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drillyard.Engine.Tweening;
 
 namespace Drillyard.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Drillyard.Engine.UI;
 /// position, scale and Z rotation move, scale and turn the element. Under a canvas, world positions are screen
 /// pixels (bottom left origin, y up). <see cref="Rect"/> comes from the last layout pass of the <see cref="UiSystem"/>.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
