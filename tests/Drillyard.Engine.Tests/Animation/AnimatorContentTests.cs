@@ -1,0 +1,65 @@
+using Drillyard.Engine.Animation;
+using Drillyard.Engine.Content;
+
+namespace Drillyard.Engine.Tests.Animation;
+
+public sealed class AnimatorContentTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "drillyard-animator-" + Guid.NewGuid().ToString("N"));
+
+    public AnimatorContentTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void AControllerAssetFileDrivesAnAnimatorFromATemplate()
+    {
+        Write("assets/animators/pawn", """
+            {"kind": "asset", "type": "AnimatorController", "fields": {
+              "Name": "Pawn",
+              "Parameters": [{"Name": "MovementSpeed", "Type": "Float"}, {"Name": "Die", "Type": "Trigger"}],
+              "DefaultState": "Idle",
+              "States": [
+                {"Name": "Idle", "Clip": {"Name": "Idle", "Length": 1, "Loop": true},
+                 "Transitions": [{"Destination": "Walk", "Duration": 0,
+                                  "Conditions": [{"Parameter": "MovementSpeed", "Mode": "Greater", "Threshold": 0.1}]}]},
+                {"Name": "Walk", "Clip": "$asset:assets/clips/walk"},
+                {"Name": "Dead"}],
+              "AnyStateTransitions": [{"Destination": "Dead", "Duration": 0, "CanTransitionToSelf": false,
+                                       "Conditions": [{"Parameter": "Die"}]}]
+            }}
+            """);
+        Write("assets/clips/walk", """
+            {"kind": "asset", "type": "AnimationClip", "fields": {"Name": "Walk", "Length": 0.5, "Loop": true,
+              "Events": [{"Time": 0.25, "FunctionName": "Step"}]}}
+            """);
+        Write("templates/pawn", """
+            {"kind": "template", "name": "Pawn",
+             "components": [{"type": "EventJournal"}, {"type": "Animator", "Controller": "$asset:assets/animators/pawn"}]}
+            """);
+        var library = new ContentLibrary(_root, new ContentTypeRegistry(typeof(Animator).Assembly)
+            .AddComponentType(typeof(EventJournal)));
+        var world = new World { ThrowOnCallbackException = true };
+        var pawn = library.Instantiate(library.GetTemplate("templates/pawn"), scene: world.Scenes.CreateScene("Test"));
+        var animator = pawn.GetComponent<Animator>()!;
+        Assert.Equal("Idle", animator.CurrentStateName);
+
+        animator.SetFloat("MovementSpeed", 1f);
+        for (int i = 0; i < 30; i++)
+            world.Step(1f / 30f);
+        Assert.Equal("Walk", animator.CurrentStateName);
+        Assert.Equal(2, pawn.GetComponent<EventJournal>()!.Calls.Count);
+
+        animator.SetTrigger("Die");
+        world.Step(1f / 30f);
+        Assert.Equal("Dead", animator.CurrentStateName);
+        Assert.Same(library.LoadAsset<AnimatorController>("assets/animators/pawn"), animator.Controller);
+    }
+
+    private void Write(string path, string json)
+    {
+        var full = Path.Combine(_root, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, json);
+    }
+}
