@@ -5,7 +5,7 @@ namespace Drillyard.Engine.Animation;
 /// <summary>
 /// A state machine asset: parameters, states with their clips and transitions, the default state and the
 /// transitions from any state. Animators share it; it is checked and prepared on first use, so edits made after
-/// that need <see cref="MarkChanged"/> to take effect.
+/// that need <see cref="MarkChanged"/> to take effect (animators then rebind: parameters back to their defaults).
 /// </summary>
 [Asset]
 public sealed class AnimatorController
@@ -27,7 +27,7 @@ public sealed class AnimatorController
     /// <summary>Every problem that keeps the controller from running, empty when it is sound.</summary>
     public IReadOnlyList<string> Validate() => CompiledController.Check(this);
 
-    /// <summary>Drops the prepared form so the next animator that binds sees the edits. Bound animators call Rebind.</summary>
+    /// <summary>Drops the prepared form: every animator playing the controller rebinds to the edits on its next use.</summary>
     public void MarkChanged() => _compiled = null;
 
     internal CompiledController Compiled => _compiled ??= CompiledController.Build(this);
