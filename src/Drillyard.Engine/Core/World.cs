@@ -113,9 +113,12 @@ public sealed class World
     {
         int fixedSteps = Time.BeginFrame(realDeltaSeconds);
         Input.Latch();
+        var systems = Systems();
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].InputStep();
         Lifecycle.RunStarts();
 
-        var systems = Systems();
+        systems = Systems();
         for (int step = 0; step < fixedSteps; step++)
         {
             Time.InFixedStep = true;

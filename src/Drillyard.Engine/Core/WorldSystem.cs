@@ -13,6 +13,9 @@ public abstract class WorldSystem
     /// <summary>Called once when the system joins its world.</summary>
     protected internal virtual void Attached() { }
 
+    /// <summary>Step 2, right after input is latched: pointer events reach the UI before anything updates.</summary>
+    protected internal virtual void InputStep() { }
+
     /// <summary>Step 4, inside each fixed step, after FixedUpdate: bodies integrate, agents move, triggers report.</summary>
     protected internal virtual void FixedStep() { }
 

@@ -162,18 +162,22 @@ public sealed class UiSystem : WorldSystem
 
     internal void Unregister(WorldLabel label) => _labels.Remove(label);
 
-    protected internal override void AfterLateUpdate()
+    /// <summary>Pointer events go out right after input is latched, so updates see this frame's presses and drags.</summary>
+    protected internal override void InputStep()
     {
         UpdateLayout();
-        for (int i = 0; i < _labels.Count; i++)
-            _labels[i].Follow(Projector);
-
         _ordering.Build(_canvases);
         var input = World.Input;
         var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
         SetPointerHit(hit);
         Events.Process(hit);
+    }
 
+    protected internal override void AfterLateUpdate()
+    {
+        UpdateLayout();
+        for (int i = 0; i < _labels.Count; i++)
+            _labels[i].Follow(Projector);
         UpdateLayout();
     }
 

@@ -1,0 +1,92 @@
+using BenchmarkDotNet.Attributes;
+using Drillyard.Engine;
+using Drillyard.Engine.Composition;
+using Drillyard.Engine.Content;
+
+namespace Drillyard.Benchmarks;
+
+public sealed class BenchCounter
+{
+    public int Value;
+}
+
+public sealed class BenchPawnInstaller : Installer
+{
+    public override void InstallBindings(Binder binder) => binder.BindSingle<BenchCounter>();
+}
+
+public sealed class BenchPart : Behaviour
+{
+    [Serialized] private float _speed = 1f;
+    public BenchCounter? Counter;
+
+    public void Construct(BenchCounter counter) => Counter = counter;
+
+    public float Speed => _speed;
+}
+
+/// <summary>Instantiating a pawn-sized template (10 objects, 15 components, its own context) and destroying it.</summary>
+[MemoryDiagnoser]
+public class CompositionBenchmarks
+{
+    private string _root = null!;
+    private World _world = null!;
+    private Instantiator _instantiator = null!;
+    private Template _pawn = null!;
+    private Scene _scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _root = Path.Combine(Path.GetTempPath(), $"drillyard-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(Path.Combine(_root, "templates"));
+        File.WriteAllText(Path.Combine(_root, "templates", "pawn.json"), PawnJson);
+        File.WriteAllText(Path.Combine(_root, "build.json"), """{"scenes": []}""");
+
+        var library = new ContentLibrary(_root, new ContentTypeRegistry(typeof(BenchPart).Assembly));
+        _world = new World();
+        library.World = _world;
+        _scene = _world.Scenes.CreateScene("Bench");
+        var project = ProjectContext.Create(_world, new FactoryInstaller(library));
+        _instantiator = project.Instantiator;
+        _pawn = library.GetTemplate("templates/pawn");
+        for (int i = 0; i < 50; i++)
+            InstantiateAndDestroy();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_root, recursive: true);
+
+    [Benchmark]
+    public void InstantiateAndDestroy()
+    {
+        var pawn = _instantiator.Instantiate(_pawn);
+        pawn.DestroyImmediate();
+    }
+
+    private sealed class FactoryInstaller(ITemplateFactory factory) : IInstaller
+    {
+        public void InstallBindings(Binder binder) => binder.BindInstance(factory);
+    }
+
+    private const string PawnJson = """
+    {
+      "kind": "template", "name": "Pawn",
+      "components": [
+        {"type": "GameObjectContext"}, {"type": "BenchPawnInstaller"}, {"type": "BenchPart", "_speed": 5}
+      ],
+      "children": [
+        {"name": "Body", "components": [{"type": "BenchPart"}, {"type": "BenchPart"}], "children": [
+          {"name": "Head", "components": [{"type": "BenchPart"}]},
+          {"name": "ArmL", "components": [{"type": "BenchPart"}]},
+          {"name": "ArmR", "components": [{"type": "BenchPart"}]},
+          {"name": "LegL", "components": [{"type": "BenchPart"}]},
+          {"name": "LegR", "components": [{"type": "BenchPart"}]}
+        ]},
+        {"name": "Marker", "components": [{"type": "BenchPart"}]},
+        {"name": "Shadow", "components": [{"type": "BenchPart"}]},
+        {"name": "Trigger", "components": [{"type": "BenchPart"}, {"type": "BenchPart"}]}
+      ]
+    }
+    """;
+}
