@@ -1,0 +1,6 @@
+namespace Drillyard.Game.Gameplay.Characters.Animations;
+
+/// <summary>The commander's animator.</summary>
+public class PlayerAnimator : CharacterAnimator
+{
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Composition;
+using Drillyard.Engine.Content;
+
+namespace Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+
+/// <summary>
+/// Makes every pawn of a level from one template per type, through the composition root, so each pawn gets its
+/// own composition; converts a pawn by replacing it with a new one in the same place.
+/// </summary>
+public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
+{
+    [Serialized] private Dictionary<PawnType, Template> _pawnPrefabs = new();
+
+    private Instantiator _instantiator = null!;
+
+    public void Construct(Instantiator instantiator) => _instantiator = instantiator;
+
+    /// <summary>The template of each type (level content).</summary>
+    public IReadOnlyDictionary<PawnType, Template> PawnPrefabs => _pawnPrefabs;
+
+    public IPawn Create(PawnType type) => PawnOf(_instantiator.Instantiate(_pawnPrefabs[type]), type);
+
+    public IPawn Create(PawnType type, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var root = _instantiator.Instantiate(_pawnPrefabs[type], parent);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        return PawnOf(root, type);
+    }
+
+    public IPawn ConvertTo(IPawn pawn, PawnType type)
+    {
+        ArgumentNullException.ThrowIfNull(pawn);
+        if (pawn is not Pawn old)
+            throw new InvalidOperationException($"Can not convert pawn of type {pawn.GetType().Name}");
+        var transform = old.Transform;
+        var created = Create(type, transform.Position, transform.Rotation, transform.Parent);
+        old.Destroy();
+        return created;
+    }
+
+    private static IPawn PawnOf(GameObject root, PawnType type) =>
+        root.GetComponent<IPawn>() ?? throw new ArgumentOutOfRangeException(nameof(type),
+            $"No component of type {nameof(IPawn)} was present on given prefab for type {type}");
+}

@@ -1,0 +1,6 @@
+namespace Drillyard.Game.Gameplay.Characters.Pawns;
+
+public class Infantry : MortalPawn
+{
+    public override PawnType Type => PawnType.Infantry;
+}

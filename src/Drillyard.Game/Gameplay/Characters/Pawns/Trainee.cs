@@ -1,0 +1,6 @@
+namespace Drillyard.Game.Gameplay.Characters.Pawns;
+
+public class Trainee : Pawn
+{
+    public override PawnType Type => PawnType.Trainee;
+}
