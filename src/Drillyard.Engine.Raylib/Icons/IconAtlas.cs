@@ -1,0 +1,60 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Drillyard.Engine.Raylib.Icons;
+
+/// <summary>
+/// The procedural icons painted into textures at start-up, with mipmaps and trilinear filtering so they stay smooth
+/// at any size. Create it after the window opens.
+/// </summary>
+public sealed class IconAtlas : IDisposable
+{
+    public const int IconSize = 128;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+
+    public IconAtlas()
+    {
+        foreach (var (name, paint) in IconLibrary.Painters)
+            _textures[name] = Upload(Paint(paint));
+    }
+
+    public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)IconLibrary.Painters.Keys;
+
+    public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name, out texture);
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+            RL.UnloadTexture(texture);
+        _textures.Clear();
+    }
+
+    internal static IconCanvas Paint(Action<IconCanvas> paint)
+    {
+        var canvas = new IconCanvas(IconSize);
+        paint(canvas);
+        return canvas;
+    }
+
+    private static unsafe Texture2D Upload(IconCanvas canvas)
+    {
+        byte[] pixels = canvas.ToRgba();
+        fixed (byte* data = pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = canvas.Size,
+                Height = canvas.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = RL.LoadTextureFromImage(image);
+            RL.GenTextureMipmaps(ref texture);
+            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+            RL.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Drillyard.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Drillyard.Engine.Raylib.Input;
+
+/// <summary>
+/// Reports raylib's keyboard, mouse, wheel, touch and window size to a world's input once a frame. The pointer
+/// goes in with its origin at the bottom left and y up. Keys the host keeps for itself are not reported.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly (PointerButton Button, MouseButton Raylib)[] Buttons =
+    {
+        (PointerButton.Left, MouseButton.Left),
+        (PointerButton.Right, MouseButton.Right),
+        (PointerButton.Middle, MouseButton.Middle),
+    };
+
+    private readonly bool[] _reserved = new bool[(int)Key.F12 + 1];
+    private bool _touching;
+
+    public RaylibInput(params Key[] reserved)
+    {
+        foreach (var key in reserved)
+            _reserved[(int)key] = true;
+    }
+
+    public void Feed(InputState input)
+    {
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        input.SetScreenSize(width, height);
+
+        foreach (var (key, raylibKey) in KeyMap.Pairs)
+        {
+            if (_reserved[(int)key])
+                continue;
+            // A press and release between two frames still counts as a press.
+            if (RL.IsKeyPressed(raylibKey))
+                input.ReportKey(key, true);
+            input.ReportKey(key, RL.IsKeyDown(raylibKey));
+        }
+
+        // A touch drives the pointer like the left button (on a desktop raylib mirrors the mouse as a touch).
+        bool touch = RL.GetTouchPointCount() > 0;
+        Vector2 position = touch ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        foreach (var (button, raylibButton) in Buttons)
+        {
+            bool pressed = RL.IsMouseButtonPressed(raylibButton);
+            bool down = RL.IsMouseButtonDown(raylibButton);
+            if (button == PointerButton.Left && touch)
+            {
+                pressed |= !_touching;
+                down = true;
+            }
+            if (pressed)
+                input.ReportPointerButton(button, true);
+            input.ReportPointerButton(button, down);
+        }
+        _touching = touch;
+
+        input.ReportPointer(new Vector2(position.X, height - position.Y));
+        input.PointerPresent = touch || RL.IsCursorOnScreen();
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f)
+            input.ReportScroll(wheel);
+    }
+}

@@ -1,0 +1,363 @@
+using System.Numerics;
+using Drillyard.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Drillyard.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world's 3D view through its main camera: static shapes from merged meshes, moving shapes instanced per
+/// mesh in one call each, blob shadows, see-through shapes back to front, then particles. Owns its GPU resources.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private const float ShadowLift = 0.03f;
+
+    private static readonly Comparison<SeeThroughItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private readonly ShapeLibrary _library = new();
+    private readonly StaticGeometry _static = new();
+    private readonly List<InstanceBatch> _batches = new();
+    private readonly InstanceBatch _shadows = new();
+    private readonly InstanceBatch _particles = new();
+    private readonly InstanceBatch _seeThroughRun = new();
+    private readonly List<SeeThroughItem> _seeThrough = new();
+    private readonly List<ShadowItem> _staticShadows = new();
+    private readonly Mesh _discMesh;
+    private readonly LitProgram _instanced;
+    private readonly LitProgram _baked;
+    private readonly Material _discMaterial;
+    private readonly int _discHardness;
+    private bool _disposed;
+
+    public Renderer()
+    {
+        _discMesh = GpuMesh.Upload(ShapeMeshes.Disc(12));
+        _instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
+        _baked = new LitProgram(Shaders.LitStaticVertex, instanced: false);
+        var discShader = RL.LoadShaderFromMemory(Shaders.DiscInstancedVertex, Shaders.DiscFragment);
+        SetInstanceAttribute(ref discShader);
+        _discMaterial = RL.LoadMaterialDefault();
+        _discMaterial.Shader = discShader;
+        _discHardness = RL.GetShaderLocation(discShader, "hardness");
+    }
+
+    /// <summary>What the last frame drew, for the frame readout and measurements.</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Draws the world, or clears to the background when it has no live camera. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        var system = world.FindSystem<RenderSystem>();
+        var camera = system?.MainCamera;
+        if (system is null || camera is null)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+            Stats = default;
+            return;
+        }
+
+        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        var stats = new RenderStats();
+        Matrix4x4 view = camera.ViewMatrix;
+        Matrix4x4 projection = camera.ProjectionMatrix(camera.Aspect);
+        var frustum = Frustum.FromViewProjection(view * projection);
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+
+        system.CheckStaticChanges();
+        if (_static.BuiltVersion != system.StaticVersion)
+        {
+            _static.Rebuild(system.StaticShapes, _library, system.StaticVersion);
+            CollectStaticShadows(system);
+            stats.StaticRebuilt = true;
+        }
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        var light = system.Light;
+        _instanced.SetLighting(light, eye);
+        _baked.SetLighting(light, eye);
+
+        // Opaque: one instanced call per mesh, then the merged static meshes (the ground last, where the depth
+        // test can skip what the shapes already cover).
+        Rlgl.DisableColorBlend();
+        _seeThrough.Clear();
+        foreach (var batch in _batches)
+            batch.Clear();
+        var dynamicShapes = system.DynamicShapes;
+        for (int i = 0; i < dynamicShapes.Count; i++)
+            Gather(dynamicShapes[i], frustum, eye, forward, ref stats);
+        var seeThroughStatic = _static.SeeThrough;
+        for (int i = 0; i < seeThroughStatic.Count; i++)
+            Gather(seeThroughStatic[i], frustum, eye, forward, ref stats);
+        for (int slot = 0; slot < _batches.Count; slot++)
+        {
+            var batch = _batches[slot];
+            if (batch.Count == 0)
+                continue;
+            batch.SortByKey();
+            batch.Draw(_library.Mesh(slot), _instanced.Material);
+            stats.DrawCalls++;
+            stats.Triangles += batch.Count * _library.Mesh(slot).TriangleCount;
+        }
+        _static.Draw(_baked.Material, frustum);
+        stats.StaticTriangles = _static.TriangleCount;
+        Rlgl.EnableColorBlend();
+
+        // Blended passes write no depth.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawShadows(system, frustum, ref stats);
+        DrawSeeThrough(ref stats);
+        DrawParticles(system, camera, frustum, ref stats);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        RL.EndMode3D();
+        stats.StaticDrawCalls = _static.ChunkCount;
+        Stats = stats;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _static.Dispose();
+        _library.Dispose();
+        RL.UnloadMesh(_discMesh);
+        _instanced.Dispose();
+        _baked.Dispose();
+        RL.UnloadMaterial(_discMaterial);
+    }
+
+    private void Gather(ShapeRenderer shape, in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
+    {
+        if (!shape.IsVisible)
+            return;
+        Matrix4x4 world = shape.WorldMatrix;
+        var centre = world.Translation;
+        if (!frustum.IntersectsSphere(centre, BoundingRadius(world)))
+        {
+            stats.Culled++;
+            return;
+        }
+        int slot = _library.Slot(shape.Shape, world);
+        var color = shape.Color;
+        if (color.A < 0.999f)
+        {
+            _seeThrough.Add(new SeeThroughItem(slot, world, color, Vector3.Dot(centre - eye, forward)));
+            return;
+        }
+        while (_batches.Count <= slot)
+            _batches.Add(new InstanceBatch());
+        _batches[slot].Add(world, color, Vector3.Dot(centre - eye, forward));
+        stats.Shapes++;
+    }
+
+    private void DrawSeeThrough(ref RenderStats stats)
+    {
+        if (_seeThrough.Count == 0)
+            return;
+        _seeThrough.Sort(FarthestFirst);
+        Rlgl.EnableBackfaceCulling();
+        int runSlot = -1;
+        for (int i = 0; i < _seeThrough.Count; i++)
+        {
+            var item = _seeThrough[i];
+            if (item.Slot != runSlot)
+            {
+                FlushRun(runSlot, ref stats);
+                runSlot = item.Slot;
+            }
+            _seeThroughRun.Add(item.World, item.Color);
+            stats.Shapes++;
+        }
+        FlushRun(runSlot, ref stats);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void FlushRun(int slot, ref RenderStats stats)
+    {
+        if (slot < 0 || _seeThroughRun.Count == 0)
+            return;
+        _seeThroughRun.Draw(_library.Mesh(slot), _instanced.Material);
+        stats.DrawCalls++;
+        stats.Triangles += _seeThroughRun.Count * _library.Mesh(slot).TriangleCount;
+        _seeThroughRun.Clear();
+    }
+
+    private void CollectStaticShadows(RenderSystem system)
+    {
+        _staticShadows.Clear();
+        var shapes = system.StaticShapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].CastShadow && shapes[i].IsVisible && Shadow(shapes[i].WorldMatrix, system.Light.ShadowHeight, system.Light.Direction, out var item))
+                _staticShadows.Add(item);
+    }
+
+    private void DrawShadows(RenderSystem system, in Frustum frustum, ref RenderStats stats)
+    {
+        var light = system.Light;
+        if (light.ShadowOpacity <= 0f)
+            return;
+        _shadows.Clear();
+        var tint = new Color(0.06f, 0.08f, 0.16f);
+        for (int i = 0; i < _staticShadows.Count; i++)
+            AddShadow(_staticShadows[i], light, tint, frustum);
+        var shapes = system.DynamicShapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape.CastShadow && shape.IsVisible && Shadow(shape.WorldMatrix, light.ShadowHeight, light.Direction, out var item))
+                AddShadow(item, light, tint, frustum);
+        }
+        if (_shadows.Count == 0)
+            return;
+        SetHardness(0f);
+        _shadows.Draw(_discMesh, _discMaterial);
+        stats.DrawCalls++;
+        stats.Shadows = _shadows.Count;
+    }
+
+    private void AddShadow(in ShadowItem item, LightSettings light, Color tint, in Frustum frustum)
+    {
+        var centre = new Vector3(item.X, light.ShadowHeight + ShadowLift, item.Z);
+        if (!frustum.IntersectsSphere(centre, item.Radius))
+            return;
+        var matrix = Matrix4x4.CreateScale(item.Radius * 2f, item.Radius * 2f, 1f) *
+                     Matrix4x4.CreateRotationX(MathF.PI / 2f) *
+                     Matrix4x4.CreateTranslation(centre);
+        _shadows.Add(matrix, tint.WithAlpha(light.ShadowOpacity * item.Strength * tint.A));
+    }
+
+    /// <summary>A soft disc on the ground under a shape: a little wider than its footprint, fading as the shape rises.</summary>
+    private static bool Shadow(in Matrix4x4 world, float groundHeight, Vector3 light, out ShadowItem item)
+    {
+        float ex = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31));
+        float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+        float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
+        float radius = MathF.Max(ex, ez) * 1.6f;
+        float lift = world.M42 - ey - groundHeight;
+        float strength = 1f - MathX.Clamp01(lift / (radius * 4f + 1f));
+        // Nudged a little the way the light falls, so some of it shows beside the shape.
+        float height = MathF.Max(world.M42 - groundHeight, 0f);
+        float fall = MathF.Max(MathF.Abs(light.Y), 0.2f);
+        float x = world.M41 + light.X / fall * height * 0.45f;
+        float z = world.M43 + light.Z / fall * height * 0.45f;
+        item = new ShadowItem(x, z, radius * (1f + MathF.Max(lift, 0f) * 0.15f), strength);
+        return strength > 0.01f && radius > 1e-3f && lift > -ey * 2f;
+    }
+
+    private void DrawParticles(RenderSystem system, Camera camera, in Frustum frustum, ref RenderStats stats)
+    {
+        var sources = system.ParticleSources;
+        if (sources.Count == 0)
+            return;
+        _particles.Clear();
+        var facing = Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation);
+        for (int s = 0; s < sources.Count; s++)
+        {
+            var source = sources[s];
+            int count = source.ParticleCount;
+            var positions = source.ParticlePositions;
+            var sizes = source.ParticleSizes;
+            var colors = source.ParticleColors;
+            count = Math.Min(count, Math.Min(positions.Length, Math.Min(sizes.Length, colors.Length)));
+            for (int i = 0; i < count; i++)
+            {
+                float size = sizes[i];
+                if (size <= 0f || colors[i].A <= 0f || !frustum.IntersectsSphere(positions[i], size))
+                    continue;
+                var m = facing;
+                m.M11 *= size; m.M12 *= size; m.M13 *= size;
+                m.M21 *= size; m.M22 *= size; m.M23 *= size;
+                m.Translation = positions[i];
+                _particles.Add(m, colors[i]);
+            }
+        }
+        if (_particles.Count == 0)
+            return;
+        SetHardness(1f);
+        _particles.Draw(_discMesh, _discMaterial);
+        stats.DrawCalls++;
+        stats.Particles = _particles.Count;
+    }
+
+    private void SetHardness(float value) =>
+        RL.SetShaderValue(_discMaterial.Shader, _discHardness, value, ShaderUniformDataType.Float);
+
+    private static float BoundingRadius(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        // Half the diagonal of the scaled unit cube.
+        return 0.5f * MathF.Sqrt(x + y + z);
+    }
+
+    internal static unsafe void SetInstanceAttribute(ref Shader shader)
+    {
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+    }
+
+    private readonly record struct SeeThroughItem(int Slot, Matrix4x4 World, Color Color, float Depth);
+
+    private readonly record struct ShadowItem(float X, float Z, float Radius, float Strength);
+
+    /// <summary>A lit program and the material that carries it.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        private readonly int _toLight, _lightColor, _sky, _ground, _view;
+
+        public LitProgram(string vertex, bool instanced)
+        {
+            var shader = RL.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+            if (instanced)
+                SetInstanceAttribute(ref shader);
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = shader;
+            _toLight = RL.GetShaderLocation(shader, "toLight");
+            _lightColor = RL.GetShaderLocation(shader, "lightColor");
+            _sky = RL.GetShaderLocation(shader, "skyAmbient");
+            _ground = RL.GetShaderLocation(shader, "groundAmbient");
+            _view = RL.GetShaderLocation(shader, "viewPosition");
+        }
+
+        public Material Material;
+
+        public void SetLighting(LightSettings light, Vector3 eye)
+        {
+            var shader = Material.Shader;
+            Set(shader, _toLight, -light.Direction);
+            Set(shader, _lightColor, Rgb(light.Color));
+            Set(shader, _sky, Rgb(light.Ambient));
+            Set(shader, _ground, Rgb(light.GroundAmbient));
+            Set(shader, _view, eye);
+        }
+
+        public void Dispose() => RL.UnloadMaterial(Material);
+
+        private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+        private static void Set(Shader shader, int location, Vector3 value) =>
+            RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    }
+}
+
+/// <summary>Counts of what one frame drew.</summary>
+public struct RenderStats
+{
+    public int Shapes;
+    public int Culled;
+    public int Shadows;
+    public int Particles;
+    public int DrawCalls;
+    public int StaticDrawCalls;
+    public int Triangles;
+    public int StaticTriangles;
+    public bool StaticRebuilt;
+}

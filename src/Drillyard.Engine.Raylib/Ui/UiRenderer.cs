@@ -1,0 +1,257 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Drillyard.Engine.Raylib.Icons;
+using Drillyard.Engine.Raylib.Rendering;
+using Drillyard.Engine.Raylib.Text;
+using Drillyard.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using UiImage = Drillyard.Engine.UI.Image;
+using UiText = Drillyard.Engine.UI.Text;
+
+namespace Drillyard.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws a world's UI draw list over the 3D view: images as rectangles (rounded by their corner radius, or a quarter
+/// of their shorter side for the "rounded" and "panel" sprites) or icon textures, with horizontal, vertical or radial fills; texts in the TrueType font at their pixel size with
+/// alignment, wrapping, auto-size, outline and shadow; all with alpha and turned about their pivots.
+/// </summary>
+public sealed class UiRenderer
+{
+    private const int RadialSegments = 48;
+
+    private readonly FontCache _fonts;
+    private readonly IconAtlas _icons;
+    private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
+    private readonly HashSet<string> _unknownSprites = new();
+    private readonly Vector2[] _fan = new Vector2[RadialSegments + 2];
+    private World? _world;
+    private int _screenHeight;
+
+    public UiRenderer(FontCache fonts, IconAtlas icons)
+    {
+        _fonts = fonts;
+        _icons = icons;
+    }
+
+    /// <summary>Draws the UI of a world if it has one. Call between BeginDrawing and EndDrawing, after the 3D view.</summary>
+    public void Draw(World world)
+    {
+        var ui = world.FindSystem<UiSystem>();
+        if (ui is null)
+            return;
+        _world = world;
+        _screenHeight = RL.GetScreenHeight();
+        var items = ui.GetDrawList();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Color.A <= 0f || item.ScreenRect.Width <= 0f || item.ScreenRect.Height <= 0f)
+                continue;
+            bool turned = MathF.Abs(item.Rotation) > 0.01f;
+            if (turned)
+            {
+                // Counter-clockwise with y up is counter-clockwise on screen: a negative turn with y down.
+                var pivot = ToScreen(item.Pivot);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+                Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+            }
+            switch (item.Graphic)
+            {
+                case UiImage image:
+                    DrawImage(image, item);
+                    break;
+                case UiText text:
+                    DrawText(text, item);
+                    break;
+            }
+            if (turned)
+                Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawImage(UiImage image, in UiDrawItem item)
+    {
+        var rect = ToScreen(item.ScreenRect);
+        var color = ColorConvert.ToRaylib(item.Color);
+        float radius = image.CornerRadius * MathF.Min(item.Scale.X, item.Scale.Y);
+        bool filled = image.Type == ImageType.Filled;
+        float amount = filled ? image.FillAmount : 1f;
+        if (amount <= 0f)
+            return;
+
+        string? sprite = image.Sprite;
+        bool plain = sprite is null or "rounded" or "panel";
+        if (!plain && _icons.TryGet(sprite!, out var texture))
+        {
+            if (image.PreserveAspect)
+                rect = FitSquare(rect);
+            if (filled && image.FillMethod == FillMethod.Radial360)
+                DrawRadial(rect, amount, image.FillOrigin, image.FillClockwise, color, texture);
+            else
+                DrawTexture(texture, rect, filled ? image.FillMethod : FillMethod.Horizontal, image.FillOrigin, amount, color);
+            return;
+        }
+        if (!plain && _unknownSprites.Add(sprite!))
+            _world?.Log.Warning($"The UI asks for an unknown sprite '{sprite}'; it is drawn as a plain rectangle");
+        if (sprite is "rounded" or "panel" && radius <= 0f)
+            radius = MathF.Min(rect.Width, rect.Height) * 0.25f;
+
+        if (filled && image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(rect, amount, image.FillOrigin, image.FillClockwise, color, null);
+            return;
+        }
+        if (filled)
+            rect = Cut(rect, image.FillMethod, image.FillOrigin, amount);
+        DrawRoundedRect(rect, radius, color);
+    }
+
+    private static void DrawRoundedRect(Rectangle rect, float radius, Raylib_cs.Color color)
+    {
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || shortest <= 1f)
+        {
+            RL.DrawRectangleRec(rect, color);
+            return;
+        }
+        float roundness = Math.Clamp(radius * 2f / shortest, 0f, 1f);
+        RL.DrawRectangleRounded(rect, roundness, 0, color);
+    }
+
+    private static void DrawTexture(Texture2D texture, Rectangle rect, FillMethod method, int origin, float amount, Raylib_cs.Color color)
+    {
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        if (amount < 1f)
+        {
+            var full = rect;
+            rect = Cut(rect, method, origin, amount);
+            // The same share of the texture, from the same side.
+            float u0 = (rect.X - full.X) / full.Width, u1 = (rect.X + rect.Width - full.X) / full.Width;
+            float v0 = (rect.Y - full.Y) / full.Height, v1 = (rect.Y + rect.Height - full.Y) / full.Height;
+            source = new Rectangle(u0 * texture.Width, v0 * texture.Height, (u1 - u0) * texture.Width, (v1 - v0) * texture.Height);
+        }
+        RL.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>The part of a screen rectangle (y down) a linear fill shows.</summary>
+    private static Rectangle Cut(Rectangle rect, FillMethod method, int origin, float amount)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            float w = rect.Width * amount;
+            return origin == 1 ? new Rectangle(rect.X + rect.Width - w, rect.Y, w, rect.Height) : rect with { Width = w };
+        }
+        float h = rect.Height * amount;
+        // Origin 0 fills from the bottom, which is the larger y on screen.
+        return origin == 1 ? rect with { Height = h } : new Rectangle(rect.X, rect.Y + rect.Height - h, rect.Width, h);
+    }
+
+    /// <summary>A pie of the rectangle from the origin side (0 bottom, 1 right, 2 top, 3 left), clockwise unless told otherwise.</summary>
+    private void DrawRadial(Rectangle rect, float amount, int origin, bool clockwise, Raylib_cs.Color color, Texture2D? texture)
+    {
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        var half = new Vector2(rect.Width / 2f, rect.Height / 2f);
+        // Screen angles (y down): bottom is +90°, right 0°, top -90°, left 180°; clockwise on screen adds degrees.
+        float start = (origin & 3) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+        float sweep = 360f * Math.Clamp(amount, 0f, 1f) * (clockwise ? 1f : -1f);
+        int segments = Math.Max(2, (int)MathF.Ceiling(RadialSegments * MathF.Abs(sweep) / 360f));
+        _fan[0] = centre;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = (start + sweep * i / segments) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // Push the circle out to the rectangle's edge so a full fill covers it all.
+            float scale = 1f / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
+            _fan[i + 1] = centre + dir * half * scale;
+        }
+        if (texture is { } t)
+            Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i <= segments; i++)
+        {
+            var a = _fan[i];
+            var b = _fan[i + 1];
+            // raylib wants counter-clockwise triangles on screen (y down).
+            bool ccw = (a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X) < 0f;
+            FanVertex(centre, rect);
+            FanVertex(ccw ? a : b, rect);
+            FanVertex(ccw ? b : a, rect);
+        }
+        Rlgl.End();
+        if (texture is not null)
+            Rlgl.SetTexture(0);
+    }
+
+    private static void FanVertex(Vector2 p, Rectangle rect)
+    {
+        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(UiText text, in UiDrawItem item)
+    {
+        string value = text.Value;
+        if (value.Length == 0)
+            return;
+        var rect = ToScreen(item.ScreenRect);
+        float scale = item.Scale.Y;
+        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(_fonts, value, new Vector2(rect.Width, rect.Height), text.FontSize * scale, text.AutoSize,
+            text.MinFontSize * scale, text.MaxFontSize * scale, text.WordWrap);
+
+        // Outline and shadow fade with the graphic.
+        float fade = text.Color.A > 1e-4f ? item.Color.A / text.Color.A : 0f;
+        var color = ColorConvert.ToRaylib(item.Color);
+        float size = layout.PixelSize;
+        float lineStep = size * TextLayout.LineSpacing;
+        float horizontal = text.Alignment.Horizontal();
+        float vertical = text.Alignment.Vertical();
+        float top = rect.Y + (rect.Height - layout.BlockHeight) * (1f - vertical);
+        var span = value.AsSpan();
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            var (start, length, width) = layout.Line(i);
+            if (length == 0)
+                continue;
+            var line = span.Slice(start, length);
+            var at = new Vector2(rect.X + (rect.Width - width) * horizontal, top + i * lineStep);
+            at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (text.Shadow)
+            {
+                var offset = new Vector2(text.ShadowOffset.X * item.Scale.X, -text.ShadowOffset.Y * item.Scale.Y);
+                _fonts.Draw(line, at + offset, size, ColorConvert.ToRaylib(text.ShadowColor, fade));
+            }
+            if (text.Outline && text.OutlineWidth > 0f)
+                DrawOutline(line, at, size, MathF.Max(1f, text.OutlineWidth * scale), ColorConvert.ToRaylib(text.OutlineColor, fade));
+            _fonts.Draw(line, at, size, color);
+        }
+    }
+
+    private void DrawOutline(ReadOnlySpan<char> line, Vector2 at, float size, float width, Raylib_cs.Color color)
+    {
+        int rings = width > 2.5f ? 2 : 1;
+        for (int ring = 1; ring <= rings; ring++)
+        {
+            float r = width * ring / rings;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                _fonts.Draw(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, size, color);
+            }
+        }
+    }
+
+    private Rectangle ToScreen(Rect r) => new(r.XMin, _screenHeight - r.YMax, r.Width, r.Height);
+
+    private Vector2 ToScreen(Vector2 p) => new(p.X, _screenHeight - p.Y);
+
+    private static Rectangle FitSquare(Rectangle r)
+    {
+        float side = MathF.Min(r.Width, r.Height);
+        return new Rectangle(r.X + (r.Width - side) / 2f, r.Y + (r.Height - side) / 2f, side, side);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using Drillyard.Engine.Input;
+using Drillyard.Engine.Raylib.Icons;
+using Drillyard.Engine.Raylib.Input;
+using Drillyard.Engine.Raylib.Rendering;
+using Drillyard.Engine.Raylib.Text;
+using Drillyard.Engine.Raylib.Ui;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Drillyard.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: feeds input, runs the frame, draws the 3D view and the UI, ends the frame,
+/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows the frame time;
+/// closing the window ends the run. The world keeps running while the window is unfocused or minimised.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly World _world;
+    private readonly WindowOptions _options;
+    private readonly RaylibInput _input = new(Key.Escape, Key.F3, Key.F11);
+    private readonly FrameTimeText _frameTimeText = new();
+    private bool _showFrameTime;
+
+    public WindowHost(World world, WindowOptions? options = null)
+    {
+        _world = world;
+        _options = options ?? new WindowOptions();
+        _showFrameTime = _options.ShowFrameTime;
+    }
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>What the renderer drew in the last frame.</summary>
+    public RenderStats LastRenderStats { get; private set; }
+
+    /// <summary>True while Esc has paused the world.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Opens the window and runs until it closes or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.Antialias)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (_options.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("drillyard: the window could not be opened");
+            return 1;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+        RL.SetTargetFPS(0);
+
+        int exitCode;
+        var fonts = new FontCache(FontLocator.Find());
+        if (fonts.FontPath is null)
+            _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
+        var icons = new IconAtlas();
+        var renderer = new Renderer();
+        try
+        {
+            exitCode = Loop(renderer, new UiRenderer(fonts, icons), fonts);
+        }
+        finally
+        {
+            renderer.Dispose();
+            icons.Dispose();
+            fonts.Dispose();
+            RL.CloseWindow();
+        }
+        if (Stats.Count > 0)
+            _world.Log.Info(Stats.Summary());
+        return exitCode;
+    }
+
+    private int Loop(Renderer renderer, UiRenderer ui, FontCache fonts)
+    {
+        bool screenshot = _options.ScreenshotPath is not null;
+        int frameLimit = _options.Frames > 0 ? _options.Frames : screenshot ? 1 : 0;
+        float? fixedDelta = _options.FixedDeltaTime ??
+                            (screenshot ? 1f / Math.Max(1, _world.Time.TargetFrameRate) : null);
+        bool uncapped = _options.Uncapped || screenshot;
+
+        long previous = Stopwatch.GetTimestamp();
+        for (int frame = 1; !RL.WindowShouldClose(); frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            float realDelta = (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            previous = start;
+
+            HandleHostKeys();
+            if (!Paused)
+            {
+                _input.Feed(_world.Input);
+                _world.Frame(fixedDelta ?? realDelta);
+            }
+            else
+            {
+                _world.Input.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            }
+
+            RL.BeginDrawing();
+            renderer.Draw(_world);
+            LastRenderStats = renderer.Stats;
+            ui.Draw(_world);
+            if (Paused)
+                DrawPaused(fonts);
+            if (_showFrameTime)
+                DrawFrameTime(fonts, renderer.Stats);
+            bool last = frameLimit > 0 && frame >= frameLimit;
+            if (last && screenshot && !SaveScreenshot(_options.ScreenshotPath!))
+            {
+                RL.EndDrawing();
+                return 1;
+            }
+            RL.EndDrawing();
+            if (!Paused)
+                _world.EndFrame();
+
+            double work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Stats.Record(work);
+            if (last)
+                break;
+            int target = _world.Time.TargetFrameRate;
+            if (!uncapped && target > 0)
+            {
+                double remaining = 1.0 / target - Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (remaining > 0)
+                    RL.WaitTime(remaining);
+            }
+        }
+        return 0;
+    }
+
+    private void HandleHostKeys()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+            RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+            _showFrameTime = !_showFrameTime;
+        if (RL.IsKeyPressed(KeyboardKey.Escape))
+        {
+            Paused = !Paused;
+            // Keys held across a pause must not stay down in the world.
+            _world.Input.ReleaseAll();
+        }
+    }
+
+    private void DrawPaused(FontCache fonts)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(10, 14, 24, 150));
+        float size = MathF.Max(28f, MathF.Min(w, h) * 0.1f);
+        var title = "PAUSED";
+        var titleSize = fonts.Measure(title, size);
+        fonts.Draw(title, new Vector2((w - titleSize.X) / 2f, h / 2f - titleSize.Y), size, new Raylib_cs.Color(255, 255, 255, 255));
+        float hintSize = size * 0.4f;
+        var hint = "Press Esc to resume";
+        var hintMeasure = fonts.Measure(hint, hintSize);
+        fonts.Draw(hint, new Vector2((w - hintMeasure.X) / 2f, h / 2f + hintSize * 0.6f), hintSize, new Raylib_cs.Color(230, 235, 245, 230));
+    }
+
+    private void DrawFrameTime(FontCache fonts, in RenderStats stats)
+    {
+        int h = RL.GetScreenHeight();
+        double ms = Stats.RecentMean;
+        string text = _frameTimeText.Next(ms, stats.DrawCalls + stats.StaticDrawCalls);
+        const float size = 14f;
+        var measure = fonts.Measure(text, size);
+        var box = new Rectangle(6f, h - measure.Y - 14f, measure.X + 12f, measure.Y + 8f);
+        RL.DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 110));
+        fonts.Draw(text, new Vector2(box.X + 6f, box.Y + 4f), size, new Raylib_cs.Color(255, 255, 255, 230));
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            if (!RL.ExportImage(image, path))
+            {
+                Console.Error.WriteLine($"drillyard: could not save the screenshot to {path}");
+                return false;
+            }
+            _world.Log.Info($"Screenshot saved to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"drillyard: could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

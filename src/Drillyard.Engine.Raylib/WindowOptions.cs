@@ -1,0 +1,35 @@
+namespace Drillyard.Engine.Raylib;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Drillyard";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Where to save a PNG of the last frame (the 3D view and the UI) before exiting; null saves none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>How many frames to draw before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>
+    /// The frame time fed to the world; null feeds the real time. Screenshot runs default to one frame of the
+    /// target rate, so the same run gives the same picture.
+    /// </summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Runs as fast as the machine allows instead of at the world's target frame rate.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Shows the frame-time readout in the bottom left corner at start (F3 toggles it).</summary>
+    public bool ShowFrameTime { get; init; } = true;
+
+    /// <summary>Multisample anti-aliasing (4×).</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>Opens the window hidden (for measurements and screenshots that need no one to see them).</summary>
+    public bool Hidden { get; init; }
+}
