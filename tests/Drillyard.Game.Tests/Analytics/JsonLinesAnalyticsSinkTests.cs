@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Drillyard.Game.Quillmoth.MyAnalytics;
+using Drillyard.Game.Tests.Common;
+
+namespace Drillyard.Game.Tests.Analytics;
+
+public sealed class JsonLinesAnalyticsSinkTests : GameTest
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "drillyard-analytics-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Appends_one_json_object_per_event_with_ordered_typed_parameters_and_world_time()
+    {
+        string path;
+        using (var first = JsonLinesAnalyticsSink.InDataFolder(_folder))
+        {
+            path = first.Path;
+            first.ReportEvent("session_start");
+            first.Send();
+        }
+
+        Step(0.25f, 6);
+        using (var sink = JsonLinesAnalyticsSink.InDataFolder(_folder))
+        {
+            AnalyticsServices.Configure(sink, sink);
+            MyAnalyticsManager.LevelStart("0", "default", "easy");
+            // Every line is on disk before the sink closes.
+            Assert.Equal(3, File.ReadAllLines(path).Length);
+        }
+
+        Assert.Equal(Path.Combine(_folder, "analytics.jsonl"), path);
+        var lines = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(["service", "event", "params", "time"], lines[2].EnumerateObject().Select(p => p.Name));
+        Assert.Equal("events", lines[0].GetProperty("service").GetString());
+        Assert.Equal("session_start", lines[0].GetProperty("event").GetString());
+        Assert.Equal(0d, lines[0].GetProperty("time").GetDouble());
+
+        Assert.Equal("progression", lines[1].GetProperty("service").GetString());
+        Assert.Equal("progression_start", lines[1].GetProperty("event").GetString());
+        Assert.Equal("Level 1", lines[1].GetProperty("params").GetProperty("progression").GetString());
+
+        var start = lines[2];
+        Assert.Equal("level_start", start.GetProperty("event").GetString());
+        Assert.Equal(1.5d, start.GetProperty("time").GetDouble());
+        var parameters = start.GetProperty("params");
+        Assert.Equal(
+            ["level_number", "level_name", "level_count", "level_diff", "level_loop", "level_random", "level_type"],
+            parameters.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(JsonValueKind.Number, parameters.GetProperty("level_number").ValueKind);
+        Assert.Equal(JsonValueKind.String, parameters.GetProperty("level_name").ValueKind);
+        Assert.Equal(JsonValueKind.False, parameters.GetProperty("level_random").ValueKind);
+    }
+
+    public override void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+        base.Dispose();
+    }
+}
