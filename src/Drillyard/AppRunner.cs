@@ -2,6 +2,7 @@ using System.Globalization;
 using Drillyard.Engine;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Logging;
+using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Storage;
 
 namespace Drillyard;
@@ -66,7 +67,17 @@ public static class AppRunner
 
     private static int RunWindow(World world, AppOptions options, TextWriter error)
     {
-        error.WriteLine("drillyard: the window host is not wired yet");
-        return 1;
+        // Raylib crashes without a display, so this is checked before anything touches it.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
+        var host = new WindowHost(world, new WindowOptions
+        {
+            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Frames = options.ScreenshotPath is null ? 0 : options.Frames,
+        });
+        return host.Run();
     }
 }

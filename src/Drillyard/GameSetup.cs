@@ -1,4 +1,5 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Rendering.Showcase;
 using Drillyard.Engine.Storage;
 
 namespace Drillyard;
@@ -8,7 +9,7 @@ public static class GameSetup
 {
     public static void Configure(World world, ISettingsStore store)
     {
-        world.Scenes.Source = new CodeSceneSource().Add("Placeholder", _ => { });
+        world.Scenes.Source = new CodeSceneSource().Add("Placeholder", scene => PlaceholderScene.Build(scene));
         world.Scenes.LoadScene(0);
     }
 }
