@@ -21,6 +21,7 @@ public sealed class WindowHost
     private readonly World _world;
     private readonly WindowOptions _options;
     private readonly RaylibInput _input = new(Key.Escape, Key.F3, Key.F11);
+    private readonly KeyPresses _presses = new();
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
 
@@ -103,10 +104,11 @@ public sealed class WindowHost
             float realDelta = (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
             previous = start;
 
+            _presses.Collect();
             HandleHostKeys();
             if (!Paused)
             {
-                _input.Feed(_world.Input);
+                _input.Feed(_world.Input, _presses);
                 _world.Frame(fixedDelta ?? realDelta);
             }
             else
@@ -149,11 +151,11 @@ public sealed class WindowHost
 
     private void HandleHostKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        if (_presses.WasPressed(KeyboardKey.F11))
             RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F3))
+        if (_presses.WasPressed(KeyboardKey.F3))
             _showFrameTime = !_showFrameTime;
-        if (RL.IsKeyPressed(KeyboardKey.Escape))
+        if (_presses.WasPressed(KeyboardKey.Escape))
         {
             Paused = !Paused;
             // Keys held across a pause must not stay down in the world.

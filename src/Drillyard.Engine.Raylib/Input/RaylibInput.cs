@@ -27,7 +27,7 @@ internal sealed class RaylibInput
             _reserved[(int)key] = true;
     }
 
-    public void Feed(InputState input)
+    public void Feed(InputState input, KeyPresses presses)
     {
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         input.SetScreenSize(width, height);
@@ -37,7 +37,7 @@ internal sealed class RaylibInput
             if (_reserved[(int)key])
                 continue;
             // A press and release between two frames still counts as a press.
-            if (RL.IsKeyPressed(raylibKey))
+            if (presses.WasPressed(raylibKey))
                 input.ReportKey(key, true);
             input.ReportKey(key, RL.IsKeyDown(raylibKey));
         }

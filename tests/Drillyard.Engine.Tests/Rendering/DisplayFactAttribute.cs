@@ -1,0 +1,13 @@
+using Drillyard.Engine.Raylib;
+
+namespace Drillyard.Engine.Tests.Rendering;
+
+/// <summary>A fact that needs a display (a desktop session or Xvfb); it skips itself where there is none.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (DisplayCheck.Problem() is not null)
+            Skip = "No display: set DISPLAY (for example run the tests under xvfb-run) to open a window";
+    }
+}
