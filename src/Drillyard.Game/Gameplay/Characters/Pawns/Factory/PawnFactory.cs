@@ -20,6 +20,13 @@ public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
     /// <summary>The template of each type (level content).</summary>
     public IReadOnlyDictionary<PawnType, Template> PawnPrefabs => _pawnPrefabs;
 
+    /// <summary>Sets the template of a type.</summary>
+    public void SetPrefab(PawnType type, Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _pawnPrefabs[type] = template;
+    }
+
     public IPawn Create(PawnType type) => PawnOf(_instantiator.Instantiate(_pawnPrefabs[type]), type);
 
     public IPawn Create(PawnType type, Vector3 position, Quaternion rotation, Transform? parent)

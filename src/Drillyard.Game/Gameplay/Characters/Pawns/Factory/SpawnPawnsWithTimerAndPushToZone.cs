@@ -27,6 +27,15 @@ public class SpawnPawnsWithTimerAndPushToZone : Behaviour
         _remainingTime = _delay;
     }
 
+    /// <summary>Sets what content normally sets, for spawners built in code (before injection).</summary>
+    internal void Configure(PawnContainmentZone zone, PawnType type, float delay, bool stopOnFull)
+    {
+        _zone = zone;
+        _type = type;
+        _delay = delay;
+        _stopOnFull = stopOnFull;
+    }
+
     protected override void Update()
     {
         if (_zone is null)

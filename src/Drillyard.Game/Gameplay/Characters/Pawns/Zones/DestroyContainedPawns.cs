@@ -12,6 +12,12 @@ public class DestroyContainedPawns : Behaviour
 
     [Serialized] private PawnContainmentZone? _containmentZone;
 
+    public PawnContainmentZone? ContainmentZone
+    {
+        get => _containmentZone;
+        set => _containmentZone = value;
+    }
+
     protected override void Start() => StartCoroutine(Run());
 
     private IEnumerator Run()

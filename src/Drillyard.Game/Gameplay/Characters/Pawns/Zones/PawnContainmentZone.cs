@@ -43,6 +43,14 @@ public class PawnContainmentZone : Behaviour
     /// <summary>True when the pawn is assigned to the zone, arrived or on its way.</summary>
     public bool Contains(IPawn pawn) => _pawns.ContainsKey(pawn);
 
+    /// <summary>Sets what content normally sets, for zones built in code.</summary>
+    internal void Configure(SpotsContainer spotsContainer, PlayerInteractionMode mode, params PawnType[] types)
+    {
+        _spotsContainer = spotsContainer;
+        _mode = mode;
+        _types = types;
+    }
+
     /// <summary>Grows the zone to <paramref name="capacity"/> spots; a smaller number changes nothing.</summary>
     public void SetCapacity(int capacity) => SpotsContainer.PopulateSpotHandlers(capacity);
 

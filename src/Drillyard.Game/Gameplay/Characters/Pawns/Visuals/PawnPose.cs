@@ -1,0 +1,209 @@
+using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Animation;
+using Drillyard.Engine.Composition;
+using Drillyard.Engine.Content;
+using Drillyard.Game.Gameplay.Characters.Pawns.Animations;
+using Drillyard.Game.Gameplay.Characters.Signals;
+
+namespace Drillyard.Game.Gameplay.Characters.Pawns.Visuals;
+
+/// <summary>
+/// Moves a pawn's body parts from its animator's state and walk speed: legs and arms swing and the body bobs
+/// while walking, the body squashes while converting, a soldier aims and kicks back on every shot, and a dead
+/// pawn falls over. Only the parts' local placements change; parts left unset are skipped.
+/// </summary>
+public class PawnPose : Behaviour
+{
+    private const float WalkSwingDegrees = 32f;
+    private const float StrideLength = 0.55f;
+    private const float FallSeconds = 0.45f;
+    private const float RecoilSeconds = 0.18f;
+
+    private static readonly Dictionary<int, PawnPoseKind> StateKinds = BuildStateKinds();
+    private static readonly int MovementSpeedID = Animator.StringToHash("MovementSpeed");
+
+    [Serialized] private Transform? _body;
+    [Serialized] private Transform? _legLeft;
+    [Serialized] private Transform? _legRight;
+    [Serialized] private Transform? _armLeft;
+    [Serialized] private Transform? _armRight;
+    [Serialized] private Transform? _weapon;
+    [Serialized] private float _aimPitch = -80f;
+
+    private readonly Action _onFired;
+    private PawnAnimator? _animator;
+    private SignalBus? _signalBus;
+    private Vector3 _bodyPosition;
+    private Vector3 _bodyScale = Vector3.One;
+    private Vector3 _weaponPosition;
+    private Vector3 _prevPosition;
+    private PawnPoseKind _kind;
+    private float _kindTime;
+    private float _phase;
+    private float _recoil;
+
+    public PawnPose() => _onFired = Recoil;
+
+    /// <summary>The pose drawn in the last frame.</summary>
+    public PawnPoseKind Kind => _kind;
+
+    public void Construct(PawnAnimator animator, SignalBus signalBus)
+    {
+        _animator = animator;
+        _signalBus = signalBus;
+        if (signalBus.IsDeclared<FiredBullet>())
+            signalBus.Subscribe<FiredBullet>(_onFired);
+    }
+
+    /// <summary>The pose an animator state stands for; states the pose does not know stand idle.</summary>
+    public static PawnPoseKind KindOfState(int stateHash) =>
+        StateKinds.TryGetValue(stateHash, out var kind) ? kind : PawnPoseKind.Idle;
+
+    protected override void Awake()
+    {
+        if (_body is not null)
+        {
+            _bodyPosition = _body.LocalPosition;
+            _bodyScale = _body.LocalScale;
+        }
+        if (_weapon is not null)
+            _weaponPosition = _weapon.LocalPosition;
+        _prevPosition = Transform.Position;
+    }
+
+    protected override void OnDestroy() => _signalBus?.Unsubscribe<FiredBullet>(_onFired);
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        var position = Transform.Position;
+        float measured = dt > 0f ? Vector3.Distance(position, _prevPosition) / dt : 0f;
+        _prevPosition = position;
+
+        var animator = _animator?.Animator;
+        bool driven = animator is not null && animator.Controller is not null;
+        float speed = driven ? animator!.GetFloat(MovementSpeedID) : measured;
+        var kind = driven ? KindOfState(animator!.CurrentStateHash) : PawnPoseKind.Idle;
+        if (kind == PawnPoseKind.Idle && speed > 0.1f)
+            kind = PawnPoseKind.Walk;
+        if (kind != _kind)
+        {
+            _kind = kind;
+            _kindTime = 0f;
+        }
+        _kindTime += dt;
+        _recoil = MathF.Max(0f, _recoil - dt / RecoilSeconds);
+
+        switch (kind)
+        {
+            case PawnPoseKind.Walk:
+                Walk(speed, dt);
+                break;
+            case PawnPoseKind.Convert:
+                Convert();
+                break;
+            case PawnPoseKind.Battle:
+                Battle();
+                break;
+            case PawnPoseKind.Dead:
+                Fall();
+                break;
+            default:
+                Idle();
+                break;
+        }
+    }
+
+    private void Walk(float speed, float dt)
+    {
+        _phase += speed / StrideLength * MathF.PI * dt;
+        float swing = MathF.Sin(_phase) * WalkSwingDegrees * MathF.Min(1f, speed / 1.5f);
+        SetLimbs(swing, -swing, -swing * 0.8f, swing * 0.8f);
+        float bob = MathF.Abs(MathF.Sin(_phase)) * 0.05f;
+        SetBody(_bodyPosition + new Vector3(0f, bob, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.06f), _bodyScale);
+        SetWeapon(Vector3.Zero);
+    }
+
+    private void Idle()
+    {
+        float breathe = MathF.Sin((float)Time.Time * 2.2f) * 0.012f;
+        SetLimbs(0f, 0f, 0f, 0f);
+        SetBody(_bodyPosition, Quaternion.Identity, _bodyScale * new Vector3(1f, 1f + breathe, 1f));
+        SetWeapon(Vector3.Zero);
+    }
+
+    private void Convert()
+    {
+        float t = _kindTime * 9f;
+        float squash = MathF.Sin(t) * 0.14f;
+        SetLimbs(0f, 0f, -150f + MathF.Sin(t) * 25f, -150f - MathF.Sin(t) * 25f);
+        SetBody(_bodyPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _kindTime * 6f),
+            _bodyScale * new Vector3(1f + squash * 0.5f, 1f - squash, 1f + squash * 0.5f));
+        SetWeapon(Vector3.Zero);
+    }
+
+    private void Battle()
+    {
+        float kick = _recoil * _recoil;
+        SetLimbs(-8f, 12f, _aimPitch + kick * 20f, _aimPitch + 10f + kick * 20f);
+        SetBody(_bodyPosition + new Vector3(0f, 0f, -0.05f * kick),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f * kick), _bodyScale);
+        SetWeapon(new Vector3(0f, 0f, -0.12f * kick));
+    }
+
+    private void Fall()
+    {
+        float t = MathX.Clamp01(_kindTime / FallSeconds);
+        float eased = t * t;
+        SetLimbs(0f, 0f, -20f * t, -20f * t);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f * eased);
+        SetBody(_bodyPosition + new Vector3(0f, 0.12f * eased, 0f), tilt, _bodyScale);
+        SetWeapon(Vector3.Zero);
+    }
+
+    private void Recoil() => _recoil = 1f;
+
+    private void SetLimbs(float legLeft, float legRight, float armLeft, float armRight)
+    {
+        SetPitch(_legLeft, legLeft);
+        SetPitch(_legRight, legRight);
+        SetPitch(_armLeft, armLeft);
+        SetPitch(_armRight, armRight);
+    }
+
+    private static void SetPitch(Transform? part, float degrees)
+    {
+        if (part is not null)
+            part.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+    }
+
+    private void SetBody(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (_body is null)
+            return;
+        _body.LocalPosition = position;
+        _body.LocalRotation = rotation;
+        _body.LocalScale = scale;
+    }
+
+    private void SetWeapon(Vector3 offset)
+    {
+        if (_weapon is not null)
+            _weapon.LocalPosition = _weaponPosition + offset;
+    }
+
+    private static Dictionary<int, PawnPoseKind> BuildStateKinds()
+    {
+        var kinds = new Dictionary<int, PawnPoseKind>
+        {
+            [Animator.StringToHash("Idle")] = PawnPoseKind.Idle,
+            [Animator.StringToHash("Walk")] = PawnPoseKind.Walk,
+            [Animator.StringToHash("Convert")] = PawnPoseKind.Convert,
+            [Animator.StringToHash("Dead")] = PawnPoseKind.Dead,
+        };
+        foreach (var type in Enum.GetValues<PawnType>())
+            kinds[Animator.StringToHash("Battle" + type)] = PawnPoseKind.Battle;
+        return kinds;
+    }
+}
