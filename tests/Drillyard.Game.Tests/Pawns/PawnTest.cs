@@ -36,21 +36,26 @@ public abstract class PawnTest : GameTest
         Library = s_library ??= new ContentLibrary(ContentRoot, new ContentTypeRegistry(typeof(Pawn).Assembly));
         Library.World = World;
 
-        var holder = Scene.CreateObject("SceneContext", active: false);
-        Context = holder.AddComponent<SceneContext>();
-        Context.AddInstaller(new CodeInstaller(b => b.BindInstance<ITemplateFactory>(Library)));
-        Context.Run();
-        holder.SetActive(true);
-
-        var ground = Scene.CreateObject("Ground").AddComponent<NavSurface>();
-        ground.Size = new Vector3(40f, 0f, 40f);
-        ground.CellSize = 0.25f;
-
+        // The factory is a scene object bound as IPawnFactory and IPawnConverter, as a level binds it.
         var factoryObject = Scene.CreateObject("PawnFactory", active: false);
         Factory = factoryObject.AddComponent<PawnFactory>();
         foreach (var (type, path) in TemplatePaths)
             Factory.SetPrefab(type, Library.GetTemplate(path));
-        Inject(factoryObject);
+
+        var holder = Scene.CreateObject("SceneContext", active: false);
+        Context = holder.AddComponent<SceneContext>();
+        Context.AddInstaller(new CodeInstaller(b =>
+        {
+            b.BindInstance<ITemplateFactory>(Library);
+            b.BindInterfacesAndSelfTo(Factory);
+        }));
+        Context.Run();
+        holder.SetActive(true);
+        factoryObject.SetActive(true);
+
+        var ground = Scene.CreateObject("Ground").AddComponent<NavSurface>();
+        ground.Size = new Vector3(40f, 0f, 40f);
+        ground.CellSize = 0.25f;
     }
 
     /// <summary>The repository's content folder, found above the test binaries.</summary>
