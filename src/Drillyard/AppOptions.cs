@@ -17,6 +17,15 @@ public sealed record AppOptions
 
     public int Seed { get; init; } = 12345;
 
+    /// <summary>The content folder; null means the one shipped beside the program.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Load every content file, print every problem and exit.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>Open the engine showcase scene instead of the game.</summary>
+    public bool Showcase { get; init; }
+
     /// <summary>Start a new game: the current save is moved aside, never deleted.</summary>
     public bool Reset { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Drillyard.Engine;
 using Drillyard.Engine.Hosting;
+using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Storage;
@@ -14,6 +15,18 @@ public static class AppRunner
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
+        string contentRoot = Path.GetFullPath(options.ContentDir ?? GameSetup.DefaultContentRoot);
+        if (options.CheckContent)
+            return ContentCommand.Check(contentRoot, output, error);
+        // A broken content file never starts a half-built game: everything is checked before the first frame.
+        if (ContentCheck.CheckAll(contentRoot, GameSetup.ContentTypes()) is { Count: > 0 } problems)
+        {
+            foreach (var problem in problems)
+                error.WriteLine(problem.ToString());
+            error.WriteLine($"drillyard: the content in {contentRoot} has {problems.Count} problem(s); nothing was started");
+            return 1;
+        }
+
         string dataFolder;
         try
         {
@@ -49,7 +62,7 @@ public static class AppRunner
         }
 
         var world = new World(log, options.Seed);
-        GameSetup.Configure(world, store);
+        GameSetup.Configure(world, store, contentRoot, options.Showcase);
 
         int code = options.Headless ? RunHeadless(world, options, output) : RunWindow(world, options, error);
         store.Flush();

@@ -65,11 +65,32 @@ public static class CommandLine
             },
         };
 
+        var content = new Option<string?>("--content")
+        {
+            Description = "Use the content folder DIR instead of the one shipped beside the program",
+            HelpName = "DIR",
+        };
+        content.Validators.Add(r =>
+        {
+            string? dir = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(dir))
+                r.AddError("--content needs a folder");
+            else if (!Directory.Exists(dir))
+                r.AddError($"--content: no folder at '{dir}'");
+        });
+
+        var checkContent = new Option<bool>("--check-content")
+        {
+            Description = "Load every content file, print every problem and exit (0 when all is well, 1 otherwise)",
+        };
+
+        var showcase = new Option<bool>("--showcase") { Description = "Open the engine showcase scene instead of the game" };
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase,
         };
 
         var result = root.Parse(args);
@@ -102,6 +123,9 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             Seed = result.GetValue(seed),
             Reset = result.GetValue(reset),
+            ContentDir = result.GetValue(content),
+            CheckContent = result.GetValue(checkContent),
+            Showcase = result.GetValue(showcase),
         };
         return (options, 0);
     }

@@ -44,6 +44,11 @@ internal static class TreeBuilder
             for (int i = 0; i < planComponents.Length; i++)
                 components[i] = (Component)planComponents[i].Binding.Create();
 
+            // Components join their (still inactive) objects before their fields are filled, so setters that
+            // reach the object work; no callback runs until the tree is activated.
+            for (int i = 0; i < planComponents.Length; i++)
+                objects[planComponents[i].Object].AttachComponent(components[i]);
+
             var context = new BuildContext(library, objects, components);
             for (int i = 0; i < planComponents.Length; i++)
             {
@@ -59,11 +64,8 @@ internal static class TreeBuilder
             }
 
             for (int i = 0; i < planComponents.Length; i++)
-            {
-                objects[planComponents[i].Object].AttachComponent(components[i]);
                 if (!planComponents[i].Enabled)
                     components[i].Enabled = false;
-            }
             return roots;
         }
         catch (Exception e)
