@@ -1,0 +1,97 @@
+using Drillyard.Engine;
+using Drillyard.Engine.Composition;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Storage;
+using Drillyard.Game.Quillmoth.MyAds;
+using Drillyard.Game.Quillmoth.MyAnalytics;
+using Drillyard.Game.Quillmoth.Vibration;
+
+namespace Drillyard.Game.Infrastructure;
+
+/// <summary>
+/// Wires the game into a world, for the app and the tests alike: the runtime gateway, the stand-in services, the
+/// content library over the engine's and the game's types, the composition root above every scene (it hands out
+/// the template factory and the ads SDK) and the scene list of build.json. <see cref="Start"/> asks for scene 0
+/// (the loader), which the first frame loads.
+/// </summary>
+public sealed class GameBootstrap : IDisposable
+{
+    private readonly AnalyticsSink _analytics;
+    private bool _disposed;
+
+    private GameBootstrap(World world, ContentLibrary content, ProjectContext project, AnalyticsSink analytics,
+        RecordingHapticsDevice haptics, SimulatedMediationSdk ads)
+    {
+        World = world;
+        Content = content;
+        Project = project;
+        _analytics = analytics;
+        Haptics = haptics;
+        Ads = ads;
+    }
+
+    public World World { get; }
+
+    /// <summary>The content folder the scenes, templates and assets come from.</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The context above every scene context; it hands out the template factory.</summary>
+    public ProjectContext Project { get; }
+
+    /// <summary>Where analytics events go: a JSON-lines file, or memory.</summary>
+    public AnalyticsSink Analytics => _analytics;
+
+    /// <summary>The desktop haptics device: it records and logs every played preset.</summary>
+    public RecordingHapticsDevice Haptics { get; }
+
+    /// <summary>The simulated ads mediation SDK the ads wrapper receives.</summary>
+    public SimulatedMediationSdk Ads { get; }
+
+    /// <summary>The types content files may name: the engine's and the game's.</summary>
+    public static ContentTypeRegistry CreateTypeRegistry() => new(typeof(GameBootstrap).Assembly);
+
+    /// <summary>Configures everything and asks for the first scene of the build.</summary>
+    public static GameBootstrap Start(World world, ISettingsStore store, string contentFolder, GameServices? services = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        services ??= new GameServices();
+
+        GameRuntime.Configure(world, store);
+        AnalyticsSink analytics = services.AnalyticsSinkPath is { } path
+            ? new JsonLinesAnalyticsSink(path)
+            : new InMemoryAnalyticsSink();
+        AnalyticsServices.Configure(analytics, analytics);
+        var haptics = new RecordingHapticsDevice(world.Log);
+        MyVibration.Configure(haptics);
+        var ads = new SimulatedMediationSdk(world, services.Ads);
+
+        var content = new ContentLibrary(contentFolder, CreateTypeRegistry()) { World = world };
+        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads));
+        world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
+        world.Scenes.LoadScene(0);
+        return new GameBootstrap(world, content, project, analytics, haptics, ads);
+    }
+
+    /// <summary>Releases the composition root and closes the analytics file.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Project.Dispose();
+        Ads.Dispose();
+        (_analytics as IDisposable)?.Dispose();
+    }
+
+    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads) : IInstaller
+    {
+        public void InstallBindings(Binder binder)
+        {
+            binder.BindInstance<ITemplateFactory>(content);
+            binder.BindInstance(content);
+            binder.BindInstance(ads);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Drillyard.Game.Quillmoth.MyAds;
+
+namespace Drillyard.Game.Infrastructure;
+
+/// <summary>Which stand-ins the game's outside services use.</summary>
+public sealed record GameServices
+{
+    /// <summary>How the simulated ads SDK behaves.</summary>
+    public AdsSimulationMode Ads { get; init; } = AdsSimulationMode.On;
+
+    /// <summary>The JSON-lines file analytics events go to; none keeps them in memory.</summary>
+    public string? AnalyticsSinkPath { get; init; }
+}
