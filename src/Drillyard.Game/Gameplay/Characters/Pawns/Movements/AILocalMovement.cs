@@ -34,9 +34,6 @@ public class AILocalMovement : MovementBehaviour, IHasDestination
         set => _speed = value;
     }
 
-    /// <summary>True while a slide is running.</summary>
-    public bool IsSliding => _tween is not null && _tween.IsActive() && !_tween.IsComplete();
-
     public void Construct(CharacterAnimator animator) => _animator = animator;
 
     /// <summary>Slides to <paramref name="input"/>, a point in the parent's space.</summary>
