@@ -1,3 +1,5 @@
+using Drillyard.Game.Quillmoth.MyAds;
+
 namespace Drillyard;
 
 /// <summary>What the command line asked for.</summary>
@@ -25,6 +27,9 @@ public sealed record AppOptions
 
     /// <summary>Open the engine showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>How the simulated advertisements behave.</summary>
+    public AdsSimulationMode Ads { get; init; } = AdsSimulationMode.On;
 
     /// <summary>Start a new game: the current save is moved aside, never deleted.</summary>
     public bool Reset { get; init; }

@@ -62,7 +62,7 @@ public static class AppRunner
         }
 
         var world = new World(log, options.Seed);
-        GameSetup.Configure(world, store, contentRoot, options.Showcase);
+        using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase);
 
         int code = options.Headless ? RunHeadless(world, options, output) : RunWindow(world, options, error);
         store.Flush();

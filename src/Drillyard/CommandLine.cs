@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
 
@@ -86,11 +87,19 @@ public static class CommandLine
 
         var showcase = new Option<bool>("--showcase") { Description = "Open the engine showcase scene instead of the game" };
 
+        var ads = new Option<string>("--ads")
+        {
+            Description = "Simulated advertisements: on (they load and play), off (no fill) or fail (every show fails)",
+            HelpName = "on|off|fail",
+            DefaultValueFactory = _ => "on",
+        };
+        ads.AcceptOnlyFromAmong("on", "off", "fail");
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads,
         };
 
         var result = root.Parse(args);
@@ -126,6 +135,12 @@ public static class CommandLine
             ContentDir = result.GetValue(content),
             CheckContent = result.GetValue(checkContent),
             Showcase = result.GetValue(showcase),
+            Ads = result.GetValue(ads) switch
+            {
+                "off" => AdsSimulationMode.Off,
+                "fail" => AdsSimulationMode.Fail,
+                _ => AdsSimulationMode.On,
+            },
         };
         return (options, 0);
     }

@@ -1,8 +1,8 @@
 using Drillyard.Engine;
-using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Infrastructure;
+using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
 
@@ -10,29 +10,32 @@ namespace Drillyard;
 public static class GameSetup
 {
     public const string ShowcaseScene = "showcase";
+    public const string AnalyticsFileName = "analytics.jsonl";
 
     /// <summary>The content folder shipped beside the program.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Every component and asset type content files may name: the engine's and the game's.</summary>
-    public static ContentTypeRegistry ContentTypes() => new(typeof(GameRuntime).Assembly);
+    public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry();
 
-    public static ContentLibrary Configure(World world, ISettingsStore store, string contentRoot, bool showcase = false)
+    public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false)
     {
-        var library = new ContentLibrary(contentRoot, ContentTypes()) { World = world };
-        var source = new ContentSceneSource(library);
-        world.Scenes.Source = new ComposedSceneSource(source);
-        int first = 0;
-        if (showcase)
+        var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
         {
-            first = -1;
-            for (int i = 0; i < source.Count; i++)
-                if (source.GetName(i) == ShowcaseScene)
-                    first = i;
-            if (first < 0)
-                throw new ContentException(new[] { new ContentError("build.json", "$.scenes", $"no scene named '{ShowcaseScene}' in the build") });
-        }
-        world.Scenes.LoadScene(first);
-        return library;
+            Ads = ads,
+            AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
+        });
+        if (showcase)
+            world.Scenes.LoadScene(ShowcaseIndex(world.Scenes.Source!));
+        return game;
+    }
+
+    private static int ShowcaseIndex(ISceneSource source)
+    {
+        for (int i = 0; i < source.Count; i++)
+            if (source.GetName(i) == ShowcaseScene)
+                return i;
+        throw new ContentException(new ContentError("build.json", "$.scenes", $"no scene named '{ShowcaseScene}' in the build"));
     }
 }

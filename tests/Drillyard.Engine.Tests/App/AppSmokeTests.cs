@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Drillyard.Engine.Raylib;
+
+namespace Drillyard.Engine.Tests.App;
+
+/// <summary>
+/// Runs the built program as a player would: headless for a few seconds, and in a window for a screenshot, on
+/// the current display or under xvfb-run. The window test skips itself where neither exists.
+/// </summary>
+public class AppSmokeTests
+{
+    private static readonly string AppDll = Path.Combine(AppContext.BaseDirectory, "drillyard.dll");
+
+    [Fact]
+    public void HeadlessRunPrintsItsSummary()
+    {
+        using var data = new TempFolder();
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+    }
+
+    [SkippableWindowFact]
+    public void ScreenshotShowsAPicture()
+    {
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "shot.png");
+        var (code, _, error) = Run(SkippableWindowFactAttribute.Wrapper,
+            "--screenshot", shot, "--frames", "20", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or tiny");
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 16)
+                for (int x = 0; x < image.Width; x += 16)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            Assert.True(seen.Count > 20, $"only {seen.Count} colours: the picture looks blank");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (int Code, string Output, string Error) Run(string? wrapper, params string[] args)
+    {
+        var start = new ProcessStartInfo(wrapper ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is not null)
+        {
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("dotnet");
+        }
+        start.ArgumentList.Add(AppDll);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the app did not finish within two minutes");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private sealed class TempFolder : IDisposable
+    {
+        public TempFolder()
+        {
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"drillyard-app-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(Path);
+        }
+
+        public string Path { get; }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
+
+/// <summary>Runs where there is a display, or where xvfb-run can make one; skips with a reason otherwise.</summary>
+public sealed class SkippableWindowFactAttribute : FactAttribute
+{
+    /// <summary>xvfb-run when the test needs it to get a display; null when a display is already there.</summary>
+    public static string? Wrapper { get; } = DisplayCheck.Problem() is null ? null : FindXvfbRun();
+
+    public SkippableWindowFactAttribute()
+    {
+        if (DisplayCheck.Problem() is not null && Wrapper is null)
+            Skip = "No display and no xvfb-run: install Xvfb (package xvfb) or run in a desktop session";
+    }
+
+    private static string? FindXvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            string candidate = System.IO.Path.Combine(dir, "xvfb-run");
+            if (dir.Length > 0 && File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}
