@@ -29,7 +29,7 @@ public sealed class WindowHost
     {
         _world = world;
         _options = options ?? new WindowOptions();
-        _showFrameTime = _options.ShowFrameTime;
+        _showFrameTime = _options.ShowFrameTime && _options.ScreenshotPath is null;
     }
 
     public FrameStats Stats { get; } = new();
@@ -191,8 +191,7 @@ public sealed class WindowHost
 
     private bool SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        var image = ScreenCapture.Capture(_options.Antialias);
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));

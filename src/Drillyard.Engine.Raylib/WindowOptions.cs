@@ -24,7 +24,7 @@ public sealed record WindowOptions
     /// <summary>Runs as fast as the machine allows instead of at the world's target frame rate.</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>Shows the frame-time readout in the bottom left corner at start (F3 toggles it).</summary>
+    /// <summary>Shows the frame-time readout in the bottom left corner at start (F3 toggles it); screenshots leave it out.</summary>
     public bool ShowFrameTime { get; init; } = true;
 
     /// <summary>Multisample anti-aliasing (4×).</summary>

@@ -28,11 +28,12 @@ public sealed class Renderer : IDisposable
     private readonly LitProgram _baked;
     private readonly Material _discMaterial;
     private readonly int _discHardness;
+    private (Vector3 Direction, float Height) _staticShadowLight;
     private bool _disposed;
 
     public Renderer()
     {
-        _discMesh = GpuMesh.Upload(ShapeMeshes.Disc(12));
+        _discMesh = GpuMesh.Upload(ShapeMeshes.Disc());
         _instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
         _baked = new LitProgram(Shaders.LitStaticVertex, instanced: false);
         var discShader = RL.LoadShaderFromMemory(Shaders.DiscInstancedVertex, Shaders.DiscFragment);
@@ -71,6 +72,10 @@ public sealed class Renderer : IDisposable
             _static.Rebuild(system.StaticShapes, _library, system.StaticVersion);
             CollectStaticShadows(system);
             stats.StaticRebuilt = true;
+        }
+        else if (_staticShadowLight != (system.Light.Direction, system.Light.ShadowHeight))
+        {
+            CollectStaticShadows(system);
         }
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -192,6 +197,7 @@ public sealed class Renderer : IDisposable
 
     private void CollectStaticShadows(RenderSystem system)
     {
+        _staticShadowLight = (system.Light.Direction, system.Light.ShadowHeight);
         _staticShadows.Clear();
         var shapes = system.StaticShapes;
         for (int i = 0; i < shapes.Count; i++)

@@ -9,11 +9,11 @@ namespace Drillyard.Engine.Raylib.Rendering;
 /// </summary>
 internal static class ShapeMeshes
 {
-    public const int SphereSegments = 10;
-    public const int SphereRings = 7;
-    public const int RoundSides = 12;
-    public const int CapsuleSides = 10;
-    public const int CapsuleCapRings = 3;
+    public const int SphereSegments = 8;
+    public const int SphereRings = 6;
+    public const int RoundSides = 10;
+    public const int CapsuleSides = 8;
+    public const int CapsuleCapRings = 2;
 
     public static MeshData Create(ShapeType shape) => shape switch
     {
@@ -51,28 +51,25 @@ internal static class ShapeMeshes
     }
 
     /// <summary>
-    /// A disc of diameter 1 on the XY plane facing -Z, as a fan of <paramref name="sides"/> triangles, with texture
-    /// coordinates spanning its square (the centre at 0.5, 0.5): fewer pixels to blend than a quad.
+    /// A hexagon on the XY plane facing -Z whose inner circle has diameter 1, in four triangles, with texture
+    /// coordinates spanning that circle's square (the centre at 0.5, 0.5): the disc shader cuts the circle out, and
+    /// the hexagon blends fewer pixels than a square for as few triangles.
     /// </summary>
-    public static MeshData Disc(int sides)
+    public static MeshData Disc()
     {
         var mesh = new MeshData();
-        // The polygon's edges touch the unit circle at their middles, so the round shape the shader cuts fits inside.
-        float reach = 0.5f / MathF.Cos(MathF.PI / sides);
-        int centre = mesh.AddVertex(Vector3.Zero, -Vector3.UnitZ, new(0.5f, 0.5f));
-        int first = -1, previous = -1;
-        for (int s = 0; s < sides; s++)
+        float reach = 0.5f / MathF.Cos(MathF.PI / 6f);
+        var corners = new int[6];
+        for (int s = 0; s < 6; s++)
         {
-            float angle = MathF.Tau * s / sides;
+            float angle = MathF.Tau * s / 6f;
             var p = new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f);
-            int v = mesh.AddVertex(p, -Vector3.UnitZ, new(p.X + 0.5f, p.Y + 0.5f));
-            if (previous >= 0)
-                mesh.AddTriangleFacing(centre, previous, v, -Vector3.UnitZ);
-            else
-                first = v;
-            previous = v;
+            corners[s] = mesh.AddVertex(p, -Vector3.UnitZ, new(p.X + 0.5f, p.Y + 0.5f));
         }
-        mesh.AddTriangleFacing(centre, previous, first, -Vector3.UnitZ);
+        mesh.AddTriangleFacing(corners[0], corners[1], corners[2], -Vector3.UnitZ);
+        mesh.AddTriangleFacing(corners[0], corners[2], corners[3], -Vector3.UnitZ);
+        mesh.AddTriangleFacing(corners[0], corners[3], corners[4], -Vector3.UnitZ);
+        mesh.AddTriangleFacing(corners[0], corners[4], corners[5], -Vector3.UnitZ);
         return mesh;
     }
 
