@@ -105,15 +105,19 @@ public static class SettingsJson
                     error = "the settings are null";
                 return value;
             }
-            catch (JsonException e) when (asset)
+            catch (JsonException e)
             {
-                error = "in \"fields\": " + e.Message;
+                // Positions inside an element are not the file's; the path says where the value is.
+                string at = e.Path is null ? "$" : e.Path;
+                if (asset)
+                    at = "$.fields" + at[1..];
+                error = $"{at}: {Reason(e)}";
                 return default;
             }
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            error = $"bad JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {Reason(e)}";
             return default;
         }
     }
@@ -167,6 +171,19 @@ public static class SettingsJson
             return false;
         }
         return true;
+    }
+
+    /// <summary>The exception's message without the position details it appends.</summary>
+    private static string Reason(JsonException e)
+    {
+        string message = e.Message;
+        foreach (var marker in (ReadOnlySpan<string>)[" Path: ", " LineNumber: "])
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut >= 0)
+                message = message[..cut];
+        }
+        return message.ReplaceLineEndings(" ").Trim();
     }
 
     private static EngineLog? RuntimeLog() => GameRuntime.IsConfigured ? GameRuntime.Log : null;
