@@ -1,0 +1,71 @@
+using Drillyard.Engine;
+using Drillyard.Engine.Logging;
+using Drillyard.Engine.Storage;
+using Drillyard.Game.Infrastructure;
+using Drillyard.Game.Quillmoth.MyAds;
+using Drillyard.Game.Quillmoth.MyAnalytics;
+using Drillyard.Game.UI;
+
+namespace Drillyard.Game.Tests.Support;
+
+/// <summary>
+/// The real game from the repository's content, headless: a fresh world and in-memory store wired by
+/// <see cref="GameBootstrap"/>, a captured log, and a player. Every static facade is reset before and after.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null)
+    {
+        GameRuntime.ResetStatics();
+        World = new World { ThrowOnCallbackException = true };
+        Log = new CaptureSink();
+        World.Log.AddSink(Log);
+        World.Input.SetScreenSize(540, 960);
+        Store = store ?? new InMemorySettingsStore();
+        Game = GameBootstrap.Start(World, Store, RepoContent.Root, new GameServices { Ads = ads });
+        MyAdsManager.Connection = static () => true;
+        Player = new PlayerActions(World);
+    }
+
+    public World World { get; }
+
+    public InMemorySettingsStore Store { get; }
+
+    public CaptureSink Log { get; }
+
+    public GameBootstrap Game { get; }
+
+    public PlayerActions Player { get; }
+
+    public InMemoryAnalyticsSink Analytics => (InMemoryAnalyticsSink)Game.Analytics;
+
+    public MainController Controller => World.FindObjectOfType<MainController>()
+                                        ?? throw new InvalidOperationException("The game scene has not loaded");
+
+    public SceneUI UI => Controller.SceneUI;
+
+    public LevelManagerBase Levels => Controller.LevelManagerController.Current;
+
+    public Level Level => Levels.CurrentLevel ?? throw new InvalidOperationException("No level is loaded");
+
+    /// <summary>Runs until the game scene has loaded its level and the in-game window shows.</summary>
+    public GameSession Started()
+    {
+        Player.WaitUntil(() => World.FindObjectOfType<MainController>() is { } c
+                               && c.LevelManagerController.Current.CurrentLevel is { } level && !level.Destroyed
+                               && c.SceneUI.GameWindow.IsShown, 5, "the game scene to show its level");
+        return this;
+    }
+
+    /// <summary>The level-start events the analytics service received, by level name.</summary>
+    public List<string> LevelStarts() => Analytics.Records
+        .Where(r => r.Event == "level_start")
+        .Select(r => r.Parameters["level_name"].StringValue)
+        .ToList();
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        GameRuntime.ResetStatics();
+    }
+}
