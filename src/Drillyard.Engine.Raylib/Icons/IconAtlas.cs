@@ -15,8 +15,12 @@ public sealed class IconAtlas : IDisposable
 
     public IconAtlas()
     {
-        foreach (var (name, paint) in IconLibrary.Painters)
-            _textures[name] = Upload(Paint(paint));
+        // Painting is plain CPU work, done side by side; textures are made on the window's thread.
+        var painters = IconLibrary.Painters.ToArray();
+        var pixels = new byte[painters.Length][];
+        Parallel.For(0, painters.Length, i => pixels[i] = Paint(painters[i].Value).ToRgba());
+        for (int i = 0; i < painters.Length; i++)
+            _textures[painters[i].Key] = Upload(pixels[i]);
     }
 
     public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)IconLibrary.Painters.Keys;
@@ -37,16 +41,15 @@ public sealed class IconAtlas : IDisposable
         return canvas;
     }
 
-    private static unsafe Texture2D Upload(IconCanvas canvas)
+    private static unsafe Texture2D Upload(byte[] pixels)
     {
-        byte[] pixels = canvas.ToRgba();
         fixed (byte* data = pixels)
         {
             var image = new Image
             {
                 Data = data,
-                Width = canvas.Size,
-                Height = canvas.Size,
+                Width = IconSize,
+                Height = IconSize,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

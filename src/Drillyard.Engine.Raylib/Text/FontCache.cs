@@ -9,7 +9,7 @@ namespace Drillyard.Engine.Raylib.Text;
 /// does not load a font every frame), with bilinear filtering; the built-in font when no face was found.
 /// Measuring and drawing use the same font, size and spacing. Create it after the window opens.
 /// </summary>
-public sealed class FontCache : IDisposable
+public sealed class FontCache : ITextMeasure, IDisposable
 {
     private static readonly int[] Sizes =
         { 8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48, 54, 60, 66, 72, 80, 88, 96, 108, 120, 128 };

@@ -27,7 +27,7 @@ internal sealed class TextLayout
     public float BlockHeight => _lines.Count == 0 ? 0f : PixelSize * (1f + (_lines.Count - 1) * LineSpacing);
 
     /// <summary>Lays the text out again if anything it depends on changed.</summary>
-    public void Update(FontCache fonts, string value, Vector2 box, float size, bool autoSize, float minSize, float maxSize, bool wrap)
+    public void Update(ITextMeasure fonts, string value, Vector2 box, float size, bool autoSize, float minSize, float maxSize, bool wrap)
     {
         if (ReferenceEquals(value, _value) && box == _box && size == _size && autoSize == _autoSize &&
             minSize == _minSize && maxSize == _maxSize && wrap == _wrap)
@@ -67,18 +67,18 @@ internal sealed class TextLayout
         Break(fonts, value, PixelSize, wrap ? box.X : float.PositiveInfinity);
     }
 
-    private bool Fits(FontCache fonts, string value, float size, Vector2 box, bool wrap)
+    private bool Fits(ITextMeasure fonts, string value, float size, Vector2 box, bool wrap)
     {
         Break(fonts, value, size, wrap ? box.X : float.PositiveInfinity);
         float widest = 0f;
         foreach (var line in _lines)
             widest = MathF.Max(widest, line.Width);
         float height = size * (1f + (_lines.Count - 1) * LineSpacing);
-        return widest <= box.X + 0.5f && height <= box.Y + 0.5f;
+        return widest <= box.X + 0.01f && height <= box.Y + 0.01f;
     }
 
     /// <summary>Greedy breaking at spaces (and always at line feeds); a word wider than the box stands alone.</summary>
-    private void Break(FontCache fonts, string value, float size, float width)
+    private void Break(ITextMeasure fonts, string value, float size, float width)
     {
         _lines.Clear();
         var text = value.AsSpan();
@@ -94,7 +94,7 @@ internal sealed class TextLayout
         }
     }
 
-    private void BreakParagraph(FontCache fonts, ReadOnlySpan<char> text, int start, int end, float size, float width)
+    private void BreakParagraph(ITextMeasure fonts, ReadOnlySpan<char> text, int start, int end, float size, float width)
     {
         int lineStart = start;
         while (true)
@@ -109,9 +109,10 @@ internal sealed class TextLayout
             // The longest run of words that fits.
             int lineEnd = -1;
             float lineWidth = 0f;
-            for (int i = lineStart; i < end; i++)
+            for (int i = lineStart + 1; i < end; i++)
             {
-                if (text[i] != ' ')
+                // Break candidates are the spaces that end a word.
+                if (text[i] != ' ' || text[i - 1] == ' ')
                     continue;
                 float w = fonts.Measure(text[lineStart..i], size).X;
                 if (w > width && lineEnd >= 0)
