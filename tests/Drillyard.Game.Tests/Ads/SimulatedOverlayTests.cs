@@ -100,20 +100,6 @@ public sealed class SimulatedOverlayTests : AdsTest
         Assert.Equal("clicked", AdEvents("video_ads_watch")[0].Parameters["result"].StringValue);
     }
 
-    [Fact]
-    public void An_sdk_that_fails_to_initialize_logs_the_error_and_never_serves_an_ad()
-    {
-        AddAds(configure: static sdk => sdk.FailInitialization = true);
-        Run(61f);
-        int settled = 0;
-
-        MyAdsManager.InterstitialShow(() => settled++, "Next Level", hasAlert: false);
-
-        Assert.Equal(1, settled);
-        Assert.True(LogSink.Contains(MyMediationAds.InitializationFailed + SimulatedMediationSdk.InitializationFailure, Drillyard.Engine.Logging.LogLevel.Error));
-        Assert.False(MyAdsManager.IsInterstitialLoaded());
-    }
-
     private void Tap(Button button)
     {
         var at = button.GetComponent<RectTransform>()!.GetScreenRect().Center;

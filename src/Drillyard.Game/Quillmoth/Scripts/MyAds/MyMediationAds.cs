@@ -22,6 +22,7 @@ public sealed class MyMediationAds : Behaviour
     private IAdsMediationSdk? _manager;
     private IAdsBannerView? _bannerAdView;
     private bool _subscribed;
+    private bool _ownsSdk;
 
     static MyMediationAds() => GameRuntime.RegisterReset(static () => _createSdk = null);
 
@@ -48,7 +49,12 @@ public sealed class MyMediationAds : Behaviour
     {
         if (_manager is not null)
             return;
-        var sdk = _sdk ?? _createSdk?.Invoke(World) ?? new SimulatedMediationSdk(World);
+        var sdk = _sdk;
+        if (sdk is null)
+        {
+            sdk = _createSdk?.Invoke(World) ?? new SimulatedMediationSdk(World);
+            _ownsSdk = true;
+        }
         _manager = sdk;
         _bannerAdView = sdk.GetBannerView();
         _bannerAdView.Loaded += MyAdsManager.BannerInitialized;
@@ -130,7 +136,9 @@ public sealed class MyMediationAds : Behaviour
         _manager.RewardedClicked -= MyAdsManager.RewardedClicked;
         _manager.RewardedCompleted -= MyAdsManager.RewardedReward;
         _manager.RewardedClosed -= OnRewardedClosed;
-        (_manager as IDisposable)?.Dispose();
+        // An SDK given through Construct belongs to its giver and outlives this wrapper.
+        if (_ownsSdk)
+            (_manager as IDisposable)?.Dispose();
     }
 
     private void OnInitialized(bool success, string? error)

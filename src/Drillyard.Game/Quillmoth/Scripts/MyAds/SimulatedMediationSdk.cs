@@ -19,6 +19,7 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
 
     private readonly World _world;
     private readonly List<Tween> _pending = new();
+    private readonly List<Action<bool, string?>> _initializationListeners = new();
     private readonly SimulatedBannerView _banner;
     private bool _initializing;
     private bool _interstitialReady;
@@ -88,19 +89,26 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
     public void Initialize(Action<bool, string?> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
-        if (IsInitialized || _initializing)
+        if (IsInitialized)
+        {
+            After(0f, () => completed(true, null));
+            return;
+        }
+        _initializationListeners.Add(completed);
+        if (_initializing)
             return;
         _initializing = true;
         After(InitializeDelay, () =>
         {
             _initializing = false;
-            if (FailInitialization)
-            {
-                completed(false, InitializationFailure);
+            bool success = !FailInitialization;
+            IsInitialized = success;
+            var listeners = _initializationListeners.ToArray();
+            _initializationListeners.Clear();
+            foreach (var listener in listeners)
+                listener(success, success ? null : InitializationFailure);
+            if (!success)
                 return;
-            }
-            IsInitialized = true;
-            completed(true, null);
             Load(AdFormat.Interstitial);
             Load(AdFormat.Rewarded);
             _banner.Load();
@@ -113,6 +121,8 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
 
     public void Show(AdFormat format, string placement)
     {
+        if (_disposed)
+            return;
         if (!IsReady(format) || Overlay is not null)
         {
             _world.Log.Warning($"{LogPrefix}Show {format} at {placement} ignored: " + (Overlay is null ? "nothing is loaded" : "an ad is playing"));
