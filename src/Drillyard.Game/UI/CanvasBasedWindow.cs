@@ -69,6 +69,9 @@ public class CanvasBasedWindow : Behaviour
         if (duration < 0)
             duration = value ? _fadeInDuration : _fadeOutDuration;
         StopPending();
+        // A newer step supersedes a running fade: a hide's fade that ended during a delayed show would switch the
+        // canvas off again.
+        StopFade();
         if (value && delay > 0 && CanWait)
         {
             _pending = StartCoroutine(DelayedShow(_waits.ForDelay(delay, _showDelay), duration));
@@ -95,8 +98,9 @@ public class CanvasBasedWindow : Behaviour
     {
         IsShown = value;
         float target = value ? 1f : 0f;
-        _fade?.Kill();
-        _fade = null;
+        StopFade();
+        if (value && _canvas is not null)
+            _canvas.Enabled = true;
         if (_canvasGroup is not null && duration > 0)
         {
             _fade = _canvasGroup.DOFade(target, duration).OnComplete(FadeCompleted);
@@ -142,6 +146,12 @@ public class CanvasBasedWindow : Behaviour
         yield return wait;
         _pending = null;
         SetInteractable(enabled);
+    }
+
+    private void StopFade()
+    {
+        _fade?.Kill();
+        _fade = null;
     }
 
     private void StopPending()
