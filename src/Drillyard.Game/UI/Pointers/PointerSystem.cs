@@ -1,0 +1,80 @@
+using Drillyard.Engine;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Rendering;
+using Drillyard.Engine.UI;
+
+namespace Drillyard.Game.UI.Pointers;
+
+/// <summary>Creates one pointer per marked world object, from the pointer template, and removes it on request.</summary>
+public sealed class PointerSystem : Behaviour, IPointerSystem
+{
+    [Serialized] private Transform? _pointersParent;
+    [Serialized] private Canvas? _canvas;
+    [Serialized] private Template? _pointerPrefab;
+
+    private readonly Dictionary<Transform, Pointer> _markedIcons = new();
+    private Camera? _camera;
+    private ITemplateFactory? _templates;
+
+    /// <summary>How many objects are marked.</summary>
+    public int Count => _markedIcons.Count;
+
+    public void Construct(ITemplateFactory templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        _templates = templates;
+    }
+
+    /// <summary>Sets the template, the parent and the bounding canvas, for systems built in code.</summary>
+    public void Configure(Template pointerPrefab, Transform pointersParent, Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(pointerPrefab);
+        ArgumentNullException.ThrowIfNull(pointersParent);
+        ArgumentNullException.ThrowIfNull(canvas);
+        _pointerPrefab = pointerPrefab;
+        _pointersParent = pointersParent;
+        _canvas = canvas;
+    }
+
+    public bool IsMarked(Transform point) => _markedIcons.ContainsKey(point);
+
+    public Pointer Mark(Transform point)
+    {
+        ArgumentNullException.ThrowIfNull(point);
+        if (_markedIcons.TryGetValue(point, out var existing))
+        {
+            if (!existing.Destroyed)
+                return existing;
+            _markedIcons.Remove(point);
+        }
+        var templates = _templates
+            ?? throw new InvalidOperationException($"PointerSystem '{GameObject.Name}' has not been constructed: it needs an ITemplateFactory");
+        var prefab = _pointerPrefab ?? throw new InvalidOperationException($"PointerSystem '{GameObject.Name}' has no pointer template set");
+        var canvas = _canvas ?? throw new InvalidOperationException($"PointerSystem '{GameObject.Name}' has no canvas set");
+
+        var root = templates.BuildInactive(prefab, _pointersParent, _pointersParent is null ? GameObject.Scene : null, out bool active);
+        var pointer = root.GetComponent<Pointer>();
+        if (pointer is null)
+        {
+            root.DestroyImmediate();
+            throw new InvalidOperationException($"The pointer template {prefab} has no Pointer on its root");
+        }
+        if (active)
+            root.SetActive(true);
+        _markedIcons.Add(point, pointer);
+        if (_camera is null || _camera.Destroyed)
+            _camera = Camera.GetMain(World);
+        pointer.Init(point, _camera, canvas);
+        return pointer;
+    }
+
+    public void Unmark(Transform point)
+    {
+        if (point is null || !_markedIcons.Remove(point, out var pointer))
+            return;
+        if (!pointer.GameObject.Destroyed)
+            pointer.GameObject.Destroy();
+    }
+
+    protected override void Awake() => _camera = Camera.GetMain(World);
+}

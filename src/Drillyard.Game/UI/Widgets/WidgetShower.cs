@@ -1,0 +1,155 @@
+using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Composition;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Rendering;
+
+namespace Drillyard.Game.UI.Widgets;
+
+/// <summary>
+/// Creates world widgets on a screen-space canvas and keeps each one over its world point as the camera moves:
+/// once a frame, after every LateUpdate and the camera rig, each widget in creation order moves to the main
+/// camera's screen point of its point (the depth goes into z). A widget whose point is behind the camera is moved
+/// like the others but not shown until the point comes back in front. The returned handle is the widget's only
+/// owner: its <c>Hide()</c> removes the widget.
+/// </summary>
+public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTracker
+{
+    [Serialized] private Template? _progressBarPrefab;
+    [Serialized] private Template? _waitingPawnPrefab;
+    [Serialized] private Template? _fullQueuePrefab;
+    [Serialized] private Transform? _parent;
+
+    private readonly List<IWidgetWrapper> _wrappers = new();
+    private readonly Action<IWidgetWrapper> _remove;
+    private Camera? _camera;
+    private Instantiator? _instantiator;
+    private ITemplateFactory? _templates;
+    private ScreenTrackingSystem? _tracking;
+
+    public WidgetShower() => _remove = Remove;
+
+    /// <summary>The canvas object widgets are created under.</summary>
+    public Transform? Parent => _parent;
+
+    /// <summary>How many widgets are live.</summary>
+    public int Count => _wrappers.Count;
+
+    /// <summary>The instantiator creates the progress bar with injection; the template factory copies the plain marks.</summary>
+    public void Construct(Instantiator instantiator, ITemplateFactory templates)
+    {
+        ArgumentNullException.ThrowIfNull(instantiator);
+        ArgumentNullException.ThrowIfNull(templates);
+        _instantiator = instantiator;
+        _templates = templates;
+    }
+
+    /// <summary>Sets the templates and the canvas object, for showers built in code.</summary>
+    public void Configure(Template progressBar, Template waitingPawn, Template fullQueue, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(progressBar);
+        ArgumentNullException.ThrowIfNull(waitingPawn);
+        ArgumentNullException.ThrowIfNull(fullQueue);
+        ArgumentNullException.ThrowIfNull(parent);
+        _progressBarPrefab = progressBar;
+        _waitingPawnPrefab = waitingPawn;
+        _fullQueuePrefab = fullQueue;
+        _parent = parent;
+    }
+
+    public IProgressBar ShowProgressBar(Vector3 worldPoint)
+    {
+        var instantiator = _instantiator ?? throw NotConstructed();
+        var root = instantiator.Instantiate(Require(_progressBarPrefab, "progress bar"), _parent);
+        var bar = root.GetComponent<ProgressBar>();
+        if (bar is null)
+        {
+            root.DestroyImmediate();
+            throw new InvalidOperationException($"The progress bar template {_progressBarPrefab} has no ProgressBar on its root");
+        }
+        var wrapper = new ProgressBarWrapper(bar, worldPoint, _remove);
+        Add(wrapper);
+        return wrapper;
+    }
+
+    public IWidget ShowWaitingPawn(Vector3 worldPoint) => ShowPlain(Require(_waitingPawnPrefab, "waiting pawn"), worldPoint);
+
+    public IWidget ShowFullQueue(Vector3 worldPoint) => ShowPlain(Require(_fullQueuePrefab, "full queue"), worldPoint);
+
+    /// <summary>The main camera's screen point: pixels from the bottom left, z the depth in front of the camera (negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 point)
+    {
+        var camera = MainCamera;
+        return camera is null ? new Vector3(0f, 0f, -1f) : camera.WorldToScreenPoint(point);
+    }
+
+    void IScreenTracker.Track()
+    {
+        for (int i = 0; i < _wrappers.Count; i++)
+        {
+            var wrapper = _wrappers[i];
+            Place(wrapper.Transform, wrapper.Point);
+        }
+    }
+
+    protected override void Awake() => _camera = Camera.GetMain(World);
+
+    protected override void OnEnable()
+    {
+        _tracking = World.GetSystem<ScreenTrackingSystem>();
+        _tracking.Add(this);
+    }
+
+    protected override void OnDisable() => _tracking?.Remove(this);
+
+    private IWidget ShowPlain(Template template, Vector3 worldPoint)
+    {
+        var templates = _templates ?? throw NotConstructed();
+        var root = templates.BuildInactive(template, _parent, _parent is null ? GameObject.Scene : null, out bool active);
+        if (active)
+            root.SetActive(true);
+        var wrapper = new WidgetWrapper(root, worldPoint, _remove);
+        Add(wrapper);
+        return wrapper;
+    }
+
+    private void Add(IWidgetWrapper wrapper)
+    {
+        wrapper.Transform.Rotation = Quaternion.Identity;
+        Place(wrapper.Transform, wrapper.Point);
+        _wrappers.Add(wrapper);
+    }
+
+    private void Remove(IWidgetWrapper wrapper)
+    {
+        _wrappers.Remove(wrapper);
+        wrapper.Destroy();
+    }
+
+    private void Place(Transform widget, Vector3 point)
+    {
+        if (widget.Destroyed)
+            return;
+        var screen = WorldToScreenPoint(point);
+        widget.Position = screen;
+        bool inFront = screen.Z >= 0f;
+        if (widget.GameObject.ActiveSelf != inFront)
+            widget.GameObject.SetActive(inFront);
+    }
+
+    private Camera? MainCamera
+    {
+        get
+        {
+            if (_camera is null || _camera.Destroyed || !_camera.IsActiveAndEnabled)
+                _camera = Camera.GetMain(World);
+            return _camera;
+        }
+    }
+
+    private Template Require(Template? template, string which) =>
+        template ?? throw new InvalidOperationException($"WidgetShower '{GameObject.Name}' has no {which} template set");
+
+    private InvalidOperationException NotConstructed() =>
+        new($"WidgetShower '{GameObject.Name}' has not been constructed: it needs an Instantiator and an ITemplateFactory");
+}
