@@ -62,7 +62,8 @@ public static class AppRunner
         }
 
         var world = new World(log, options.Seed);
-        using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase);
+        using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase,
+            interactive: !options.Headless && options.ScreenshotPath is null);
 
         int code = options.Headless ? RunHeadless(world, options, output) : RunWindow(world, options, error);
         store.Flush();

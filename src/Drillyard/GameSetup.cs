@@ -2,6 +2,7 @@ using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Infrastructure;
+using Drillyard.Game.Quillmoth.BuildSettings;
 using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
@@ -19,13 +20,16 @@ public static class GameSetup
     public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry();
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
-        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false)
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false)
     {
         var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
         {
             Ads = ads,
             AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
         });
+        SettingsJson.ContentFolder = contentRoot;
+        // In a window a person closes the simulated advertisements; headless runs let them close by themselves.
+        game.Ads.AutoClose = !interactive;
         if (showcase)
             world.Scenes.LoadScene(ShowcaseIndex(world.Scenes.Source!));
         return game;
