@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using Drillyard.Engine;
+using Drillyard.Engine.Composition;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Routines;
+using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
+using Drillyard.Game.Gameplay.Characters.Signals;
+using Drillyard.Game.Gameplay.Common;
+using Drillyard.Game.Quillmoth.MyAds;
+
+namespace Drillyard.Game.Gameplay.Characters;
+
+/// <summary>
+/// The commander's carried crowd. While his trigger volume is in an output zone, the zone's pawns join the crowd
+/// one per collection delay, the last arrived first, each following its own crowd spot; while it is in an input
+/// zone, carried pawns of the zone's accepted types leave one per push delay and slide onto the zone's spots. One
+/// routine runs at a time, for the zone entered last; leaving any zone stops it. The first pawn collected in each
+/// visit to an output zone asks for the <see cref="InterstitialPlacement"/> interstitial.
+/// </summary>
+public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
+{
+    /// <summary>The interstitial placement asked for at the first pickup of each visit to an output zone.</summary>
+    public const string InterstitialPlacement = "default";
+
+    [Serialized] private float _collectionDelay;
+    [Serialized] private float _pushDelay;
+    [Serialized] private int _count = 5;
+
+    private readonly List<IPawn> _pawns = new();
+    private readonly Dictionary<IPawn, ISpotHandler> _spotHandlerByPawnMap = new();
+
+    private SpotsContainer _crowdSpotsContainer = null!;
+    private SignalBus _signalBus = null!;
+    private Coroutine? _routine;
+    private bool _interstitialRequested;
+
+    public void Construct(SpotsContainer spotsContainer, SignalBus signalBus)
+    {
+        ArgumentNullException.ThrowIfNull(spotsContainer);
+        ArgumentNullException.ThrowIfNull(signalBus);
+        _crowdSpotsContainer = spotsContainer;
+        _signalBus = signalBus;
+    }
+
+    /// <summary>The carried pawns, in the order they were collected.</summary>
+    public IReadOnlyList<IPawn> Pawns => _pawns;
+
+    /// <summary>Seconds between two pawns taken from an output zone.</summary>
+    public float CollectionDelay
+    {
+        get => _collectionDelay;
+        set => _collectionDelay = value;
+    }
+
+    /// <summary>Seconds between two pawns given to an input zone.</summary>
+    public float PushDelay
+    {
+        get => _pushDelay;
+        set => _pushDelay = value;
+    }
+
+    /// <summary>The crowd capacity: the number of crowd spots created at start.</summary>
+    public int Count
+    {
+        get => _count;
+        set => _count = value;
+    }
+
+    /// <summary>The zone the running routine serves, or null when idle.</summary>
+    public PawnContainmentZone? ActiveZone { get; private set; }
+
+    public static bool IsInputZone(PawnContainmentZone zone) => (zone.Mode & PlayerInteractionMode.Input) != 0;
+
+    public static bool IsOutputZone(PawnContainmentZone zone) => (zone.Mode & PlayerInteractionMode.Output) != 0;
+
+    /// <summary>Takes the pawn into the first free crowd spot; without a free spot nothing happens.</summary>
+    public void CollectPawn(IPawn pawn)
+    {
+        ArgumentNullException.ThrowIfNull(pawn);
+        if (!_crowdSpotsContainer.TryGetFreeSpot(out var spot))
+            return;
+        _pawns.Add(pawn);
+        pawn.Follow(spot.Point);
+        _spotHandlerByPawnMap[pawn] = spot;
+        _signalBus.Fire(new PlayerCollectedPawn(pawn));
+    }
+
+    /// <summary>
+    /// Takes the earliest collected pawn of <paramref name="type"/> out of the crowd and frees its spot. The pawn
+    /// keeps following its old spot until the caller moves it.
+    /// </summary>
+    public bool TryPop(PawnType type, [NotNullWhen(true)] out IPawn? pawn)
+    {
+        for (int i = 0; i < _pawns.Count; i++)
+        {
+            var candidate = _pawns[i];
+            if (candidate.Type != type)
+                continue;
+            _pawns.RemoveAt(i);
+            if (_spotHandlerByPawnMap.Remove(candidate, out var spot))
+                spot.Free();
+            _signalBus.Fire(new PlayerPoppedPawn(candidate));
+            pawn = candidate;
+            return true;
+        }
+        pawn = null;
+        return false;
+    }
+
+    /// <summary>Gives the zone one carried pawn: of its first accepted type carried, the earliest collected.</summary>
+    public void PushOneToZone(PawnContainmentZone zone)
+    {
+        ArgumentNullException.ThrowIfNull(zone);
+        var types = zone.Types;
+        for (int i = 0; i < types.Count; i++)
+        {
+            if (!TryPop(types[i], out var pawn))
+                continue;
+            zone.Push(pawn, snapImmediate: true);
+            return;
+        }
+    }
+
+    protected override void Start() => _crowdSpotsContainer.PopulateSpotHandlers(_count);
+
+    protected override void OnEntered(PawnContainmentZone zone)
+    {
+        if (IsOutputZone(zone))
+            Run(zone, Collect(zone));
+        else if (IsInputZone(zone))
+            Run(zone, Push(zone));
+    }
+
+    protected override void OnExited(PawnContainmentZone zone) => StopRoutine();
+
+    private void Run(PawnContainmentZone zone, IEnumerator routine)
+    {
+        StopRoutine();
+        ActiveZone = zone;
+        _routine = StartCoroutine(routine);
+    }
+
+    private void StopRoutine()
+    {
+        if (_routine is not null)
+            StopCoroutine(_routine);
+        _routine = null;
+        ActiveZone = null;
+    }
+
+    private IEnumerator Collect(PawnContainmentZone zone)
+    {
+        _interstitialRequested = false;
+        var wait = new WaitForSeconds(_collectionDelay);
+        while (true)
+        {
+            yield return wait;
+            if (!_crowdSpotsContainer.HasEmptySpot || zone.IsEmpty)
+                continue;
+            if (!_interstitialRequested)
+            {
+                _interstitialRequested = true;
+                MyAdsManager.InterstitialShow(null, InterstitialPlacement, hasAlert: false);
+            }
+            CollectPawn(zone.Pop());
+        }
+    }
+
+    private IEnumerator Push(PawnContainmentZone zone)
+    {
+        var wait = new WaitForSeconds(_pushDelay);
+        while (true)
+        {
+            yield return wait;
+            if (zone.SpotsContainer.HasEmptySpot)
+                PushOneToZone(zone);
+        }
+    }
+}

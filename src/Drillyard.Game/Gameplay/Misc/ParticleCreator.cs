@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Routines;
+using Drillyard.Game.Gameplay.Buildings;
+
+namespace Drillyard.Game.Gameplay.Misc;
+
+/// <summary>
+/// The level's one-shot effects: each is a copy of its template, created under this object and destroyed
+/// <see cref="EffectLifetime"/> seconds (game time) later.
+/// </summary>
+public class ParticleCreator : Behaviour, IParticleCreator
+{
+    /// <summary>Seconds an effect copy lives.</summary>
+    public const float EffectLifetime = 3f;
+
+    private static readonly WaitForSeconds LifetimeWait = new(EffectLifetime);
+
+    [Serialized] private Template? _pawnTypeChange;
+
+    private ITemplateFactory? _templates;
+
+    /// <summary>The effect played where a pawn changes type (level content).</summary>
+    public Template? PawnTypeChange
+    {
+        get => _pawnTypeChange;
+        set => _pawnTypeChange = value;
+    }
+
+    public void Construct(ITemplateFactory templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        _templates = templates;
+    }
+
+    public void CreateForPawnTypeChange(Vector3 position) => Create(_pawnTypeChange, "pawn type change", position);
+
+    private void Create(Template? template, string which, Vector3 position)
+    {
+        var templates = _templates
+            ?? throw new InvalidOperationException($"ParticleCreator '{GameObject.Name}' has not been constructed: it needs an ITemplateFactory");
+        if (template is null)
+            throw new InvalidOperationException($"ParticleCreator '{GameObject.Name}' has no {which} template set");
+
+        var copy = templates.BuildInactive(template, Transform, null, out bool active);
+        copy.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        if (active)
+            copy.SetActive(true);
+        StartCoroutine(DestroyLater(copy));
+    }
+
+    private static IEnumerator DestroyLater(GameObject copy)
+    {
+        yield return LifetimeWait;
+        if (!copy.Destroyed)
+            copy.Destroy();
+    }
+}
