@@ -9,17 +9,25 @@ namespace Drillyard.Game.Infrastructure;
 /// <summary>A sample level component: raises <see cref="OnClick"/> when the player presses on its collider.</summary>
 public sealed class SampleLevelObject : Behaviour
 {
+    private UiSystem? _ui;
+    private PhysicsSystem? _physics;
+
     public event Action? OnClick;
+
+    protected override void Awake()
+    {
+        _ui = World.GetSystem<UiSystem>();
+        _physics = World.GetSystem<PhysicsSystem>();
+    }
 
     protected override void Update()
     {
-        if (!World.Input.GetPointerDown(PointerButton.Left) || World.GetSystem<UiSystem>().IsPointerOverUi)
+        if (!World.Input.GetPointerDown(PointerButton.Left) || _ui!.IsPointerOverUi)
             return;
         if (Camera.GetMain(World) is not { } camera)
             return;
         var ray = camera.ScreenPointToRay(World.Input.PointerPosition);
-        if (World.GetSystem<PhysicsSystem>().Raycast(ray.Origin, ray.Direction, out var hit, camera.FarClip)
-            && hit.Collider.GameObject == GameObject)
+        if (_physics!.Raycast(ray.Origin, ray.Direction, out var hit, camera.FarClip) && hit.Collider.GameObject == GameObject)
             OnClick?.Invoke();
     }
 }
