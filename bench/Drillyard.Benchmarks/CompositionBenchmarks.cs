@@ -10,7 +10,23 @@ public sealed class BenchCounter
     public int Value;
 }
 
+public sealed class BenchSignal
+{
+}
+
+/// <summary>Binds what a pawn's installer binds: its own signal bus and instances of its parts.</summary>
 public sealed class BenchPawnInstaller : Installer
+{
+    public override void InstallBindings(Binder binder)
+    {
+        binder.DeclareSignalBus();
+        binder.DeclareSignal<BenchSignal>();
+        binder.BindInstance(new BenchCounter());
+    }
+}
+
+/// <summary>Adds a container-made single, which costs a child scope with its own registrations.</summary>
+public sealed class BenchSingleInstaller : Installer
 {
     public override void InstallBindings(Binder binder) => binder.BindSingle<BenchCounter>();
 }
@@ -33,6 +49,7 @@ public class CompositionBenchmarks
     private World _world = null!;
     private Instantiator _instantiator = null!;
     private Template _pawn = null!;
+    private Template _withSingle = null!;
     private Scene _scene = null!;
 
     [GlobalSetup]
@@ -41,6 +58,7 @@ public class CompositionBenchmarks
         _root = Path.Combine(Path.GetTempPath(), $"drillyard-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(Path.Combine(_root, "templates"));
         File.WriteAllText(Path.Combine(_root, "templates", "pawn.json"), PawnJson);
+        File.WriteAllText(Path.Combine(_root, "templates", "single.json"), PawnJson.Replace("BenchPawnInstaller", "BenchSingleInstaller"));
         File.WriteAllText(Path.Combine(_root, "build.json"), """{"scenes": []}""");
 
         var library = new ContentLibrary(_root, new ContentTypeRegistry(typeof(BenchPart).Assembly));
@@ -50,8 +68,12 @@ public class CompositionBenchmarks
         var project = ProjectContext.Create(_world, new FactoryInstaller(library));
         _instantiator = project.Instantiator;
         _pawn = library.GetTemplate("templates/pawn");
+        _withSingle = library.GetTemplate("templates/single");
         for (int i = 0; i < 50; i++)
+        {
             InstantiateAndDestroy();
+            InstantiateWithContainerSingle();
+        }
     }
 
     [GlobalCleanup]
@@ -61,6 +83,13 @@ public class CompositionBenchmarks
     public void InstantiateAndDestroy()
     {
         var pawn = _instantiator.Instantiate(_pawn);
+        pawn.DestroyImmediate();
+    }
+
+    [Benchmark]
+    public void InstantiateWithContainerSingle()
+    {
+        var pawn = _instantiator.Instantiate(_withSingle);
         pawn.DestroyImmediate();
     }
 
