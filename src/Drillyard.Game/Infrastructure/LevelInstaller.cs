@@ -1,5 +1,6 @@
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 
 namespace Drillyard.Game.Infrastructure;
@@ -8,11 +9,15 @@ namespace Drillyard.Game.Infrastructure;
 public sealed class LevelInstaller : Installer
 {
     [Serialized] private Level? _level;
+    [Serialized] private PawnConversionPointerSystem? _pawnConversionPointerSystem;
     [Serialized] private Player? _player;
 
     public override void InstallBindings(Binder binder)
     {
         binder.BindInstance(_level!);
+        // A level without training buildings has no building pointers.
+        if (_pawnConversionPointerSystem is not null)
+            binder.BindInstance<IPawnConversionPointerSystem>(_pawnConversionPointerSystem);
         binder.BindInstance(_player!);
     }
 }

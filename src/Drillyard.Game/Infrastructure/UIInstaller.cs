@@ -1,6 +1,7 @@
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Game.UI;
+using Drillyard.Game.UI.Pointers;
 
 namespace Drillyard.Game.Infrastructure;
 
@@ -8,6 +9,13 @@ namespace Drillyard.Game.Infrastructure;
 public sealed class UIInstaller : Installer
 {
     [Serialized] private SceneUI? _ui;
+    [Serialized] private PointerSystem? _pointerSystem;
 
-    public override void InstallBindings(Binder binder) => binder.BindInstance(_ui!);
+    public override void InstallBindings(Binder binder)
+    {
+        binder.BindInstance(_ui!);
+        // A scene without pointers leaves the binding out; whatever needs one then fails to compose, by name.
+        if (_pointerSystem is not null)
+            binder.BindInstance<IPointerSystem>(_pointerSystem);
+    }
 }
