@@ -45,18 +45,11 @@ public sealed class Pointer : Behaviour, IScreenTracker
     /// <summary>Makes the image transparent while the target is on screen and opaque white while it is off screen.</summary>
     public bool HideSpriteWhenInBounds { get; set; }
 
-    /// <summary>The arrow image; its art points down at zero rotation.</summary>
+    /// <summary>The pointer's image: arrow art that points down at zero rotation, or an icon kept upright.</summary>
     public Image? Image => _image;
 
     /// <summary>The largest bob offset, in canvas units along the pointer's up direction.</summary>
-    public float Height
-    {
-        get => _height;
-        set => _height = value;
-    }
-
-    /// <summary>The margin kept from the screen edges, in percent of the screen size.</summary>
-    public float IndentPercentage => _indentPercentage;
+    public float Height => _height;
 
     public Transform? Target => _target;
 

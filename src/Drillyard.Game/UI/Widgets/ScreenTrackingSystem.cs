@@ -1,13 +1,11 @@
 using Drillyard.Engine;
-using Drillyard.Engine.UI;
 
 namespace Drillyard.Game.UI.Widgets;
 
 /// <summary>
 /// Runs the world widgets and pointers after every LateUpdate and after the camera rig has moved the main camera,
 /// but before the canvases are laid out and drawn, so screen elements never trail the camera by a frame.
-/// Pending canvas layout runs first, so canvas bounds and scale are this frame's. Trackers join
-/// while they are enabled; one that leaves during the pass is skipped from then on.
+/// Trackers join while they are enabled; one that leaves during the pass is skipped from then on.
 /// </summary>
 public sealed class ScreenTrackingSystem : WorldSystem
 {
@@ -43,9 +41,6 @@ public sealed class ScreenTrackingSystem : WorldSystem
 
     protected override void AfterLateUpdate()
     {
-        if (_trackers.Count == 0)
-            return;
-        World.FindSystem<UiSystem>()?.UpdateLayout();
         _tracking = true;
         try
         {
