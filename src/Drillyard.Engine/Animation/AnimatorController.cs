@@ -8,7 +8,7 @@ namespace Drillyard.Engine.Animation;
 /// that need <see cref="MarkChanged"/> to take effect (animators then rebind: parameters back to their defaults).
 /// </summary>
 [Asset]
-public sealed class AnimatorController
+public sealed class AnimatorController : ISelfChecking
 {
     private CompiledController? _compiled;
 

@@ -48,7 +48,9 @@ public static class ContentCheck
                 continue;
             try
             {
-                TryBuild(library, path, library.Compiled(path).Kind, scratch);
+                if (TryBuild(library, path, library.Compiled(path).Kind, scratch) is ISelfChecking asset)
+                    foreach (var problem in asset.Validate())
+                        Add([new ContentError(ContentPath.FileName(path), "$.fields", problem)]);
             }
             catch (ContentException e)
             {
@@ -58,8 +60,10 @@ public static class ContentCheck
         return errors;
     }
 
-    private static void TryBuild(ContentLibrary library, string path, ContentFileKind kind, Scene scratch)
+    /// <summary>Builds a file once; returns the asset when the file is one.</summary>
+    private static object? TryBuild(ContentLibrary library, string path, ContentFileKind kind, Scene scratch)
     {
+        object? asset = null;
         switch (kind)
         {
             case ContentFileKind.Scene:
@@ -69,10 +73,11 @@ public static class ContentCheck
                 library.BuildInactive(library.GetTemplate(path), null, scratch, out _);
                 break;
             case ContentFileKind.Asset:
-                library.LoadAsset(path);
+                asset = library.LoadAsset(path);
                 break;
         }
         for (int i = scratch.Roots.Count - 1; i >= 0; i--)
             scratch.Roots[i].DestroyImmediate();
+        return asset;
     }
 }

@@ -12,6 +12,25 @@ public sealed class AnimatorContentTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
+    public void TheContentCheckReportsABrokenController()
+    {
+        Write("build", """{"scenes": []}""");
+        Write("assets/animators/broken", """
+            {"kind": "asset", "type": "AnimatorController", "fields": {
+              "Name": "Broken", "DefaultState": "Nowhere",
+              "States": [{"Name": "Idle", "Transitions": [{"Destination": "Missing", "Duration": 0, "ExitTime": 1, "HasExitTime": true}]}]
+            }}
+            """);
+
+        var errors = ContentCheck.CheckAll(_root, new ContentTypeRegistry(typeof(Animator).Assembly));
+
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Equal(("assets/animators/broken.json", "$.fields"), (e.File, e.JsonPath)));
+        Assert.Contains(errors, e => e.Message.Contains("Nowhere", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Message.Contains("Missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AControllerAssetFileDrivesAnAnimatorFromATemplate()
     {
         Write("assets/animators/pawn", """
