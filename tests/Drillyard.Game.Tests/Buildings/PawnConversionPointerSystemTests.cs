@@ -72,7 +72,10 @@ public sealed class PawnConversionPointerSystemTests : GameTest
         Assert.Same(InputOf("LockerRoom"), _system.Points[PawnType.SoldierDressed]);
         Assert.Same(InputOf("TrainingCamp"), _system.Points[PawnType.SoldierTrained]);
         Assert.Same(InputOf("SniperTraining"), _system.Points[PawnType.Sniper]);
-        Assert.Throws<KeyNotFoundException>(() => _system.Point(PawnType.Medic));
+        // No building here produces medics: pointing at one is a warning, not a broken pickup.
+        _system.Point(PawnType.Medic);
+        Assert.Empty(_system.PointedPoints);
+        Assert.True(LogSink.Contains("No building of the level produces Medic", Drillyard.Engine.Logging.LogLevel.Warning));
     }
 
     [Fact]

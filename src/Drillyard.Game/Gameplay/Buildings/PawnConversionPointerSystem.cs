@@ -61,7 +61,11 @@ public class PawnConversionPointerSystem : Behaviour, IPawnConversionPointerSyst
     public void Point(PawnType type)
     {
         if (!_points.TryGetValue(type, out var target))
-            throw new KeyNotFoundException($"No building of the level produces {type}");
+        {
+            // A level without that building has nowhere to point; carrying on is better than breaking the pickup.
+            GameRuntime.Log.Warning($"No building of the level produces {type}; nothing to point at");
+            return;
+        }
         if (target.GameObject.ActiveInHierarchy)
         {
             if (_pointedPoints.Contains(target))
