@@ -62,13 +62,38 @@ internal sealed class Lifecycle
                 return; // a callback changed the object's state; that change has already propagated
         }
 
-        var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        var childList = go.Transform.ChildList;
+        if (childList.Count == 0)
+            return;
+        // A child may move itself elsewhere in a callback; walking a copy reaches every child.
+        var children = RentList();
+        children.AddRange(childList);
+        try
         {
-            Propagate(children[i].GameObject, go.ActiveInHierarchyFlag);
-            if (go.ActiveInHierarchyFlag != now)
-                return;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                if (child.Parent != go.Transform)
+                    continue;
+                Propagate(child.GameObject, go.ActiveInHierarchyFlag);
+                if (go.ActiveInHierarchyFlag != now)
+                    return;
+            }
         }
+        finally
+        {
+            ReturnList(children);
+        }
+    }
+
+    private readonly Stack<List<Transform>> _listPool = new();
+
+    private List<Transform> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Transform>(8);
+
+    private void ReturnList(List<Transform> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     /// <summary>Runs whichever of Awake, OnEnable and OnDisable the component's state now calls for.</summary>

@@ -156,9 +156,11 @@ public sealed class SceneManager
         _loaded.Insert(_loaded.Count - 1, scene);
         scene.IsLoaded = true;
         _world.Lifecycle.OrderChanged();
-        var roots = scene.RootList;
-        for (int i = 0; i < roots.Count; i++)
-            _world.Lifecycle.RefreshHierarchy(roots[i]);
+        // A root may move itself to another scene in its Awake; waking a copy of the list reaches every root.
+        var roots = scene.RootList.ToArray();
+        for (int i = 0; i < roots.Length; i++)
+            if (!roots[i].IsDestroyed)
+                _world.Lifecycle.RefreshHierarchy(roots[i]);
     }
 
     private void Unload(Scene scene)

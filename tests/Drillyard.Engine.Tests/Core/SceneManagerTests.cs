@@ -78,6 +78,29 @@ public class SceneManagerTests
         Assert.Equal("Game", world.Scenes.GetSceneAt(0).Name);
     }
 
+    private sealed class MovesToPersistentOnAwake : Behaviour
+    {
+        protected internal override void Awake() => World.Scenes.DontDestroyOnLoad(GameObject);
+    }
+
+    [Fact]
+    public void ARootLeavingItsSceneInAwakeDoesNotStopTheOthersWaking()
+    {
+        var world = new World { ThrowOnCallbackException = true };
+        var log = new List<string>();
+        world.Scenes.Source = new CodeSceneSource().Add("Game", s =>
+        {
+            s.CreateObject("First").AddProbe(log, "first");
+            s.CreateObject("Keeper").AddComponent<MovesToPersistentOnAwake>();
+            s.CreateObject("Camera").AddProbe(log, "camera");
+            s.CreateObject("Last").AddProbe(log, "last");
+        });
+        world.Scenes.LoadScene(0);
+        world.Step(0.02f);
+        Assert.Equal(new[] { "first.Awake", "first.OnEnable", "camera.Awake", "camera.OnEnable", "last.Awake", "last.OnEnable" }, log);
+        Assert.True(world.Scenes.Persistent.FindRoot("Keeper")!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void BadBuildIndexIsRefused()
     {

@@ -21,6 +21,11 @@ public sealed class GamePlaythroughTests
         Assert.False(session.UI.VictoryWindow.Canvas!.Enabled);
         Assert.False(session.UI.LosingWindow.Canvas!.Enabled);
         Assert.Equal(["0"], session.LevelStarts());
+        // The level is seen: the game scene's camera is live (a root moving itself to the persistent scene while
+        // the scene wakes once left it asleep).
+        var camera = Drillyard.Engine.Rendering.Camera.GetMain(session.World);
+        Assert.NotNull(camera);
+        Assert.True(camera!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
