@@ -60,6 +60,24 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void ARectangleGivenOnlyASizeSitsAtItsAnchorsInAnInactiveTreeBuiltLikeContent()
+    {
+        var ui = new UiTestWorld();
+        var root = ui.Scene.CreateObject("Root", active: false);
+        root.AddComponent<Canvas>();
+        var panel = RectTransform.Of(ui.World.CreateObject("Panel", parent: root.Transform));
+        panel.SizeDelta = new Vector2(200, 100); // no anchors, pivot or anchored position set
+        var badge = RectTransform.Of(ui.World.CreateObject("Badge", parent: panel.Transform));
+        badge.SizeDelta = new Vector2(20, 20);
+        root.SetActive(true);
+        ui.Step();
+
+        Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
+        AssertRect(panel.GetScreenRect(), 440, 910, 200, 100);
+        AssertRect(badge.GetScreenRect(), 530, 950, 20, 20);
+    }
+
+    [Fact]
     public void AnchoredElementsFollowTheirAnchorsWhenTheScreenChanges()
     {
         var ui = new UiTestWorld();
