@@ -1,0 +1,143 @@
+using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.UI;
+using Drillyard.Game.Gameplay.Buildings;
+using Drillyard.Game.Gameplay.Characters;
+using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
+using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Infrastructure;
+
+namespace Drillyard.Game.Bot;
+
+/// <summary>
+/// What the scripted player knows of the loaded level, looked up once per level: the commander and his crowd,
+/// every containment zone, the building behind each input zone and the joystick. It reads state the screen
+/// shows (who stands where) and never changes it.
+/// </summary>
+internal sealed class BaseSurvey
+{
+    private readonly List<PawnContainmentZone> _zones = new();
+    private readonly List<PawnConversionBuilding> _buildings = new();
+    private readonly Dictionary<PawnContainmentZone, PawnConversionBuilding> _buildingByInput = new();
+    private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
+
+    public Level? Level { get; private set; }
+
+    public Player? Commander { get; private set; }
+
+    public PlayerPawnsHandler? Crowd { get; private set; }
+
+    public Joystick? Joystick { get; private set; }
+
+    public IReadOnlyList<PawnContainmentZone> Zones => _zones;
+
+    /// <summary>A point clear of the zones, in the middle of them, to wait at.</summary>
+    public Vector3 RestPoint { get; private set; }
+
+    /// <summary>True while the surveyed level and its commander are alive.</summary>
+    public bool IsCurrent => Level is { Destroyed: false } && Crowd is { Destroyed: false } && Commander is { Destroyed: false };
+
+    /// <summary>Looks the level up again; false while no level with a commander is loaded.</summary>
+    public bool Refresh(World world)
+    {
+        Clear();
+        var level = world.FindObjectOfType<Level>();
+        if (level is null || level.Destroyed)
+            return false;
+        var commander = level.GetComponentInChildren<Player>();
+        var crowd = commander?.GetComponent<PlayerPawnsHandler>();
+        if (commander is null || crowd is null)
+            return false;
+        Level = level;
+        Commander = commander;
+        Crowd = crowd;
+        Joystick = level.GetComponentInChildren<Joystick>() ?? world.FindObjectOfType<Joystick>();
+        level.GameObject.GetComponentsInChildren(_zones, includeInactive: true);
+        level.GameObject.GetComponentsInChildren(_buildings, includeInactive: true);
+        foreach (var building in _buildings)
+            _buildingByInput[building.InputZone] = building;
+        RestPoint = Middle(_zones, commander.Transform.Position);
+        return true;
+    }
+
+    public void Clear()
+    {
+        Level = null;
+        Commander = null;
+        Crowd = null;
+        Joystick = null;
+        _zones.Clear();
+        _buildings.Clear();
+        _buildingByInput.Clear();
+        _lastDelivery.Clear();
+    }
+
+    /// <summary>Notes that the scripted player has just handed pawns to this zone.</summary>
+    public void Delivered(PawnContainmentZone zone, double time) => _lastDelivery[zone] = time;
+
+    /// <summary>When the scripted player last handed pawns to this zone; never is minus infinity.</summary>
+    public double LastDelivery(PawnContainmentZone zone) =>
+        _lastDelivery.TryGetValue(zone, out double time) ? time : double.NegativeInfinity;
+
+    /// <summary>The building that converts what this input zone receives, if any.</summary>
+    public PawnConversionBuilding? BuildingFed(PawnContainmentZone zone) =>
+        _buildingByInput.TryGetValue(zone, out var building) ? building : null;
+
+    /// <summary>The zone's spots that are neither taken nor reserved.</summary>
+    public static int FreeSpots(PawnContainmentZone zone)
+    {
+        var spots = zone.SpotsContainer.SpotHandlers;
+        int free = 0;
+        for (int i = 0; i < spots.Count; i++)
+            if (!spots[i].Occupied)
+                free++;
+        return free;
+    }
+
+    /// <summary>
+    /// How many pawns of <paramref name="type"/> the level can take in now: the free spots of every live input zone
+    /// that accepts the type, plus the free conversion spots of the building each one feeds.
+    /// </summary>
+    public int Room(PawnType type)
+    {
+        int room = 0;
+        for (int i = 0; i < _zones.Count; i++)
+        {
+            var zone = _zones[i];
+            if (IsLiveInput(zone) && zone.Accepts(type))
+                room += Room(zone);
+        }
+        return room;
+    }
+
+    /// <summary>The free spots of an input zone plus the free conversion spots of the building it feeds.</summary>
+    public int Room(PawnContainmentZone zone)
+    {
+        int room = FreeSpots(zone);
+        if (BuildingFed(zone) is { IsActiveAndEnabled: true } building)
+        {
+            var spots = building.ConversionSpots.SpotHandlers;
+            for (int s = 0; s < spots.Count; s++)
+                if (!spots[s].Occupied)
+                    room++;
+        }
+        return room;
+    }
+
+    public static bool IsLiveInput(PawnContainmentZone zone) =>
+        zone.IsActiveAndEnabled && zone.Mode == PlayerInteractionMode.Input;
+
+    public static bool IsLiveOutput(PawnContainmentZone zone) =>
+        zone.IsActiveAndEnabled && (zone.Mode & PlayerInteractionMode.Output) != 0;
+
+    private static Vector3 Middle(List<PawnContainmentZone> zones, Vector3 fallback)
+    {
+        if (zones.Count == 0)
+            return fallback;
+        var sum = Vector3.Zero;
+        foreach (var zone in zones)
+            sum += zone.Transform.Position;
+        return sum / zones.Count;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Drillyard.Game.Bot;
+
+/// <summary>What the scripted player is walking somewhere for.</summary>
+public enum ErrandKind
+{
+    /// <summary>Nothing to do: stand clear of every zone.</summary>
+    Rest,
+
+    /// <summary>Take pawns of one type from an output zone into the crowd.</summary>
+    Collect,
+
+    /// <summary>Hand carried pawns to an input zone.</summary>
+    Deliver,
+}
