@@ -28,6 +28,9 @@ public sealed record AppOptions
     /// <summary>Open the engine showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>A scripted player plays the game through the same input a person uses.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>How the simulated advertisements behave.</summary>
     public AdsSimulationMode Ads { get; init; } = AdsSimulationMode.On;
 

@@ -1,10 +1,10 @@
-using System.Globalization;
 using Drillyard.Engine;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Storage;
+using Drillyard.Game.Bot;
 
 namespace Drillyard;
 
@@ -65,6 +65,9 @@ public static class AppRunner
         using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase,
             interactive: !options.Headless && options.ScreenshotPath is null);
 
+        if (options.Bot)
+            ScriptedPlayer.Attach(world);
+
         int code = options.Headless ? RunHeadless(world, options, output) : RunWindow(world, options, error);
         store.Flush();
         return code;
@@ -74,8 +77,7 @@ public static class AppRunner
     {
         var host = new HeadlessHost(world);
         host.RunFor(options.Seconds);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frames\":{host.FramesRun},\"seconds\":{host.SecondsRun:0.###}}}"));
+        output.WriteLine(HeadlessSummary.Json(host, options.Bot ? PlaythroughSummary.Collect(world) : null));
         return 0;
     }
 

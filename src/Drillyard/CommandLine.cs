@@ -95,11 +95,16 @@ public static class CommandLine
         };
         ads.AcceptOnlyFromAmong("on", "off", "fail");
 
+        var bot = new Option<bool>("--bot")
+        {
+            Description = "Let a scripted player play (steering through the joystick like a person); with --headless the summary adds money and pawns",
+        };
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, bot,
         };
 
         var result = root.Parse(args);
@@ -115,6 +120,12 @@ public static class CommandLine
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return (null, 0);
+        }
+
+        if (result.GetValue(bot) && result.GetValue(showcase))
+        {
+            error.WriteLine("drillyard: --bot plays the game and cannot be combined with --showcase");
+            return (null, BadUsage);
         }
 
         if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
@@ -135,6 +146,7 @@ public static class CommandLine
             ContentDir = result.GetValue(content),
             CheckContent = result.GetValue(checkContent),
             Showcase = result.GetValue(showcase),
+            Bot = result.GetValue(bot),
             Ads = result.GetValue(ads) switch
             {
                 "off" => AdsSimulationMode.Off,

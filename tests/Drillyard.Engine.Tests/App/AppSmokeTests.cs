@@ -20,6 +20,21 @@ public class AppSmokeTests
         Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
     }
 
+    [Fact]
+    public void TheBotPlaysTheRealGameHeadlessAndTheSummaryCountsItsPawns()
+    {
+        using var data = new TempFolder();
+        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "90", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        using var summary = System.Text.Json.JsonDocument.Parse(output);
+        var root = summary.RootElement;
+        Assert.Equal(5400, root.GetProperty("frames").GetInt32());
+        Assert.True(root.TryGetProperty("money", out _));
+        var pawns = root.GetProperty("pawns");
+        Assert.True(pawns.TryGetProperty("SoldierDressed", out var dressed) && dressed.GetInt32() > 0 ||
+                    pawns.TryGetProperty("SoldierTrained", out _), output);
+    }
+
     [SkippableWindowFact]
     public void ScreenshotShowsAPicture()
     {
