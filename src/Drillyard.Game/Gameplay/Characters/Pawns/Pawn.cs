@@ -19,6 +19,19 @@ public abstract class Pawn : Behaviour, IPawn
     private NavMeshAgent _navMeshAgent = null!;
     private IReadOnlyTransform? _readOnlyTransform;
 
+    // One pending slide and one pending walk at a time, with handlers made once, so moving allocates nothing.
+    private readonly Action _slideArrived;
+    private readonly Action _walkArrived;
+    private Action? _slideComplete;
+    private Action? _walkComplete;
+    private Transform? _walkFacing;
+
+    protected Pawn()
+    {
+        _slideArrived = SlideArrived;
+        _walkArrived = WalkArrived;
+    }
+
     public CharacterBase CharacterBase { get; private set; } = null!;
 
     public PawnAnimator Animator { get; private set; } = null!;
@@ -43,14 +56,10 @@ public abstract class Pawn : Behaviour, IPawn
         ArgumentNullException.ThrowIfNull(point);
         CharacterBase.SetMovementBehaviour(_localMovement);
         Transform.SetParent(point, worldPositionStays: true);
-        var movement = _localMovement;
-        Action? handler = null;
-        handler = () =>
-        {
-            movement.ReachedDestination -= handler;
-            onComplete?.Invoke();
-        };
-        movement.ReachedDestination += handler;
+        // Switching behaviours dropped the subscribers of an abandoned slide, so its completion never runs.
+        _slideComplete = onComplete;
+        _localMovement.ReachedDestination -= _slideArrived;
+        _localMovement.ReachedDestination += _slideArrived;
         CharacterBase.Move(Vector3.Zero);
     }
 
@@ -92,16 +101,30 @@ public abstract class Pawn : Behaviour, IPawn
     private void WalkTo(Vector3 position, Transform? facing, Action? onComplete)
     {
         CharacterBase.SetMovementBehaviour(_navMeshMovement);
-        var movement = _navMeshMovement;
-        Action? handler = null;
-        handler = () =>
-        {
-            if (facing is not null && !facing.Destroyed)
-                CharacterBase.Transform.Rotation = facing.Rotation;
-            movement.ReachedDestination -= handler;
-            onComplete?.Invoke();
-        };
-        movement.ReachedDestination += handler;
+        _walkFacing = facing;
+        _walkComplete = onComplete;
+        _navMeshMovement.ReachedDestination -= _walkArrived;
+        _navMeshMovement.ReachedDestination += _walkArrived;
         CharacterBase.Move(position);
+    }
+
+    private void SlideArrived()
+    {
+        _localMovement.ReachedDestination -= _slideArrived;
+        var complete = _slideComplete;
+        _slideComplete = null;
+        complete?.Invoke();
+    }
+
+    private void WalkArrived()
+    {
+        var facing = _walkFacing;
+        if (facing is not null && !facing.Destroyed)
+            CharacterBase.Transform.Rotation = facing.Rotation;
+        _navMeshMovement.ReachedDestination -= _walkArrived;
+        var complete = _walkComplete;
+        _walkFacing = null;
+        _walkComplete = null;
+        complete?.Invoke();
     }
 }
