@@ -7,7 +7,8 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's 3D view through its main camera: static shapes from merged meshes, moving shapes instanced per
-/// mesh in one call each, blob shadows, see-through shapes back to front, then particles. Owns its GPU resources.
+/// mesh (a few hundred per call), blob shadows, see-through shapes back to front, then particles. Owns its GPU
+/// resources.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -17,30 +18,32 @@ public sealed class Renderer : IDisposable
 
     private readonly ShapeLibrary _library = new();
     private readonly StaticGeometry _static = new();
-    private readonly List<InstanceBatch> _batches = new();
-    private readonly InstanceBatch _shadows = new();
-    private readonly InstanceBatch _particles = new();
-    private readonly InstanceBatch _seeThroughRun = new();
+    private readonly List<InstanceBatch<LitInstance>> _batches = new();
+    private readonly InstanceBatch<DiscInstance> _shadows = new();
+    private readonly InstanceBatch<DiscInstance> _particles = new();
+    private readonly InstanceBatch<LitInstance> _seeThroughRun = new();
     private readonly List<SeeThroughItem> _seeThrough = new();
     private readonly List<ShadowItem> _staticShadows = new();
-    private readonly Mesh _discMesh;
+    private readonly InstancedMesh _discMesh;
     private readonly LitProgram _instanced;
     private readonly LitProgram _baked;
     private readonly Material _discMaterial;
-    private readonly int _discHardness;
+    private readonly int _discHardness, _discInstances, _discAxisU, _discAxisV;
     private (Vector3 Direction, float Height) _staticShadowLight;
     private bool _disposed;
 
     public Renderer()
     {
-        _discMesh = GpuMesh.Upload(ShapeMeshes.Disc());
-        _instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
-        _baked = new LitProgram(Shaders.LitStaticVertex, instanced: false);
+        _discMesh = new InstancedMesh(ShapeMeshes.Disc(), Shaders.DiscCopies);
+        _instanced = new LitProgram(Shaders.LitInstancedVertex);
+        _baked = new LitProgram(Shaders.LitStaticVertex);
         var discShader = RL.LoadShaderFromMemory(Shaders.DiscInstancedVertex, Shaders.DiscFragment);
-        SetInstanceAttribute(ref discShader);
         _discMaterial = RL.LoadMaterialDefault();
         _discMaterial.Shader = discShader;
         _discHardness = RL.GetShaderLocation(discShader, "hardness");
+        _discInstances = RL.GetShaderLocation(discShader, "instances");
+        _discAxisU = RL.GetShaderLocation(discShader, "axisU");
+        _discAxisV = RL.GetShaderLocation(discShader, "axisV");
     }
 
     /// <summary>What the last frame drew, for the frame readout and measurements.</summary>
@@ -104,9 +107,8 @@ public sealed class Renderer : IDisposable
             if (batch.Count == 0)
                 continue;
             batch.SortByKey();
-            batch.Draw(_library.Mesh(slot), _instanced.Material);
-            stats.DrawCalls++;
-            stats.Triangles += batch.Count * _library.Mesh(slot).TriangleCount;
+            stats.DrawCalls += batch.Draw(_library.Mesh(slot), _instanced.Material, _instanced.Instances);
+            stats.Triangles += batch.Count * _library.Mesh(slot).TrianglesPerCopy;
         }
         _static.Draw(_baked.Material, frustum);
         stats.StaticTriangles = _static.TriangleCount;
@@ -133,7 +135,7 @@ public sealed class Renderer : IDisposable
         _disposed = true;
         _static.Dispose();
         _library.Dispose();
-        RL.UnloadMesh(_discMesh);
+        _discMesh.Dispose();
         _instanced.Dispose();
         _baked.Dispose();
         RL.UnloadMaterial(_discMaterial);
@@ -158,8 +160,8 @@ public sealed class Renderer : IDisposable
             return;
         }
         while (_batches.Count <= slot)
-            _batches.Add(new InstanceBatch());
-        _batches[slot].Add(world, color, Vector3.Dot(centre - eye, forward));
+            _batches.Add(new InstanceBatch<LitInstance>());
+        _batches[slot].Add(new LitInstance(world, color), Vector3.Dot(centre - eye, forward));
         stats.Shapes++;
     }
 
@@ -178,7 +180,7 @@ public sealed class Renderer : IDisposable
                 FlushRun(runSlot, ref stats);
                 runSlot = item.Slot;
             }
-            _seeThroughRun.Add(item.World, item.Color);
+            _seeThroughRun.Add(new LitInstance(item.World, item.Color));
             stats.Shapes++;
         }
         FlushRun(runSlot, ref stats);
@@ -189,9 +191,8 @@ public sealed class Renderer : IDisposable
     {
         if (slot < 0 || _seeThroughRun.Count == 0)
             return;
-        _seeThroughRun.Draw(_library.Mesh(slot), _instanced.Material);
-        stats.DrawCalls++;
-        stats.Triangles += _seeThroughRun.Count * _library.Mesh(slot).TriangleCount;
+        stats.DrawCalls += _seeThroughRun.Draw(_library.Mesh(slot), _instanced.Material, _instanced.Instances);
+        stats.Triangles += _seeThroughRun.Count * _library.Mesh(slot).TrianglesPerCopy;
         _seeThroughRun.Clear();
     }
 
@@ -223,9 +224,8 @@ public sealed class Renderer : IDisposable
         }
         if (_shadows.Count == 0)
             return;
-        SetHardness(0f);
-        _shadows.Draw(_discMesh, _discMaterial);
-        stats.DrawCalls++;
+        SetDisc(0f, Vector3.UnitX, Vector3.UnitZ);
+        stats.DrawCalls += _shadows.Draw(_discMesh, _discMaterial, _discInstances);
         stats.Shadows = _shadows.Count;
     }
 
@@ -234,10 +234,7 @@ public sealed class Renderer : IDisposable
         var centre = new Vector3(item.X, light.ShadowHeight + ShadowLift, item.Z);
         if (!frustum.IntersectsSphere(centre, item.Radius))
             return;
-        var matrix = Matrix4x4.CreateScale(item.Radius * 2f, item.Radius * 2f, 1f) *
-                     Matrix4x4.CreateRotationX(MathF.PI / 2f) *
-                     Matrix4x4.CreateTranslation(centre);
-        _shadows.Add(matrix, tint.WithAlpha(light.ShadowOpacity * item.Strength * tint.A));
+        _shadows.Add(new DiscInstance(centre, item.Radius * 2f, tint.WithAlpha(light.ShadowOpacity * item.Strength * tint.A)));
     }
 
     /// <summary>A soft disc on the ground under a shape: a little wider than its footprint, fading as the shape rises.</summary>
@@ -264,7 +261,7 @@ public sealed class Renderer : IDisposable
         if (sources.Count == 0)
             return;
         _particles.Clear();
-        var facing = Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation);
+        var rotation = camera.Transform.Rotation;
         for (int s = 0; s < sources.Count; s++)
         {
             var source = sources[s];
@@ -278,23 +275,24 @@ public sealed class Renderer : IDisposable
                 float size = sizes[i];
                 if (size <= 0f || colors[i].A <= 0f || !frustum.IntersectsSphere(positions[i], size))
                     continue;
-                var m = facing;
-                m.M11 *= size; m.M12 *= size; m.M13 *= size;
-                m.M21 *= size; m.M22 *= size; m.M23 *= size;
-                m.Translation = positions[i];
-                _particles.Add(m, colors[i]);
+                _particles.Add(new DiscInstance(positions[i], size, colors[i]));
             }
         }
         if (_particles.Count == 0)
             return;
-        SetHardness(1f);
-        _particles.Draw(_discMesh, _discMaterial);
-        stats.DrawCalls++;
+        // Facing the camera.
+        SetDisc(1f, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
+        stats.DrawCalls += _particles.Draw(_discMesh, _discMaterial, _discInstances);
         stats.Particles = _particles.Count;
     }
 
-    private void SetHardness(float value) =>
-        RL.SetShaderValue(_discMaterial.Shader, _discHardness, value, ShaderUniformDataType.Float);
+    private void SetDisc(float hardness, Vector3 axisU, Vector3 axisV)
+    {
+        var shader = _discMaterial.Shader;
+        RL.SetShaderValue(shader, _discHardness, hardness, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, _discAxisU, axisU, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, _discAxisV, axisV, ShaderUniformDataType.Vec3);
+    }
 
     private static float BoundingRadius(in Matrix4x4 m)
     {
@@ -303,11 +301,6 @@ public sealed class Renderer : IDisposable
         float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
         // Half the diagonal of the scaled unit cube.
         return 0.5f * MathF.Sqrt(x + y + z);
-    }
-
-    internal static unsafe void SetInstanceAttribute(ref Shader shader)
-    {
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
     }
 
     private readonly record struct SeeThroughItem(int Slot, Matrix4x4 World, Color Color, float Depth);
@@ -319,11 +312,9 @@ public sealed class Renderer : IDisposable
     {
         private readonly int _toLight, _lightColor, _sky, _ground, _view;
 
-        public LitProgram(string vertex, bool instanced)
+        public LitProgram(string vertex)
         {
             var shader = RL.LoadShaderFromMemory(vertex, Shaders.LitFragment);
-            if (instanced)
-                SetInstanceAttribute(ref shader);
             Material = RL.LoadMaterialDefault();
             Material.Shader = shader;
             _toLight = RL.GetShaderLocation(shader, "toLight");
@@ -331,9 +322,13 @@ public sealed class Renderer : IDisposable
             _sky = RL.GetShaderLocation(shader, "skyAmbient");
             _ground = RL.GetShaderLocation(shader, "groundAmbient");
             _view = RL.GetShaderLocation(shader, "viewPosition");
+            Instances = RL.GetShaderLocation(shader, "instances");
         }
 
         public Material Material;
+
+        /// <summary>The location of the instance array, or -1 for a program without one.</summary>
+        public int Instances { get; }
 
         public void SetLighting(LightSettings light, Vector3 eye)
         {

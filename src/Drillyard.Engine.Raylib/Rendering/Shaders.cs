@@ -1,8 +1,8 @@
 namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The GLSL 330 programs of the 3D pass. Instanced programs read the model matrix from the instance attribute; its
-/// bottom row, unused by an affine transform, carries the instance colour (see <see cref="InstanceBatch"/>).
+/// The GLSL 330 programs of the 3D pass. Instanced programs find their copy's placement and colour in the
+/// <c>instances</c> array at the copy number the vertex carries (see <see cref="InstancedMesh"/>).
 /// </summary>
 internal static class Shaders
 {
@@ -28,25 +28,36 @@ internal static class Shaders
         }
         """;
 
-    public const string LitInstancedVertex = """
+    /// <summary>Lit copies per draw: four vec4 rows each (<see cref="LitInstance"/>).</summary>
+    public const int LitCopies = 256;
+
+    /// <summary>Disc copies per draw: two vec4 rows each (<see cref="DiscInstance"/>).</summary>
+    public const int DiscCopies = 512;
+
+    public static readonly string LitInstancedVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
+        uniform vec4 instances[{{LitCopies * LitInstance.Rows}}];
         out vec4 fragColor;
         """ + Lighting + """
         void main()
         {
-            mat4 m = instanceTransform;
-            vec4 albedo = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            mat3 basis = mat3(m);
+            int first = int(vertexTexCoord2.x + 0.5) * 4;
+            vec4 row0 = instances[first];
+            vec4 row1 = instances[first + 1];
+            vec4 row2 = instances[first + 2];
+            vec4 albedo = instances[first + 3];
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(row0, local), dot(row1, local), dot(row2, local));
+            // The columns of the model's linear part are its scaled axes.
+            mat3 basis = transpose(mat3(row0.xyz, row1.xyz, row2.xyz));
             // Inverse-transpose of rotation times scale: divide by each axis's squared scale.
             vec3 inverseScale = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
-            fragColor = vec4(shade(albedo.rgb, world.xyz, basis * (vertexNormal * inverseScale)), albedo.a);
-            gl_Position = mvp * world;
+            fragColor = vec4(shade(albedo.rgb, world, basis * (vertexNormal * inverseScale)), albedo.a);
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
@@ -75,21 +86,26 @@ internal static class Shaders
         }
         """;
 
-    public const string DiscInstancedVertex = """
+    /// <summary>Discs spanned by two axes: the ground's for shadows, the camera's for particles.</summary>
+    public static readonly string DiscInstancedVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
+        uniform vec3 axisU;
+        uniform vec3 axisV;
+        uniform vec4 instances[{{DiscCopies * DiscInstance.Rows}}];
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
-            mat4 m = instanceTransform;
-            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            int first = int(vertexTexCoord2.x + 0.5) * 2;
+            vec4 centreSize = instances[first];
+            fragColor = instances[first + 1];
             fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+            vec3 world = centreSize.xyz + (vertexPosition.x * axisU + vertexPosition.y * axisV) * centreSize.w;
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 

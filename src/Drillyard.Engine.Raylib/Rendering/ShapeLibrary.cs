@@ -1,13 +1,11 @@
 using System.Numerics;
 using Drillyard.Engine.Rendering;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The meshes of the unit shapes, on the CPU (for merging static geometry) and on the GPU (for instancing). A
-/// capsule's round ends depend on its proportions, so capsules get one mesh per height-to-width step.
+/// The meshes of the unit shapes, on the CPU (for merging static geometry) and on the GPU as copy meshes (for
+/// instancing). A capsule's round ends depend on its proportions, so capsules get one mesh per height-to-width step.
 /// </summary>
 internal sealed class ShapeLibrary : IDisposable
 {
@@ -16,7 +14,7 @@ internal sealed class ShapeLibrary : IDisposable
     public const float MaxCapsuleRatio = 8f;
 
     private readonly List<MeshData> _data = new();
-    private readonly List<Mesh> _meshes = new();
+    private readonly List<InstancedMesh> _meshes = new();
     private readonly Dictionary<int, int> _capsuleSlots = new();
     private readonly int[] _shapeSlots = new int[Enum.GetValues<ShapeType>().Length];
 
@@ -28,7 +26,7 @@ internal sealed class ShapeLibrary : IDisposable
 
     public int SlotCount => _meshes.Count;
 
-    public Mesh Mesh(int slot) => _meshes[slot];
+    public InstancedMesh Mesh(int slot) => _meshes[slot];
 
     public MeshData Data(int slot) => _data[slot];
 
@@ -53,7 +51,7 @@ internal sealed class ShapeLibrary : IDisposable
     public void Dispose()
     {
         foreach (var mesh in _meshes)
-            RL.UnloadMesh(mesh);
+            mesh.Dispose();
         _meshes.Clear();
         _data.Clear();
     }
@@ -61,7 +59,7 @@ internal sealed class ShapeLibrary : IDisposable
     private int AddSlot(MeshData data)
     {
         _data.Add(data);
-        _meshes.Add(GpuMesh.Upload(data));
+        _meshes.Add(new InstancedMesh(data, Shaders.LitCopies));
         return _meshes.Count - 1;
     }
 
