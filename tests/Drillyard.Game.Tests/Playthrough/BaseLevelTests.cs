@@ -100,7 +100,11 @@ public sealed class BaseLevelTests
         Assert.Equal(14f, offset.Length(), 0.05f);
         Assert.True(offset.Z < 0f, "the camera stands behind the commander");
         Assert.Equal(50f, MathF.Atan2(offset.Y, -offset.Z) * 180f / MathF.PI, 1f);
-        Assert.Equal(50f, rig.Transform.EulerAngles.X, 1f);
+        // It aims a little ahead of him, so more of where he is going shows: still steeply down.
+        Assert.Same(commander, rig.LookAt);
+        session.Player.Wait(0.5);
+        var view = rig.State.Rotation;
+        Assert.InRange(MathX.ToEuler(view).X, 40f, 50f);
     }
 
     private static PawnConversionBuilding Building(GameSession session, string name) =>
