@@ -122,6 +122,12 @@ public static class CommandLine
             return (null, 0);
         }
 
+        if (result.GetValue(bot) && !result.GetValue(headless))
+        {
+            error.WriteLine("drillyard: --bot plays headless: use it with --headless --seconds N");
+            return (null, BadUsage);
+        }
+
         if (result.GetValue(bot) && result.GetValue(showcase))
         {
             error.WriteLine("drillyard: --bot plays the game and cannot be combined with --showcase");

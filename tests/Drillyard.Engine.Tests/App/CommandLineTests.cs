@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--nonsense", "--nonsense")]
     [InlineData("--headless --screenshot shot.png", "cannot be combined")]
+    [InlineData("--bot", "use it with --headless")]
+    [InlineData("--headless --bot --showcase", "cannot be combined with --showcase")]
     public void BadValuesAreNamedAndExitWithTwo(string args, string expected)
     {
         var (options, code, error) = Parse(args.Split(' '));
