@@ -30,8 +30,8 @@ internal static class AssetCompiler
             }
             fields = f;
         }
-        var spec = values.ObjectValue(fields, type, "$.fields");
-        return spec is null ? null : new AssetPlan(type, spec);
+        var plan = values.ObjectValue(fields, type, "$.fields");
+        return plan is null ? null : new AssetPlan(type, plan);
     }
 
     /// <summary>The asset's type, or null (with an error added when <paramref name="errors"/> is given).</summary>

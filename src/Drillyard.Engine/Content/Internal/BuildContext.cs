@@ -1,7 +1,7 @@
 namespace Drillyard.Engine.Content;
 
 /// <summary>
-/// What value specs see while one file's objects are built: the objects and components made so far (references
+/// What value plans see while one file's objects are built: the objects and components made so far (references
 /// index them) and the offsets of the part of the plan the current value was written in.
 /// </summary>
 internal sealed class BuildContext(ContentLibrary library, GameObject[] objects, Component[] components)

@@ -346,7 +346,7 @@ internal sealed class TreeCompiler : IReferenceScope
     }
 
     private object? Constant(JsonElement json, Type type, string path) =>
-        (_values.Compile(json, type, path) as ConstantSpec)?.Value;
+        (_values.Compile(json, type, path) as ConstantPlan)?.Value;
 
     private int? Layer(JsonElement v, string path)
     {

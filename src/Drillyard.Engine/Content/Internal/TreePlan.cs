@@ -31,7 +31,7 @@ internal sealed class ObjectPlan
 /// A field value on a component. References in the value index the objects and components of the file it was
 /// written in; the bases shift them to where that file's tree sits in the built tree.
 /// </summary>
-internal readonly record struct Assignment(MemberBinding Member, ValueSpec Value, int ObjectBase, int ComponentBase);
+internal readonly record struct Assignment(MemberBinding Member, ValuePlan Value, int ObjectBase, int ComponentBase);
 
 /// <summary>One component of a compiled tree, in its object's component order.</summary>
 internal sealed class ComponentPlan

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Drillyard.Engine.Content;
 
 /// <summary>
-/// Checks a JSON value against a field's type and turns it into a <see cref="ValueSpec"/>, recording an error (with
+/// Checks a JSON value against a field's type and turns it into a <see cref="ValuePlan"/>, recording an error (with
 /// the JSON path, what was expected and what was found) when it does not fit.
 /// </summary>
 internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, FileDependencies dependencies, IReferenceScope? scope)
@@ -15,35 +15,35 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
 
     private ContentTypeRegistry Types => library.Types;
 
-    public ValueSpec? Compile(JsonElement json, Type type, string path)
+    public ValuePlan? Compile(JsonElement json, Type type, string path)
     {
         if (Types.Converter(type) is { } converter)
             return Convert(converter, json, type, path);
         if (json.ValueKind == JsonValueKind.Null)
         {
             if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null)
-                return ConstantSpec.Null;
+                return ConstantPlan.Null;
             return Fail(path, Describe(type), json);
         }
         if (Nullable.GetUnderlyingType(type) is { } underlying)
             return Compile(json, underlying, path);
         if (type == typeof(string))
-            return json.ValueKind == JsonValueKind.String ? new ConstantSpec(json.GetString()) : Fail(path, "a string", json);
+            return json.ValueKind == JsonValueKind.String ? new ConstantPlan(json.GetString()) : Fail(path, "a string", json);
         if (type == typeof(bool))
             return json.ValueKind is JsonValueKind.True or JsonValueKind.False
-                ? new ConstantSpec(json.GetBoolean())
+                ? new ConstantPlan(json.GetBoolean())
                 : Fail(path, "true or false", json);
         if (type.IsEnum)
             return Enum(json, type, path);
-        if (Number(json, type, path, out var number) is { } numberSpec)
-            return numberSpec;
+        if (Number(json, type, path, out var number) is { } numberPlan)
+            return numberPlan;
         if (number)
             return null;
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
             return VectorValue(json, type, path);
         if (type == typeof(Color))
             return json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var color)
-                ? new ConstantSpec(color)
+                ? new ConstantPlan(color)
                 : Fail(path, Describe(type), json);
         if (type == typeof(Template))
             return TemplateValue(json, path);
@@ -72,7 +72,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
     }
 
     /// <summary>Checks every key of a JSON object against a type's members and constructor parameters.</summary>
-    public ObjectSpec? ObjectValue(JsonElement json, Type type, string path)
+    public FieldsPlan? ObjectValue(JsonElement json, Type type, string path)
     {
         var binding = Types.Binding(type);
         if (binding.CannotCreate is { } reason)
@@ -80,7 +80,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             errors.Add(path, reason);
             return null;
         }
-        var arguments = new ValueSpec?[binding.Parameters.Length];
+        var arguments = new ValuePlan?[binding.Parameters.Length];
         var fields = new List<FieldValue>();
         bool ok = true;
         foreach (var property in json.EnumerateObject())
@@ -89,9 +89,9 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             int parameter = binding.ParameterIndex(property.Name);
             if (parameter >= 0)
             {
-                var spec = Compile(property.Value, binding.Parameters[parameter].ParameterType, propertyPath);
-                ok &= spec is not null;
-                arguments[parameter] = spec;
+                var plan = Compile(property.Value, binding.Parameters[parameter].ParameterType, propertyPath);
+                ok &= plan is not null;
+                arguments[parameter] = plan;
                 continue;
             }
             if (binding.Member(property.Name) is not { } member)
@@ -115,20 +115,20 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
                 ok = false;
             }
         }
-        return ok ? new ObjectSpec(binding, arguments, fields.ToArray()) : null;
+        return ok ? new FieldsPlan(binding, arguments, fields.ToArray()) : null;
     }
 
     public static string UnknownField(TypeBinding binding, string name) =>
         $"{TypeName(binding.Type)} has no field '{name}'" + NameSuggestion.Hint(name, binding.Names);
 
-    private ValueSpec? Convert(IContentValueConverter converter, JsonElement json, Type type, string path)
+    private ValuePlan? Convert(IContentValueConverter converter, JsonElement json, Type type, string path)
     {
         if (!converter.TryConvert(json, type, out var value))
             return Fail(path, converter.Describe(type), json);
-        return converter.SharesValues ? new ConstantSpec(value) : new ConverterSpec(converter, json.Clone(), type);
+        return converter.SharesValues ? new ConstantPlan(value) : new ConverterPlan(converter, json.Clone(), type);
     }
 
-    private ValueSpec? Enum(JsonElement json, Type type, string path)
+    private ValuePlan? Enum(JsonElement json, Type type, string path)
     {
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
         var names = System.Enum.GetNames(type);
@@ -159,11 +159,11 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             }
             bits |= System.Convert.ToUInt64(System.Enum.Parse(type, part), CultureInfo.InvariantCulture);
         }
-        return new ConstantSpec(System.Enum.ToObject(type, bits));
+        return new ConstantPlan(System.Enum.ToObject(type, bits));
     }
 
     /// <summary>Numeric field types; <paramref name="isNumber"/> tells the caller the type was numeric.</summary>
-    private ValueSpec? Number(JsonElement json, Type type, string path, out bool isNumber)
+    private ValuePlan? Number(JsonElement json, Type type, string path, out bool isNumber)
     {
         isNumber = true;
         var code = Type.GetTypeCode(type);
@@ -189,10 +189,10 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             TypeCode.Decimal => json.TryGetDecimal(out var v) ? v : null,
             _ => null,
         };
-        return value is null ? Fail(path, Describe(type), json) : new ConstantSpec(value);
+        return value is null ? Fail(path, Describe(type), json) : new ConstantPlan(value);
     }
 
-    private ValueSpec? VectorValue(JsonElement json, Type type, string path)
+    private ValuePlan? VectorValue(JsonElement json, Type type, string path)
     {
         int length = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != length)
@@ -212,10 +212,10 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             _ when type == typeof(Quaternion) => MathX.Euler(v[0], v[1], v[2]),
             _ => new Vector3(v[0], v[1], v[2]),
         };
-        return new ConstantSpec(value);
+        return new ConstantPlan(value);
     }
 
-    private ValueSpec? TemplateValue(JsonElement json, string path)
+    private ValuePlan? TemplateValue(JsonElement json, string path)
     {
         if (json.ValueKind != JsonValueKind.String || !json.GetString()!.StartsWith(TemplatePrefix, StringComparison.Ordinal))
             return Fail(path, Describe(typeof(Template)), json);
@@ -223,10 +223,10 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         if (!CheckTarget(target, ContentFileKind.Template, path))
             return null;
         dependencies.Add(target);
-        return new ConstantSpec(library.TemplateFor(target));
+        return new ConstantPlan(library.TemplateFor(target));
     }
 
-    private ValueSpec? AssetValue(string text, Type type, string path)
+    private ValuePlan? AssetValue(string text, Type type, string path)
     {
         var target = text[AssetPrefix.Length..];
         if (!CheckTarget(target, ContentFileKind.Asset, path))
@@ -234,14 +234,14 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         dependencies.Add(target);
         var assetType = library.AssetTypeOf(target);
         if (assetType is null)
-            return new AssetReferenceSpec(target); // the asset file reports its own problem
+            return new AssetReferencePlan(target); // the asset file reports its own problem
         if (!type.IsAssignableFrom(assetType))
         {
             errors.Add(path, $"expected an asset of type {TypeName(type)}, got '{target}' of type {TypeName(assetType)}");
             return null;
         }
         dependencies.AddAsset(target);
-        return new AssetReferenceSpec(target);
+        return new AssetReferencePlan(target);
     }
 
     /// <summary>Checks that "$template:" or "$asset:" names a file of the right kind.</summary>
@@ -267,7 +267,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         return true;
     }
 
-    private ValueSpec? ObjectReference(JsonElement json, Type type, string path)
+    private ValuePlan? ObjectReference(JsonElement json, Type type, string path)
     {
         if (json.ValueKind != JsonValueKind.String || !json.GetString()!.StartsWith('@'))
             return Fail(path, Describe(type), json);
@@ -283,37 +283,37 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             return null;
         }
         if (type == typeof(GameObject))
-            return new ObjectReferenceSpec(ObjectReferenceSpec.Target.GameObject, index);
+            return new ObjectReferencePlan(ObjectReferencePlan.Target.GameObject, index);
         if (type == typeof(Transform))
-            return new ObjectReferenceSpec(ObjectReferenceSpec.Target.Transform, index);
+            return new ObjectReferencePlan(ObjectReferencePlan.Target.Transform, index);
         int component = scope.FindComponent(index, type);
         if (component < 0)
         {
             errors.Add(path, $"reference '{text}' finds nothing: the object has no {TypeName(type)} component");
             return null;
         }
-        return new ObjectReferenceSpec(ObjectReferenceSpec.Target.Component, component);
+        return new ObjectReferencePlan(ObjectReferencePlan.Target.Component, component);
     }
 
-    private ValueSpec? ArrayValue(JsonElement json, Type collectionType, Type elementType, string path)
+    private ValuePlan? ArrayValue(JsonElement json, Type collectionType, Type elementType, string path)
     {
         if (json.ValueKind != JsonValueKind.Array)
             return Fail(path, $"an array of {Describe(elementType)}", json);
-        var items = new ValueSpec[json.GetArrayLength()];
+        var items = new ValuePlan[json.GetArrayLength()];
         bool ok = true;
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            var spec = Compile(item, elementType, JsonText.Index(path, i));
-            ok &= spec is not null;
-            items[i++] = spec!;
+            var plan = Compile(item, elementType, JsonText.Index(path, i));
+            ok &= plan is not null;
+            items[i++] = plan!;
         }
         if (!ok)
             return null;
-        return collectionType.IsArray ? new ArraySpec(elementType, items) : new ListSpec(collectionType, items);
+        return collectionType.IsArray ? new ArrayPlan(elementType, items) : new ListPlan(collectionType, items);
     }
 
-    private ValueSpec? DictionaryValue(JsonElement json, Type keyType, Type valueType, string path)
+    private ValuePlan? DictionaryValue(JsonElement json, Type keyType, Type valueType, string path)
     {
         if (keyType != typeof(string) && !keyType.IsEnum)
         {
@@ -323,7 +323,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         if (json.ValueKind != JsonValueKind.Object)
             return Fail(path, $"an object keyed by {(keyType.IsEnum ? $"{TypeName(keyType)} member names" : "strings")}", json);
         var keys = new List<object>();
-        var values = new List<ValueSpec>();
+        var values = new List<ValuePlan>();
         bool ok = true;
         foreach (var property in json.EnumerateObject())
         {
@@ -349,7 +349,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             values.Add(value);
         }
         return ok
-            ? new DictionarySpec(typeof(Dictionary<,>).MakeGenericType(keyType, valueType), keys.ToArray(), values.ToArray())
+            ? new DictionaryPlan(typeof(Dictionary<,>).MakeGenericType(keyType, valueType), keys.ToArray(), values.ToArray())
             : null;
     }
 
@@ -361,7 +361,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
                (hint.Length > 0 ? hint : $" (expected one of {JsonText.List(names)})");
     }
 
-    private ValueSpec? Fail(string path, string expected, JsonElement got)
+    private ValuePlan? Fail(string path, string expected, JsonElement got)
     {
         errors.Add(path, $"expected {expected}, got {JsonText.Got(got)}");
         return null;

@@ -4,22 +4,22 @@ using System.Text.Json;
 namespace Drillyard.Engine.Content;
 
 /// <summary>A checked field value from a content file, ready to make the value for each build.</summary>
-internal abstract class ValueSpec
+internal abstract class ValuePlan
 {
     public abstract object? Create(BuildContext context);
 }
 
 /// <summary>An immutable value every build shares (numbers, strings, enums, vectors, colours, templates).</summary>
-internal sealed class ConstantSpec(object? value) : ValueSpec
+internal sealed class ConstantPlan(object? value) : ValuePlan
 {
-    public static readonly ConstantSpec Null = new(null);
+    public static readonly ConstantPlan Null = new(null);
 
     public object? Value { get; } = value;
 
     public override object? Create(BuildContext context) => Value;
 }
 
-internal sealed class ArraySpec(Type elementType, ValueSpec[] items) : ValueSpec
+internal sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
 {
     public override object Create(BuildContext context)
     {
@@ -30,7 +30,7 @@ internal sealed class ArraySpec(Type elementType, ValueSpec[] items) : ValueSpec
     }
 }
 
-internal sealed class ListSpec(Type listType, ValueSpec[] items) : ValueSpec
+internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 {
     public override object Create(BuildContext context)
     {
@@ -41,7 +41,7 @@ internal sealed class ListSpec(Type listType, ValueSpec[] items) : ValueSpec
     }
 }
 
-internal sealed class DictionarySpec(Type dictionaryType, object[] keys, ValueSpec[] values) : ValueSpec
+internal sealed class DictionaryPlan(Type dictionaryType, object[] keys, ValuePlan[] values) : ValuePlan
 {
     public override object Create(BuildContext context)
     {
@@ -53,10 +53,10 @@ internal sealed class DictionarySpec(Type dictionaryType, object[] keys, ValueSp
 }
 
 /// <summary>A member of a nested object or asset with its value.</summary>
-internal readonly record struct FieldValue(MemberBinding Member, ValueSpec Value);
+internal readonly record struct FieldValue(MemberBinding Member, ValuePlan Value);
 
 /// <summary>A nested plain object: constructed (with constructor arguments when it has no parameterless one), then filled.</summary>
-internal sealed class ObjectSpec(TypeBinding binding, ValueSpec?[] arguments, FieldValue[] fields) : ValueSpec
+internal sealed class FieldsPlan(TypeBinding binding, ValuePlan?[] arguments, FieldValue[] fields) : ValuePlan
 {
     public TypeBinding Binding { get; } = binding;
 
@@ -73,7 +73,7 @@ internal sealed class ObjectSpec(TypeBinding binding, ValueSpec?[] arguments, Fi
             return Binding.Create();
         var values = new object?[arguments.Length];
         for (int i = 0; i < arguments.Length; i++)
-            values[i] = arguments[i] is { } spec ? spec.Create(context) : Binding.Parameters[i].DefaultValue;
+            values[i] = arguments[i] is { } plan ? plan.Create(context) : Binding.Parameters[i].DefaultValue;
         return Binding.Create(values);
     }
 
@@ -85,7 +85,7 @@ internal sealed class ObjectSpec(TypeBinding binding, ValueSpec?[] arguments, Fi
 }
 
 /// <summary>"@Path" to an object, its transform or one of its components, by index into the built file.</summary>
-internal sealed class ObjectReferenceSpec(ObjectReferenceSpec.Target target, int index) : ValueSpec
+internal sealed class ObjectReferencePlan(ObjectReferencePlan.Target target, int index) : ValuePlan
 {
     public enum Target
     {
@@ -103,7 +103,7 @@ internal sealed class ObjectReferenceSpec(ObjectReferenceSpec.Target target, int
 }
 
 /// <summary>"$asset:path": the library's one shared instance of the asset.</summary>
-internal sealed class AssetReferenceSpec(string path) : ValueSpec
+internal sealed class AssetReferencePlan(string path) : ValuePlan
 {
     public string Path { get; } = path;
 
@@ -111,7 +111,7 @@ internal sealed class AssetReferenceSpec(string path) : ValueSpec
 }
 
 /// <summary>A value a registered converter makes again for every build (its values are not shareable).</summary>
-internal sealed class ConverterSpec(IContentValueConverter converter, JsonElement json, Type type) : ValueSpec
+internal sealed class ConverterPlan(IContentValueConverter converter, JsonElement json, Type type) : ValuePlan
 {
     public override object? Create(BuildContext context) =>
         converter.TryConvert(json, type, out var value)
