@@ -7,12 +7,14 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's 3D view through its main camera: static shapes from merged meshes, moving shapes instanced per
-/// mesh (a few hundred per call), blob shadows, see-through shapes back to front, then particles. Owns its GPU
-/// resources.
+/// mesh (a few hundred per call), blob shadows (through a half-size layer the ground reads), see-through shapes back
+/// to front, then particles. Owns its GPU resources.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private const float ShadowLift = 0.03f;
+
+    private static readonly Color ShadowTint = new(0.06f, 0.08f, 0.16f);
 
     private static readonly Comparison<SeeThroughItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -24,6 +26,7 @@ public sealed class Renderer : IDisposable
     private readonly InstanceBatch<LitInstance> _seeThroughRun = new();
     private readonly List<SeeThroughItem> _seeThrough = new();
     private readonly List<ShadowItem> _staticShadows = new();
+    private readonly ShadowLayer _shadowLayer = new();
     private readonly InstancedMesh _discMesh;
     private readonly LitProgram _instanced;
     private readonly LitProgram _baked;
@@ -35,8 +38,8 @@ public sealed class Renderer : IDisposable
     public Renderer()
     {
         _discMesh = new InstancedMesh(ShapeMeshes.Disc(), Shaders.DiscCopies);
-        _instanced = new LitProgram(Shaders.LitInstancedVertex);
-        _baked = new LitProgram(Shaders.LitStaticVertex);
+        _instanced = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        _baked = new LitProgram(Shaders.LitStaticVertex, Shaders.LitStaticFragment);
         var discShader = RL.LoadShaderFromMemory(Shaders.DiscInstancedVertex, Shaders.DiscFragment);
         _discMaterial = RL.LoadMaterialDefault();
         _discMaterial.Shader = discShader;
@@ -61,7 +64,6 @@ public sealed class Renderer : IDisposable
             return;
         }
 
-        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
         var stats = new RenderStats();
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 projection = camera.ProjectionMatrix(camera.Aspect);
@@ -81,11 +83,16 @@ public sealed class Renderer : IDisposable
             CollectStaticShadows(system);
         }
 
-        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-
+        // The shadow layer first: it is filled while the shapes go out, before the ground reads it.
         var light = system.Light;
+        int renderWidth = RL.GetRenderWidth(), renderHeight = RL.GetRenderHeight();
+        if (DrawShadowLayer(system, frustum, projection, view, renderWidth, renderHeight, ref stats))
+            _baked.SetShadows(_shadowLayer.Texture, ShadowTint, light.ShadowHeight + ShadowLift + 1e-3f, renderWidth, renderHeight);
+        else
+            _baked.ClearShadows();
+
+        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        BeginView(projection, view);
         _instanced.SetLighting(light, eye);
         _baked.SetLighting(light, eye);
 
@@ -117,7 +124,6 @@ public sealed class Renderer : IDisposable
         // Blended passes write no depth.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawShadows(system, frustum, ref stats);
         DrawSeeThrough(ref stats);
         DrawParticles(system, camera, frustum, ref stats);
         Rlgl.EnableBackfaceCulling();
@@ -136,6 +142,7 @@ public sealed class Renderer : IDisposable
         _static.Dispose();
         _library.Dispose();
         _discMesh.Dispose();
+        _shadowLayer.Dispose();
         _instanced.Dispose();
         _baked.Dispose();
         RL.UnloadMaterial(_discMaterial);
@@ -206,35 +213,55 @@ public sealed class Renderer : IDisposable
                 _staticShadows.Add(item);
     }
 
-    private void DrawShadows(RenderSystem system, in Frustum frustum, ref RenderStats stats)
+    /// <summary>Sets up a 3D pass with the camera's matrices (engine row-vector ones).</summary>
+    private static void BeginView(in Matrix4x4 projection, in Matrix4x4 view)
+    {
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>
+    /// Draws the blob shadows in view into the shadow layer as white discs whose alpha is their darkness; the
+    /// ground then mixes toward the tint by the coverage they leave. Returns false when there are none.
+    /// </summary>
+    private bool DrawShadowLayer(RenderSystem system, in Frustum frustum, in Matrix4x4 projection, in Matrix4x4 view,
+        int renderWidth, int renderHeight, ref RenderStats stats)
     {
         var light = system.Light;
         if (light.ShadowOpacity <= 0f)
-            return;
+            return false;
         _shadows.Clear();
-        var tint = new Color(0.06f, 0.08f, 0.16f);
         for (int i = 0; i < _staticShadows.Count; i++)
-            AddShadow(_staticShadows[i], light, tint, frustum);
+            AddShadow(_staticShadows[i], light, frustum);
         var shapes = system.DynamicShapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             if (shape.CastShadow && shape.IsVisible && Shadow(shape.WorldMatrix, light.ShadowHeight, light.Direction, out var item))
-                AddShadow(item, light, tint, frustum);
+                AddShadow(item, light, frustum);
         }
         if (_shadows.Count == 0)
-            return;
+            return false;
+        _shadowLayer.Begin(renderWidth, renderHeight);
+        BeginView(projection, view);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
         SetDisc(0f, Vector3.UnitX, Vector3.UnitZ);
         stats.DrawCalls += _shadows.Draw(_discMesh, _discMaterial, _discInstances);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+        _shadowLayer.End();
         stats.Shadows = _shadows.Count;
+        return true;
     }
 
-    private void AddShadow(in ShadowItem item, LightSettings light, Color tint, in Frustum frustum)
+    private void AddShadow(in ShadowItem item, LightSettings light, in Frustum frustum)
     {
         var centre = new Vector3(item.X, light.ShadowHeight + ShadowLift, item.Z);
         if (!frustum.IntersectsSphere(centre, item.Radius))
             return;
-        _shadows.Add(new DiscInstance(centre, item.Radius * 2f, tint.WithAlpha(light.ShadowOpacity * item.Strength * tint.A)));
+        _shadows.Add(new DiscInstance(centre, item.Radius * 2f, new Color(1f, 1f, 1f, light.ShadowOpacity * item.Strength * ShadowTint.A)));
     }
 
     /// <summary>A soft disc on the ground under a shape: a little wider than its footprint, fading as the shape rises.</summary>
@@ -306,47 +333,6 @@ public sealed class Renderer : IDisposable
     private readonly record struct SeeThroughItem(int Slot, Matrix4x4 World, Color Color, float Depth);
 
     private readonly record struct ShadowItem(float X, float Z, float Radius, float Strength);
-
-    /// <summary>A lit program and the material that carries it.</summary>
-    private sealed class LitProgram : IDisposable
-    {
-        private readonly int _toLight, _lightColor, _sky, _ground, _view;
-
-        public LitProgram(string vertex)
-        {
-            var shader = RL.LoadShaderFromMemory(vertex, Shaders.LitFragment);
-            Material = RL.LoadMaterialDefault();
-            Material.Shader = shader;
-            _toLight = RL.GetShaderLocation(shader, "toLight");
-            _lightColor = RL.GetShaderLocation(shader, "lightColor");
-            _sky = RL.GetShaderLocation(shader, "skyAmbient");
-            _ground = RL.GetShaderLocation(shader, "groundAmbient");
-            _view = RL.GetShaderLocation(shader, "viewPosition");
-            Instances = RL.GetShaderLocation(shader, "instances");
-        }
-
-        public Material Material;
-
-        /// <summary>The location of the instance array, or -1 for a program without one.</summary>
-        public int Instances { get; }
-
-        public void SetLighting(LightSettings light, Vector3 eye)
-        {
-            var shader = Material.Shader;
-            Set(shader, _toLight, -light.Direction);
-            Set(shader, _lightColor, Rgb(light.Color));
-            Set(shader, _sky, Rgb(light.Ambient));
-            Set(shader, _ground, Rgb(light.GroundAmbient));
-            Set(shader, _view, eye);
-        }
-
-        public void Dispose() => RL.UnloadMaterial(Material);
-
-        private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
-
-        private static void Set(Shader shader, int location, Vector3 value) =>
-            RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
-    }
 }
 
 /// <summary>Counts of what one frame drew.</summary>
