@@ -46,6 +46,7 @@ internal sealed class InstanceBatch<T> where T : unmanaged
             fixed (T* data = &_items[start])
                 RL.SetShaderValueV(material.Shader, instancesLocation, data, ShaderUniformDataType.Vec4, count * rows);
             mesh.Draw(material, count);
+            GpuFlush.Sent(count * mesh.TrianglesPerCopy);
             calls++;
         }
         return calls;

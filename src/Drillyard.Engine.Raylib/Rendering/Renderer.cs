@@ -117,7 +117,10 @@ public sealed class Renderer : IDisposable
             stats.DrawCalls += batch.Draw(_library.Mesh(slot), _instanced.Material, _instanced.Instances);
             stats.Triangles += batch.Count * _library.Mesh(slot).TrianglesPerCopy;
         }
+        // Each part goes to the rasterizer as soon as it is sent (see GpuFlush).
+        GpuFlush.Submit();
         _static.Draw(_baked.Material, frustum);
+        GpuFlush.Submit();
         stats.StaticTriangles = _static.TriangleCount;
         Rlgl.EnableColorBlend();
 
@@ -126,6 +129,7 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawSeeThrough(ref stats);
         DrawParticles(system, camera, frustum, ref stats);
+        GpuFlush.Submit();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 

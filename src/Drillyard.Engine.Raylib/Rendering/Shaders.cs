@@ -29,7 +29,7 @@ internal static class Shaders
         """;
 
     /// <summary>Lit copies per draw: four vec4 rows each (<see cref="LitInstance"/>).</summary>
-    public const int LitCopies = 256;
+    public const int LitCopies = 128;
 
     /// <summary>Disc copies per draw: two vec4 rows each (<see cref="DiscInstance"/>).</summary>
     public const int DiscCopies = 512;
