@@ -83,7 +83,11 @@ public sealed class Renderer : IDisposable
             CollectStaticShadows(system);
         }
 
-        // The shadow layer first: it is filled while the shapes go out, before the ground reads it.
+        // The clear goes to the rasterizer first, to run while the shadow layer is sent.
+        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        GpuFlush.Submit();
+
+        // Then the shadow layer: it is filled while the shapes go out, before the ground reads it.
         var light = system.Light;
         int renderWidth = RL.GetRenderWidth(), renderHeight = RL.GetRenderHeight();
         if (DrawShadowLayer(system, frustum, projection, view, renderWidth, renderHeight, ref stats))
@@ -91,7 +95,6 @@ public sealed class Renderer : IDisposable
         else
             _baked.ClearShadows();
 
-        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
         BeginView(projection, view);
         _instanced.SetLighting(light, eye);
         _baked.SetLighting(light, eye);

@@ -94,7 +94,7 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            float cover = worldHeight <= shadowTop ? texture(texture0, gl_FragCoord.xy * shadowTexel).r : 0.0;
+            float cover = texture(texture0, gl_FragCoord.xy * shadowTexel).r * step(worldHeight, shadowTop);
             finalColor = vec4(mix(fragColor.rgb, shadowTint, cover), fragColor.a);
         }
         """;
