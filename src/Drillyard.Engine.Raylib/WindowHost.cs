@@ -181,7 +181,7 @@ public sealed class WindowHost
     {
         int h = RL.GetScreenHeight();
         double ms = Stats.RecentMean;
-        string text = _frameTimeText.Next(ms, stats.DrawCalls + stats.StaticDrawCalls);
+        var text = _frameTimeText.Next(ms, stats.DrawCalls + stats.StaticDrawCalls);
         const float size = 14f;
         var measure = fonts.Measure(text, size);
         var box = new Rectangle(6f, h - measure.Y - 14f, measure.X + 12f, measure.Y + 8f);
