@@ -5,6 +5,7 @@ using Drillyard.Engine.Rendering;
 namespace Drillyard.Engine.Tests.Rendering;
 
 /// <summary>Draws a box on a plain ground from straight above in a real window; skipped where there is no display.</summary>
+[Collection(WindowCollection.Name)]
 public class BlobShadowTests
 {
     private static readonly Vector3 BesideTheBox = new(0.64f, 0f, 0.07f);

@@ -6,6 +6,7 @@ using Drillyard.Engine.Rendering.Showcase;
 namespace Drillyard.Engine.Tests.Rendering;
 
 /// <summary>Opens a real window on the current display; skipped where there is none.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowHostSmokeTests
 {
     [DisplayFact]
