@@ -28,11 +28,14 @@ internal static class Shaders
         }
         """;
 
+    // Each instance array stays at 512 vec4 (2048 components), well inside what desktop drivers give a vertex
+    // program (4096 components and up).
+
     /// <summary>Lit copies per draw: four vec4 rows each (<see cref="LitInstance"/>).</summary>
     public const int LitCopies = 128;
 
     /// <summary>Disc copies per draw: two vec4 rows each (<see cref="DiscInstance"/>).</summary>
-    public const int DiscCopies = 512;
+    public const int DiscCopies = 256;
 
     public static readonly string LitInstancedVertex = $$"""
         #version 330
