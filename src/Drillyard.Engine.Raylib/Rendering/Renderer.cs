@@ -99,8 +99,8 @@ public sealed class Renderer : IDisposable
         _instanced.SetLighting(light, eye);
         _baked.SetLighting(light, eye);
 
-        // Opaque: one instanced call per mesh, then the merged static meshes (the ground last, where the depth
-        // test can skip what the shapes already cover).
+        // Opaque: the moving shapes by mesh, near to far, then the merged static meshes (the ground last, where
+        // the depth test can skip what the shapes already cover).
         Rlgl.DisableColorBlend();
         _seeThrough.Clear();
         foreach (var batch in _batches)
