@@ -9,11 +9,17 @@ namespace Drillyard.Benchmarks;
 
 /// <summary>
 /// The drawn frame: the placeholder yard with its UI plus many moving, shadow-casting shapes, drawn in a real
-/// window for 600 frames with no frame cap. The host logs the median and 99th percentile frame work time.
-/// Run: <c>xvfb-run -a dotnet run -c Release --project bench/Drillyard.Benchmarks -- window [shapes]</c>.
+/// window for 600 frames (after the host's warm-up frames) with no frame cap. The host logs the median and 99th percentile frame work time.
+/// Run: <c>xvfb-run -a dotnet run -c Release --project bench/Drillyard.Benchmarks -- window [shapes] [auto|on|off]</c>,
+/// the last being the anti-aliasing (auto by default, as in the game).
 /// </summary>
 public static class WindowFrameBench
 {
+    private const int MeasuredFrames = 600;
+
+    /// <summary>The host's warm-up frames, left out of its figures.</summary>
+    private static readonly int WarmUp = new FrameStats().WarmUpFrames;
+
     private sealed class Spin : Behaviour
     {
         protected internal override void Update() => Transform.Rotate(new Vector3(0, 90f * Time.DeltaTime, 0));
@@ -27,6 +33,12 @@ public static class WindowFrameBench
             return 1;
         }
         int shapes = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 500;
+        var antialiasing = Antialiasing.Auto;
+        if (args.Length > 2 && !Enum.TryParse(args[2], ignoreCase: true, out antialiasing))
+        {
+            Console.Error.WriteLine($"window: anti-aliasing must be auto, on or off, got '{args[2]}'");
+            return 2;
+        }
         var log = new Log();
         log.AddSink(new ConsoleSink());
         var world = new World(log);
@@ -52,6 +64,6 @@ public static class WindowFrameBench
             renderer.CastShadow = true;
             go.AddComponent<Spin>();
         }
-        return new WindowHost(world, new WindowOptions { Frames = 600, Uncapped = true }).Run();
+        return new WindowHost(world, new WindowOptions { Frames = MeasuredFrames + WarmUp, Uncapped = true, Antialiasing = antialiasing }).Run();
     }
 }

@@ -16,8 +16,11 @@ public sealed class FrameStats
     private int _recentFilled;
     private int _seen;
 
-    /// <summary>How many first frames the run's figures skip (start-up work such as loading fonts and compiling shaders).</summary>
-    public int WarmUpFrames { get; init; } = 10;
+    /// <summary>
+    /// How many first frames the run's figures skip: half a second at 60 frames per second of start-up work, such as
+    /// loading fonts, compiling shaders and the driver filling its first frames' buffers.
+    /// </summary>
+    public int WarmUpFrames { get; init; } = 30;
 
     /// <summary>Frames counted in the run's figures.</summary>
     public int Count { get; private set; }

@@ -37,6 +37,9 @@ public sealed class WindowHost
     /// <summary>What the renderer drew in the last frame.</summary>
     public RenderStats LastRenderStats { get; private set; }
 
+    /// <summary>Whether the window was opened with multisample anti-aliasing (known once <see cref="Run"/> has begun).</summary>
+    public bool Multisampled { get; private set; }
+
     /// <summary>True while Esc has paused the world.</summary>
     public bool Paused { get; private set; }
 
@@ -51,8 +54,15 @@ public sealed class WindowHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        SoftwareGl.LimitRasterizerThreads();
+        Multisampled = _options.Antialiasing switch
+        {
+            Antialiasing.On => true,
+            Antialiasing.Off => false,
+            _ => !SoftwareGl.IsLikely(),
+        };
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (_options.Antialias)
+        if (Multisampled)
             flags |= ConfigFlags.Msaa4xHint;
         if (_options.Hidden)
             flags |= ConfigFlags.HiddenWindow;
@@ -63,6 +73,7 @@ public sealed class WindowHost
             Console.Error.WriteLine("drillyard: the window could not be opened");
             return 1;
         }
+        LogRenderer();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(0);
@@ -125,16 +136,24 @@ public sealed class WindowHost
             if (_showFrameTime)
                 DrawFrameTime(fonts, renderer.Stats);
             bool last = frameLimit > 0 && frame >= frameLimit;
-            if (last && screenshot && !SaveScreenshot(_options.ScreenshotPath!))
+            // Saving the picture is not frame work: its time is left out of the figures.
+            long saving = 0;
+            if (last && screenshot)
             {
-                RL.EndDrawing();
-                return 1;
+                long before = Stopwatch.GetTimestamp();
+                bool saved = SaveScreenshot(_options.ScreenshotPath!);
+                saving = Stopwatch.GetTimestamp() - before;
+                if (!saved)
+                {
+                    RL.EndDrawing();
+                    return 1;
+                }
             }
             RL.EndDrawing();
             if (!Paused)
                 _world.EndFrame();
 
-            double work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            double work = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp() - saving).TotalMilliseconds;
             Stats.Record(work);
             if (last)
                 break;
@@ -147,6 +166,19 @@ public sealed class WindowHost
             }
         }
         return 0;
+    }
+
+    private void LogRenderer()
+    {
+        string? renderer = GlInfo.Renderer();
+        bool software = SoftwareGl.IsSoftwareRenderer(renderer);
+        _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}{(software ? " (software)" : "")}; anti-aliasing {(Multisampled ? "on" : "off")}");
+        if (_options.Antialiasing != Antialiasing.Auto)
+            return;
+        if (software && Multisampled)
+            _world.Log.Info("Anti-aliasing costs about a third of each frame when OpenGL is drawn in software");
+        else if (!software && !Multisampled)
+            _world.Log.Info("Anti-aliasing is off: no graphics device was found before the window opened");
     }
 
     private void HandleHostKeys()
@@ -191,7 +223,7 @@ public sealed class WindowHost
 
     private bool SaveScreenshot(string path)
     {
-        var image = ScreenCapture.Capture(_options.Antialias);
+        var image = ScreenCapture.Capture(Multisampled);
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));

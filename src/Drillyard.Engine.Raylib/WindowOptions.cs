@@ -27,8 +27,8 @@ public sealed record WindowOptions
     /// <summary>Shows the frame-time readout in the bottom left corner at start (F3 toggles it); screenshots leave it out.</summary>
     public bool ShowFrameTime { get; init; } = true;
 
-    /// <summary>Multisample anti-aliasing (4×).</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>4× multisample anti-aliasing: by default on with a graphics card and off where OpenGL is drawn in software.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
     /// <summary>Opens the window hidden (for measurements and screenshots that need no one to see them).</summary>
     public bool Hidden { get; init; }

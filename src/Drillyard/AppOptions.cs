@@ -1,3 +1,4 @@
+using Drillyard.Engine.Raylib;
 using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
@@ -33,6 +34,9 @@ public sealed record AppOptions
 
     /// <summary>How the simulated advertisements behave.</summary>
     public AdsSimulationMode Ads { get; init; } = AdsSimulationMode.On;
+
+    /// <summary>Anti-aliasing of the window.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
     /// <summary>Start a new game: the current save is moved aside, never deleted.</summary>
     public bool Reset { get; init; }

@@ -93,6 +93,7 @@ public static class AppRunner
         {
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.ScreenshotPath is null ? 0 : options.Frames,
+            Antialiasing = options.Antialiasing,
         });
         return host.Run();
     }

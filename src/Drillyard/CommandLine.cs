@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Drillyard.Engine.Raylib;
 using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
@@ -93,7 +94,15 @@ public static class CommandLine
             HelpName = "on|off|fail",
             DefaultValueFactory = _ => "on",
         };
-        ads.AcceptOnlyFromAmong("on", "off", "fail");
+        ads.Validators.Add(r => OneOf(r, "--ads", "on", "off", "fail"));
+
+        var msaa = new Option<string>("--msaa")
+        {
+            Description = "Anti-aliasing of the window: auto (on with a graphics card, off where OpenGL is drawn in software), on or off",
+            HelpName = "auto|on|off",
+            DefaultValueFactory = _ => "auto",
+        };
+        msaa.Validators.Add(r => OneOf(r, "--msaa", "auto", "on", "off"));
 
         var bot = new Option<bool>("--bot")
         {
@@ -104,7 +113,7 @@ public static class CommandLine
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, bot,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot,
         };
 
         var result = root.Parse(args);
@@ -159,8 +168,21 @@ public static class CommandLine
                 "fail" => AdsSimulationMode.Fail,
                 _ => AdsSimulationMode.On,
             },
+            Antialiasing = result.GetValue(msaa) switch
+            {
+                "on" => Antialiasing.On,
+                "off" => Antialiasing.Off,
+                _ => Antialiasing.Auto,
+            },
         };
         return (options, 0);
+    }
+
+    private static void OneOf(OptionResult r, string name, params string[] values)
+    {
+        string? value = r.GetValueOrDefault<string>();
+        if (value is null || !values.Contains(value))
+            r.AddError($"{name} must be {string.Join(", ", values[..^1])} or {values[^1]}, got '{value}'");
     }
 
     private static void RequireNonEmpty(OptionResult r, string name)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Drillyard.Engine.Raylib.Rendering;
@@ -14,7 +13,7 @@ internal static unsafe class GpuFlush
     /// <summary>About how many triangles to send between flushes: enough to keep the workers busy, few enough to start them early.</summary>
     public const int TriangleBudget = 4000;
 
-    private static readonly nint* Slot = FindSlot();
+    private static readonly nint* Slot = GlEntry.Find("glad_glFlush");
     private static int _sent;
 
     /// <summary>Flushes now.</summary>
@@ -32,13 +31,5 @@ internal static unsafe class GpuFlush
         _sent += triangles;
         if (_sent >= TriangleBudget)
             Submit();
-    }
-
-    private static nint* FindSlot()
-    {
-        // The loader fills its function pointers when the window opens; this finds where glFlush's is kept.
-        if (!NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library))
-            return null;
-        return NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot) ? (nint*)slot : null;
     }
 }

@@ -14,6 +14,12 @@ public sealed class Renderer : IDisposable
 {
     private const float ShadowLift = 0.03f;
 
+    /// <summary>
+    /// Shapes whose longest half-axis spans fewer pixels than this on screen are drawn with their coarse mesh: at
+    /// that size the coarse outline strays from a round one by about a pixel.
+    /// </summary>
+    public const float CoarseBelowPixels = 8f;
+
     private static readonly Color ShadowTint = new(0.06f, 0.08f, 0.16f);
 
     private static readonly Comparison<SeeThroughItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -33,6 +39,7 @@ public sealed class Renderer : IDisposable
     private readonly Material _discMaterial;
     private readonly int _discHardness, _discInstances, _discAxisU, _discAxisV;
     private (Vector3 Direction, float Height) _staticShadowLight;
+    private float _pixelsPerUnit;
     private bool _disposed;
 
     public Renderer()
@@ -90,6 +97,8 @@ public sealed class Renderer : IDisposable
         // Then the shadow layer: it is filled while the shapes go out, before the ground reads it.
         var light = system.Light;
         int renderWidth = RL.GetRenderWidth(), renderHeight = RL.GetRenderHeight();
+        // Pixels one unit spans at a depth of one unit.
+        _pixelsPerUnit = renderHeight * 0.5f * projection.M22;
         if (DrawShadowLayer(system, frustum, projection, view, renderWidth, renderHeight, ref stats))
             _baked.SetShadows(_shadowLayer.Texture, ShadowTint, light.ShadowHeight + ShadowLift + 1e-3f, renderWidth, renderHeight);
         else
@@ -161,22 +170,27 @@ public sealed class Renderer : IDisposable
             return;
         Matrix4x4 world = shape.WorldMatrix;
         var centre = world.Translation;
-        if (!frustum.IntersectsSphere(centre, BoundingRadius(world)))
+        float radius = BoundingRadius(world);
+        if (!frustum.IntersectsSphere(centre, radius))
         {
             stats.Culled++;
             return;
         }
-        int slot = _library.Slot(shape.Shape, world);
+        float depth = Vector3.Dot(centre - eye, forward);
+        var detail = DetailFor(HalfSize(world), _pixelsPerUnit, depth);
+        int slot = _library.Slot(shape.Shape, world, detail);
         var color = shape.Color;
         if (color.A < 0.999f)
         {
-            _seeThrough.Add(new SeeThroughItem(slot, world, color, Vector3.Dot(centre - eye, forward)));
+            _seeThrough.Add(new SeeThroughItem(slot, world, color, depth));
             return;
         }
         while (_batches.Count <= slot)
             _batches.Add(new InstanceBatch<LitInstance>());
-        _batches[slot].Add(new LitInstance(world, color), Vector3.Dot(centre - eye, forward));
+        _batches[slot].Add(new LitInstance(world, color), depth);
         stats.Shapes++;
+        if (detail == ShapeDetail.Coarse)
+            stats.Coarse++;
     }
 
     private void DrawSeeThrough(ref RenderStats stats)
@@ -328,6 +342,19 @@ public sealed class Renderer : IDisposable
         RL.SetShaderValue(shader, _discAxisV, axisV, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The level of detail for a shape of a half-size (in units) at a depth, where one unit at depth one spans <paramref name="pixelsPerUnit"/>.</summary>
+    internal static ShapeDetail DetailFor(float halfSize, float pixelsPerUnit, float depth) =>
+        depth > 0f && halfSize * pixelsPerUnit < CoarseBelowPixels * depth ? ShapeDetail.Coarse : ShapeDetail.Fine;
+
+    /// <summary>Half the longest of a placement's scaled axes.</summary>
+    private static float HalfSize(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return 0.5f * MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
     private static float BoundingRadius(in Matrix4x4 m)
     {
         float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
@@ -346,6 +373,8 @@ public sealed class Renderer : IDisposable
 public struct RenderStats
 {
     public int Shapes;
+    /// <summary>Of <see cref="Shapes"/>, those drawn with their coarse mesh.</summary>
+    public int Coarse;
     public int Culled;
     public int Shadows;
     public int Particles;

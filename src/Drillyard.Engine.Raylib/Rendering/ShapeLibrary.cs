@@ -5,7 +5,8 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The meshes of the unit shapes, on the CPU (for merging static geometry) and on the GPU as copy meshes (for
-/// instancing). A capsule's round ends depend on its proportions, so capsules get one mesh per height-to-width step.
+/// instancing), at each level of detail. A capsule's round ends depend on its proportions, so capsules get one mesh
+/// per height-to-width step and detail.
 /// </summary>
 internal sealed class ShapeLibrary : IDisposable
 {
@@ -13,15 +14,29 @@ internal sealed class ShapeLibrary : IDisposable
     public const float CapsuleRatioStep = 0.125f;
     public const float MaxCapsuleRatio = 8f;
 
+    private static readonly int DetailCount = Enum.GetValues<ShapeDetail>().Length;
+    private static readonly int ShapeCount = Enum.GetValues<ShapeType>().Length;
+
     private readonly List<MeshData> _data = new();
     private readonly List<InstancedMesh> _meshes = new();
     private readonly Dictionary<int, int> _capsuleSlots = new();
-    private readonly int[] _shapeSlots = new int[Enum.GetValues<ShapeType>().Length];
+    private readonly int[] _shapeSlots = new int[ShapeCount * DetailCount];
 
     public ShapeLibrary()
     {
         foreach (var shape in Enum.GetValues<ShapeType>())
-            _shapeSlots[(int)shape] = shape == ShapeType.Capsule ? -1 : AddSlot(ShapeMeshes.Create(shape));
+        {
+            if (shape == ShapeType.Capsule)
+            {
+                for (int d = 0; d < DetailCount; d++)
+                    _shapeSlots[Index(shape, (ShapeDetail)d)] = -1;
+                continue;
+            }
+            int fine = AddSlot(ShapeMeshes.Create(shape));
+            _shapeSlots[Index(shape, ShapeDetail.Fine)] = fine;
+            _shapeSlots[Index(shape, ShapeDetail.Coarse)] =
+                ShapeMeshes.HasDetailLevels(shape) ? AddSlot(ShapeMeshes.Create(shape, ShapeDetail.Coarse)) : fine;
+        }
     }
 
     public int SlotCount => _meshes.Count;
@@ -30,19 +45,22 @@ internal sealed class ShapeLibrary : IDisposable
 
     public MeshData Data(int slot) => _data[slot];
 
-    /// <summary>The mesh slot for a shape placed by an engine world matrix.</summary>
-    public int Slot(ShapeType shape, in Matrix4x4 world)
+    /// <summary>The mesh slot for a shape placed by an engine world matrix, at a level of detail.</summary>
+    public int Slot(ShapeType shape, in Matrix4x4 world, ShapeDetail detail = ShapeDetail.Fine)
     {
-        int slot = (uint)shape < (uint)_shapeSlots.Length ? _shapeSlots[(int)shape] : _shapeSlots[0];
+        if ((uint)shape >= (uint)ShapeCount)
+            shape = ShapeType.Box;
+        int slot = _shapeSlots[Index(shape, detail)];
         if (slot >= 0)
             return slot;
         float width = (Axis(world.M11, world.M12, world.M13) + Axis(world.M31, world.M32, world.M33)) * 0.5f;
         float height = Axis(world.M21, world.M22, world.M23);
         float ratio = width > 1e-6f ? Math.Clamp(height / width, 1f, MaxCapsuleRatio) : 1f;
-        int key = (int)MathF.Round(ratio / CapsuleRatioStep);
+        int step = (int)MathF.Round(ratio / CapsuleRatioStep);
+        int key = step * DetailCount + (int)detail;
         if (!_capsuleSlots.TryGetValue(key, out slot))
         {
-            slot = AddSlot(ShapeMeshes.Capsule(key * CapsuleRatioStep));
+            slot = AddSlot(ShapeMeshes.Capsule(step * CapsuleRatioStep, detail));
             _capsuleSlots.Add(key, slot);
         }
         return slot;
@@ -55,6 +73,8 @@ internal sealed class ShapeLibrary : IDisposable
         _meshes.Clear();
         _data.Clear();
     }
+
+    private static int Index(ShapeType shape, ShapeDetail detail) => (int)shape * DetailCount + (int)detail;
 
     private int AddSlot(MeshData data)
     {

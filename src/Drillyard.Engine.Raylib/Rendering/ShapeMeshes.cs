@@ -5,26 +5,39 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Low-poly meshes of the unit shapes: each fills the cube from -0.5 to 0.5 (the plane lies at y = 0), so an
-/// object's scale is its size. Spheres and round parts are kept coarse, as triangles are dear on software GL.
+/// object's scale is its size. Round shapes come in two levels of detail: the fine one for shapes seen up close,
+/// the coarse one for shapes a few pixels across, where the difference does not show and triangles are dear
+/// (software GL spends most of its main-thread time setting up each visible triangle).
 /// </summary>
 internal static class ShapeMeshes
 {
-    public const int SphereSegments = 8;
-    public const int SphereRings = 6;
-    public const int RoundSides = 10;
-    public const int CapsuleSides = 8;
-    public const int CapsuleCapRings = 2;
+    /// <summary>Segments around and rings from pole to pole of the sphere, per detail (fine, coarse).</summary>
+    private static readonly (int Segments, int Rings) SphereDetail0 = (8, 6), SphereDetail1 = (6, 4);
 
-    public static MeshData Create(ShapeType shape) => shape switch
+    /// <summary>Sides of cylinders and cones, per detail.</summary>
+    private static readonly int[] RoundSides = { 10, 6 };
+
+    /// <summary>Sides and rings per round end of the capsule, per detail.</summary>
+    private static readonly (int Sides, int CapRings)[] CapsuleDetail = { (8, 2), (6, 1) };
+
+    public static MeshData Create(ShapeType shape, ShapeDetail detail = ShapeDetail.Fine)
     {
-        ShapeType.Box => Box(),
-        ShapeType.Sphere => Sphere(SphereSegments, SphereRings),
-        ShapeType.Cylinder => Cylinder(RoundSides),
-        ShapeType.Capsule => Capsule(2f),
-        ShapeType.Cone => Cone(RoundSides),
-        ShapeType.Plane => Plane(),
-        _ => Box(),
-    };
+        int d = (int)detail;
+        var sphere = detail == ShapeDetail.Fine ? SphereDetail0 : SphereDetail1;
+        return shape switch
+        {
+            ShapeType.Box => Box(),
+            ShapeType.Sphere => Sphere(sphere.Segments, sphere.Rings),
+            ShapeType.Cylinder => Cylinder(RoundSides[d]),
+            ShapeType.Capsule => Capsule(2f, detail),
+            ShapeType.Cone => Cone(RoundSides[d]),
+            ShapeType.Plane => Plane(),
+            _ => Box(),
+        };
+    }
+
+    /// <summary>Whether a shape has a coarse mesh of its own (flat shapes look the same at every size).</summary>
+    public static bool HasDetailLevels(ShapeType shape) => shape is ShapeType.Sphere or ShapeType.Cylinder or ShapeType.Capsule or ShapeType.Cone;
 
     public static MeshData Box()
     {
@@ -51,25 +64,19 @@ internal static class ShapeMeshes
     }
 
     /// <summary>
-    /// A hexagon on the XY plane facing -Z whose inner circle has diameter 1, in four triangles, with texture
-    /// coordinates spanning that circle's square (the centre at 0.5, 0.5): the disc shader cuts the circle out, and
-    /// the hexagon blends fewer pixels than a square for as few triangles.
+    /// A square on the XY plane facing -Z whose inner circle has diameter 1, in two triangles, with texture
+    /// coordinates spanning it (the centre at 0.5, 0.5): the disc shader cuts the circle out. Two triangles blend a
+    /// few more pixels than a finer outline would, but on software GL each triangle costs more than those pixels.
     /// </summary>
     public static MeshData Disc()
     {
         var mesh = new MeshData();
-        float reach = 0.5f / MathF.Cos(MathF.PI / 6f);
-        var corners = new int[6];
-        for (int s = 0; s < 6; s++)
-        {
-            float angle = MathF.Tau * s / 6f;
-            var p = new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f);
-            corners[s] = mesh.AddVertex(p, -Vector3.UnitZ, new(p.X + 0.5f, p.Y + 0.5f));
-        }
-        mesh.AddTriangleFacing(corners[0], corners[1], corners[2], -Vector3.UnitZ);
-        mesh.AddTriangleFacing(corners[0], corners[2], corners[3], -Vector3.UnitZ);
-        mesh.AddTriangleFacing(corners[0], corners[3], corners[4], -Vector3.UnitZ);
-        mesh.AddTriangleFacing(corners[0], corners[4], corners[5], -Vector3.UnitZ);
+        int a = mesh.AddVertex(new(-0.5f, -0.5f, 0f), -Vector3.UnitZ, new(0f, 0f));
+        int b = mesh.AddVertex(new(0.5f, -0.5f, 0f), -Vector3.UnitZ, new(1f, 0f));
+        int c = mesh.AddVertex(new(0.5f, 0.5f, 0f), -Vector3.UnitZ, new(1f, 1f));
+        int d = mesh.AddVertex(new(-0.5f, 0.5f, 0f), -Vector3.UnitZ, new(0f, 1f));
+        mesh.AddTriangleFacing(a, b, c, -Vector3.UnitZ);
+        mesh.AddTriangleFacing(a, c, d, -Vector3.UnitZ);
         return mesh;
     }
 
@@ -135,27 +142,28 @@ internal static class ShapeMeshes
     /// A capsule of width 1 and height 1 whose round ends come out as half-spheres when it is scaled to be
     /// <paramref name="heightToWidth"/> times as tall as it is wide (at least 1, which gives a sphere).
     /// </summary>
-    public static MeshData Capsule(float heightToWidth)
+    public static MeshData Capsule(float heightToWidth, ShapeDetail detail = ShapeDetail.Fine)
     {
+        var (sides, capRings) = CapsuleDetail[(int)detail];
         float ratio = MathF.Max(1f, heightToWidth);
         const float a = 0.5f;
         float b = 0.5f / ratio;
         float half = 0.5f - b;
         var mesh = new MeshData();
-        int rows = CapsuleCapRings * 2 + 2;
-        var grid = new int[rows, CapsuleSides + 1];
+        int rows = capRings * 2 + 2;
+        var grid = new int[rows, sides + 1];
         int row = 0;
         for (int end = -1; end <= 1; end += 2)
         {
-            for (int k = 0; k <= CapsuleCapRings; k++)
+            for (int k = 0; k <= capRings; k++)
             {
                 // Bottom cap from the pole up to the equator, top cap from the equator up to the pole.
                 float phi = end < 0
-                    ? -MathF.PI / 2f + MathF.PI / 2f * k / CapsuleCapRings
-                    : MathF.PI / 2f * k / CapsuleCapRings;
-                for (int s = 0; s <= CapsuleSides; s++)
+                    ? -MathF.PI / 2f + MathF.PI / 2f * k / capRings
+                    : MathF.PI / 2f * k / capRings;
+                for (int s = 0; s <= sides; s++)
                 {
-                    var dir = Around(s, CapsuleSides);
+                    var dir = Around(s, sides);
                     var local = new Vector3(dir.X * a * MathF.Cos(phi), b * MathF.Sin(phi), dir.Z * a * MathF.Cos(phi));
                     var normal = Vector3.Normalize(new Vector3(local.X / (a * a), local.Y / (b * b), local.Z / (a * a)));
                     grid[row, s] = mesh.AddVertex(local + Vector3.UnitY * (end * half), normal);
@@ -163,7 +171,7 @@ internal static class ShapeMeshes
                 row++;
             }
         }
-        Stitch(mesh, grid, rows - 1, CapsuleSides, Vector3.Zero);
+        Stitch(mesh, grid, rows - 1, sides, Vector3.Zero);
         return mesh;
     }
 
@@ -178,20 +186,18 @@ internal static class ShapeMeshes
         mesh.AddTriangleFacing(a, c, d, normal);
     }
 
+    /// <summary>A flat round end: a fan from its first rim corner, two triangles fewer than a fan from the centre.</summary>
     private static void Cap(MeshData mesh, int sides, float y, float radius, Vector3 normal)
     {
-        int centre = mesh.AddVertex(new Vector3(0f, y, 0f), normal);
-        int first = -1, previous = -1;
-        for (int s = 0; s < sides; s++)
+        int first = mesh.AddVertex(Around(0, sides) * radius + new Vector3(0f, y, 0f), normal);
+        int previous = -1;
+        for (int s = 1; s < sides; s++)
         {
             int v = mesh.AddVertex(Around(s, sides) * radius + new Vector3(0f, y, 0f), normal);
             if (previous >= 0)
-                mesh.AddTriangleFacing(centre, previous, v, normal);
-            else
-                first = v;
+                mesh.AddTriangleFacing(first, previous, v, normal);
             previous = v;
         }
-        mesh.AddTriangleFacing(centre, previous, first, normal);
     }
 
     private static void Stitch(MeshData mesh, int[,] grid, int rows, int segments, Vector3 inside)

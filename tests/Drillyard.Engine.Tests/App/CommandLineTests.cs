@@ -1,4 +1,5 @@
 using Drillyard;
+using Drillyard.Engine.Raylib;
 
 namespace Drillyard.Engine.Tests.App;
 
@@ -23,6 +24,8 @@ public class CommandLineTests
     [InlineData("--headless --screenshot shot.png", "cannot be combined")]
     [InlineData("--bot", "use it with --headless")]
     [InlineData("--headless --bot --showcase", "cannot be combined with --showcase")]
+    [InlineData("--msaa 8x", "--msaa must be auto, on or off, got '8x'")]
+    [InlineData("--ads maybe", "--ads must be on, off or fail, got 'maybe'")]
     public void BadValuesAreNamedAndExitWithTwo(string args, string expected)
     {
         var (options, code, error) = Parse(args.Split(' '));
@@ -43,5 +46,17 @@ public class CommandLineTests
         Assert.Equal("/tmp/x", options.DataDir);
         Assert.Equal(7, options.Seed);
         Assert.Equal(30, Parse().Options!.Frames);
+    }
+
+    [Theory]
+    [InlineData(null, Antialiasing.Auto)]
+    [InlineData("auto", Antialiasing.Auto)]
+    [InlineData("on", Antialiasing.On)]
+    [InlineData("off", Antialiasing.Off)]
+    public void AntialiasingIsRead(string? value, Antialiasing expected)
+    {
+        var (options, code, _) = value is null ? Parse() : Parse("--msaa", value);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, options!.Antialiasing);
     }
 }

@@ -11,3 +11,13 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "No display: set DISPLAY (for example run the tests under xvfb-run) to open a window";
     }
 }
+
+/// <summary>A theory that needs a display; it skips itself where there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (DisplayCheck.Problem() is not null)
+            Skip = "No display: set DISPLAY (for example run the tests under xvfb-run) to open a window";
+    }
+}

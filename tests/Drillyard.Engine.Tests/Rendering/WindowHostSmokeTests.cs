@@ -9,8 +9,10 @@ namespace Drillyard.Engine.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class WindowHostSmokeTests
 {
-    [DisplayFact]
-    public void ScreenshotOfThePlaceholderSceneShowsAPicture()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScreenshotOfThePlaceholderSceneShowsAPicture(bool antialiased)
     {
         var world = new World { ThrowOnCallbackException = true };
         var scene = world.Scenes.CreateScene("Showcase");
@@ -19,8 +21,14 @@ public class WindowHostSmokeTests
         string path = Path.Combine(Path.GetTempPath(), $"drillyard-smoke-{Guid.NewGuid():N}.png");
         try
         {
-            var host = new WindowHost(world, new WindowOptions { ScreenshotPath = path, Frames = 12 });
+            var host = new WindowHost(world, new WindowOptions
+            {
+                ScreenshotPath = path,
+                Frames = 12,
+                Antialiasing = antialiased ? Antialiasing.On : Antialiasing.Off,
+            });
             Assert.Equal(0, host.Run());
+            Assert.Equal(antialiased, host.Multisampled);
 
             Assert.True(File.Exists(path), "no screenshot was written");
             Assert.True(walker.Transform.Position.Z > 0f, "the world did not run its frames");

@@ -1,0 +1,85 @@
+using System.Runtime.InteropServices;
+
+namespace Drillyard.Engine.Raylib;
+
+/// <summary>
+/// What the window host knows of OpenGL drawn in software (Mesa's llvmpipe, as under Xvfb): a guess before the
+/// window opens (multisampling must be chosen then), the renderer's own name after, and the rasterizer's thread count.
+/// </summary>
+public static partial class SoftwareGl
+{
+    /// <summary>
+    /// The rasterizer thread count used when none is set: a portrait window at this size gives no more threads
+    /// work, and each one more costs the drawing thread a wake-up per batch.
+    /// </summary>
+    public const int MaxRasterizerThreads = 8;
+
+    private const string ThreadsVariable = "LP_NUM_THREADS";
+
+    /// <summary>
+    /// Whether OpenGL will most likely be drawn in software: Mesa is told so (LIBGL_ALWAYS_SOFTWARE, or GALLIUM_DRIVER
+    /// naming a software driver), or, on Linux, there is no graphics device to draw with.
+    /// </summary>
+    public static bool IsLikely(Func<string, string?> environment, Func<bool> hasGraphicsDevice)
+    {
+        string? always = environment("LIBGL_ALWAYS_SOFTWARE");
+        if (always is not null && !(always.Trim() is "" or "0" or "false" or "no"))
+            return true;
+        if (environment("GALLIUM_DRIVER")?.Trim().ToLowerInvariant() is "llvmpipe" or "softpipe" or "swr")
+            return true;
+        return OperatingSystem.IsLinux() && !hasGraphicsDevice();
+    }
+
+    /// <summary><see cref="IsLikely(Func{string, string?}, Func{bool})"/> for this process and machine.</summary>
+    public static bool IsLikely() => IsLikely(Environment.GetEnvironmentVariable, HasGraphicsDevice);
+
+    /// <summary>Whether an OpenGL renderer name is that of a software rasterizer.</summary>
+    public static bool IsSoftwareRenderer(string? renderer) =>
+        renderer is not null &&
+        (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+         renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+         renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
+         renderer.Contains("software", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// The rasterizer thread count to set, or null to leave the driver's choice: only where none is set, and only
+    /// when the machine has more cores than <see cref="MaxRasterizerThreads"/>.
+    /// </summary>
+    public static int? RasterizerThreads(string? current, int processorCount) =>
+        string.IsNullOrEmpty(current) && processorCount > MaxRasterizerThreads ? MaxRasterizerThreads : null;
+
+    /// <summary>
+    /// Sets the rasterizer thread count in the process environment (where the driver reads it when the window
+    /// opens) unless one is set already. Linux only.
+    /// </summary>
+    public static void LimitRasterizerThreads()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        if (RasterizerThreads(Environment.GetEnvironmentVariable(ThreadsVariable), Environment.ProcessorCount) is int threads)
+        {
+            // The runtime keeps its own copy of the environment; the driver reads the C library's.
+            _ = SetEnv(ThreadsVariable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+    }
+
+    /// <summary>A kernel graphics device: a DRM node, or the device of NVIDIA's own driver.</summary>
+    private static bool HasGraphicsDevice()
+    {
+        try
+        {
+            if (File.Exists("/dev/nvidia0"))
+                return true;
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any(path =>
+                Path.GetFileName(path).StartsWith("renderD", StringComparison.Ordinal) ||
+                Path.GetFileName(path).StartsWith("card", StringComparison.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}
