@@ -21,7 +21,11 @@ public sealed class IconAtlas : IDisposable
         Parallel.For(0, painters.Length, i => pixels[i] = Paint(painters[i].Value).ToRgba());
         for (int i = 0; i < painters.Length; i++)
             _textures[painters[i].Key] = Upload(pixels[i]);
+        Disc = Upload(Paint(c => c.Fill(p => Sdf.Circle(p, new(0.5f, 0.5f), 0.5f), new Color(1f, 1f, 1f))).ToRgba());
     }
+
+    /// <summary>A white disc filling the texture, its edge anti-aliased: the UI cuts rounded corners from it.</summary>
+    internal Texture2D Disc { get; }
 
     public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)IconLibrary.Painters.Keys;
 
@@ -32,6 +36,8 @@ public sealed class IconAtlas : IDisposable
         foreach (var texture in _textures.Values)
             RL.UnloadTexture(texture);
         _textures.Clear();
+        if (Disc.Id != 0)
+            RL.UnloadTexture(Disc);
     }
 
     internal static IconCanvas Paint(Action<IconCanvas> paint)
