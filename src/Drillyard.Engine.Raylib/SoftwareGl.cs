@@ -63,16 +63,30 @@ public static partial class SoftwareGl
         }
     }
 
-    /// <summary>A kernel graphics device: a DRM node, or the device of NVIDIA's own driver.</summary>
+    /// <summary>A kernel graphics device this user may open: a DRM node, or the device of NVIDIA's own driver.</summary>
     private static bool HasGraphicsDevice()
     {
         try
         {
-            if (File.Exists("/dev/nvidia0"))
+            if (CanOpen("/dev/nvidia0"))
                 return true;
             return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any(path =>
-                Path.GetFileName(path).StartsWith("renderD", StringComparison.Ordinal) ||
-                Path.GetFileName(path).StartsWith("card", StringComparison.Ordinal));
+                (Path.GetFileName(path).StartsWith("renderD", StringComparison.Ordinal) ||
+                 Path.GetFileName(path).StartsWith("card", StringComparison.Ordinal)) && CanOpen(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether a device node opens for reading and writing (without that, the driver falls back to software).</summary>
+    private static bool CanOpen(string path)
+    {
+        try
+        {
+            using var device = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
