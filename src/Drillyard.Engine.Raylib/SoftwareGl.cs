@@ -9,8 +9,8 @@ namespace Drillyard.Engine.Raylib;
 public static partial class SoftwareGl
 {
     /// <summary>
-    /// The rasterizer thread count used when none is set: a portrait window at this size gives no more threads
-    /// work, and each one more costs the drawing thread a wake-up per batch.
+    /// The rasterizer thread count used without multisampling when none is set: a portrait window at this size then
+    /// gives no more threads work, and each one more costs the drawing thread a wake-up per batch.
     /// </summary>
     public const int MaxRasterizerThreads = 8;
 

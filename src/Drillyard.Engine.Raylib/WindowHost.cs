@@ -54,13 +54,15 @@ public sealed class WindowHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        SoftwareGl.LimitRasterizerThreads();
         Multisampled = _options.Antialiasing switch
         {
             Antialiasing.On => true,
             Antialiasing.Off => false,
             _ => !SoftwareGl.IsLikely(),
         };
+        // Multisampled software drawing is bound by the rasterizer and wants every thread it can get.
+        if (!Multisampled)
+            SoftwareGl.LimitRasterizerThreads();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (Multisampled)
             flags |= ConfigFlags.Msaa4xHint;
