@@ -62,6 +62,36 @@ internal sealed class MeshData
             AddRaw(a, b, c);
     }
 
+    /// <summary>
+    /// A copy in which corners that coincide in position, normal and texture coordinate (to a hundred-thousandth)
+    /// are one vertex: round shapes meet themselves at their seams and poles, and software GL pays for every vertex.
+    /// </summary>
+    public MeshData Welded()
+    {
+        var welded = new MeshData();
+        var seen = new Dictionary<(int, int, int, int, int, int, int, int), int>();
+        var map = new int[VertexCount];
+        bool textured = TexCoords.Count == VertexCount;
+        for (int v = 0; v < VertexCount; v++)
+        {
+            var p = Positions[v];
+            var n = Normals[v];
+            var uv = textured ? TexCoords[v] : Vector2.Zero;
+            var key = (Q(p.X), Q(p.Y), Q(p.Z), Q(n.X), Q(n.Y), Q(n.Z), Q(uv.X), Q(uv.Y));
+            if (!seen.TryGetValue(key, out int index))
+            {
+                index = textured ? welded.AddVertex(p, n, uv) : welded.AddVertex(p, n);
+                seen.Add(key, index);
+            }
+            map[v] = index;
+        }
+        foreach (ushort index in Indices)
+            welded.Indices.Add((ushort)map[index]);
+        return welded;
+
+        static int Q(float value) => (int)MathF.Round(value * 1e5f);
+    }
+
     private void AddRaw(int a, int b, int c)
     {
         Indices.Add((ushort)a);

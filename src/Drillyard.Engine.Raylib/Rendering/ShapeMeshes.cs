@@ -95,7 +95,7 @@ internal static class ShapeMeshes
             }
         }
         Stitch(mesh, grid, rings, segments, Vector3.Zero);
-        return mesh;
+        return mesh.Welded();
     }
 
     public static MeshData Cylinder(int sides)
@@ -115,7 +115,7 @@ internal static class ShapeMeshes
         }
         Cap(mesh, sides, 0.5f, 0.5f, Vector3.UnitY);
         Cap(mesh, sides, -0.5f, 0.5f, -Vector3.UnitY);
-        return mesh;
+        return mesh.Welded();
     }
 
     public static MeshData Cone(int sides)
@@ -133,7 +133,7 @@ internal static class ShapeMeshes
             mesh.AddTriangleOutward(a, b, tip, Vector3.Zero);
         }
         Cap(mesh, sides, -0.5f, 0.5f, -Vector3.UnitY);
-        return mesh;
+        return mesh.Welded();
 
         static Vector3 SlantNormal(Vector3 dir) => Vector3.Normalize(dir + Vector3.UnitY * 0.5f);
     }
@@ -172,7 +172,7 @@ internal static class ShapeMeshes
             }
         }
         Stitch(mesh, grid, rows - 1, sides, Vector3.Zero);
-        return mesh;
+        return mesh.Welded();
     }
 
     private static void Face(MeshData mesh, Vector3 normal, Vector3 u, Vector3 v)

@@ -68,6 +68,32 @@ public class ShapeMeshTests
         }
     }
 
+    [Fact]
+    public void WeldingJoinsOnlyCornersAlikeInPositionNormalAndTexture()
+    {
+        var mesh = new MeshData();
+        int a = mesh.AddVertex(Vector3.Zero, Vector3.UnitY);
+        int b = mesh.AddVertex(Vector3.UnitX, Vector3.UnitY);
+        int c = mesh.AddVertex(Vector3.UnitZ, Vector3.UnitY);
+        int b2 = mesh.AddVertex(Vector3.UnitX + new Vector3(1e-7f, 0f, 0f), Vector3.UnitY);
+        int sharp = mesh.AddVertex(Vector3.UnitX, Vector3.UnitX);
+        int d = mesh.AddVertex(new Vector3(1f, 0f, 1f), Vector3.UnitY);
+        mesh.AddTriangleFacing(a, b, c, Vector3.UnitY);
+        mesh.AddTriangleFacing(b2, d, c, Vector3.UnitY);
+        mesh.AddTriangleFacing(sharp, d, c, Vector3.UnitY);
+
+        var welded = mesh.Welded();
+        Assert.Equal(5, welded.VertexCount);
+        Assert.Equal(mesh.TriangleCount, welded.TriangleCount);
+        for (int i = 0; i < mesh.Indices.Count; i++)
+        {
+            Assert.True(Vector3.Distance(mesh.Positions[mesh.Indices[i]], welded.Positions[welded.Indices[i]]) < 1e-5f);
+            Assert.Equal(mesh.Normals[mesh.Indices[i]], welded.Normals[welded.Indices[i]]);
+        }
+        // Round shapes come welded: the fine sphere is its two poles and five rings of eight.
+        Assert.Equal(2 + 5 * 8, ShapeMeshes.Create(ShapeType.Sphere).VertexCount);
+    }
+
     [Theory]
     [InlineData(ShapeType.Sphere)]
     [InlineData(ShapeType.Cylinder)]
