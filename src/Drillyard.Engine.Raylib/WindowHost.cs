@@ -88,7 +88,7 @@ public sealed class WindowHost
         var renderer = new Renderer();
         try
         {
-            exitCode = Loop(renderer, new UiRenderer(fonts, icons), fonts);
+            exitCode = Loop(renderer, new UiRenderer(fonts, icons), fonts, icons);
         }
         finally
         {
@@ -102,7 +102,7 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    private int Loop(Renderer renderer, UiRenderer ui, FontCache fonts)
+    private int Loop(Renderer renderer, UiRenderer ui, FontCache fonts, IconAtlas icons)
     {
         bool screenshot = _options.ScreenshotPath is not null;
         int frameLimit = _options.Frames > 0 ? _options.Frames : screenshot ? 1 : 0;
@@ -136,7 +136,7 @@ public sealed class WindowHost
             if (Paused)
                 DrawPaused(fonts);
             if (_showFrameTime)
-                DrawFrameTime(fonts, renderer.Stats);
+                DrawFrameTime(fonts, icons, renderer.Stats);
             bool last = frameLimit > 0 && frame >= frameLimit;
             // Saving the picture is not frame work: its time is left out of the figures.
             long saving = 0;
@@ -211,7 +211,7 @@ public sealed class WindowHost
         fonts.Draw(hint, new Vector2((w - hintMeasure.X) / 2f, h / 2f + hintSize * 0.6f), hintSize, new Raylib_cs.Color(230, 235, 245, 230));
     }
 
-    private void DrawFrameTime(FontCache fonts, in RenderStats stats)
+    private void DrawFrameTime(FontCache fonts, IconAtlas icons, in RenderStats stats)
     {
         int h = RL.GetScreenHeight();
         double ms = Stats.RecentMean;
@@ -219,7 +219,7 @@ public sealed class WindowHost
         const float size = 14f;
         var measure = fonts.Measure(text, size);
         var box = new Rectangle(6f, h - measure.Y - 14f, measure.X + 12f, measure.Y + 8f);
-        RL.DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 110));
+        RoundedRect.Draw(icons.Disc, box, box.Height * 0.2f, new Raylib_cs.Color(0, 0, 0, 110));
         fonts.Draw(text, new Vector2(box.X + 6f, box.Y + 4f), size, new Raylib_cs.Color(255, 255, 255, 230));
     }
 

@@ -12,7 +12,7 @@ namespace Drillyard.Engine.Raylib.Rendering;
 internal static class ShapeMeshes
 {
     /// <summary>Segments around and rings from pole to pole of the sphere, per detail (fine, coarse).</summary>
-    private static readonly (int Segments, int Rings) SphereDetail0 = (8, 6), SphereDetail1 = (6, 4);
+    private static readonly (int Segments, int Rings)[] SphereDetail = { (8, 6), (6, 4) };
 
     /// <summary>Sides of cylinders and cones, per detail.</summary>
     private static readonly int[] RoundSides = { 10, 6 };
@@ -23,7 +23,7 @@ internal static class ShapeMeshes
     public static MeshData Create(ShapeType shape, ShapeDetail detail = ShapeDetail.Fine)
     {
         int d = (int)detail;
-        var sphere = detail == ShapeDetail.Fine ? SphereDetail0 : SphereDetail1;
+        var sphere = SphereDetail[d];
         return shape switch
         {
             ShapeType.Box => Box(),
