@@ -112,7 +112,7 @@ public sealed class GamePlaythroughTests
     public void Money_saved_by_an_earlier_run_survives_tap_to_play_and_restart()
     {
         var store = new InMemorySettingsStore();
-        store.SetInt(IntDataValueSavableKey, 1000);
+        store.SetInt(StoredMoneyKey, 1000);
         using var session = new GameSession(AdsSimulationMode.Off, store).Started();
         var player = session.Player;
 
@@ -122,11 +122,11 @@ public sealed class GamePlaythroughTests
         player.WaitUntil(() => played.Destroyed && session.Levels.CurrentLevel is { Destroyed: false }, 5,
             "the level to be reloaded");
 
-        Assert.Equal(1000, store.GetInt(IntDataValueSavableKey));
+        Assert.Equal(1000, store.GetInt(StoredMoneyKey));
         Assert.Equal(1000, MoneyHandler.MoneyData.Value);
     }
 
-    private const string IntDataValueSavableKey = "IntDataValue " + MoneyHandler.MoneyDataKey;
+    private const string StoredMoneyKey = "IntDataValue " + MoneyHandler.MoneyDataKey;
 
     // Holds W, or drags the level's joystick straight up the way a finger does, for the given simulated time.
     private static void Walk(GameSession session, Steering steering, double seconds)
