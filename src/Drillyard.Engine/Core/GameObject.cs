@@ -45,6 +45,21 @@ public sealed class GameObject
 
     public bool Destroyed => IsDestroyed;
 
+    /// <summary>
+    /// True from a <see cref="Destroy"/> of this object or of one of its parents until the object is gone: it still
+    /// runs this frame, but is on its way out.
+    /// </summary>
+    public bool DestroyPending
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.PendingDestroy || t.GameObject.Dying)
+                    return !IsDestroyed;
+            return false;
+        }
+    }
+
     public IReadOnlyList<Component> Components => _components;
 
     internal List<Component> ComponentList => _components;

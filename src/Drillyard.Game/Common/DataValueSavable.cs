@@ -5,12 +5,14 @@ namespace Drillyard.Game.Common;
 
 /// <summary>
 /// One value persisted in the settings store under a typed key. It reads the store lazily on the first read of
-/// <see cref="Value"/> and writes only when its owner calls <see cref="Save"/>.
+/// <see cref="Value"/> and writes only when its owner calls <see cref="Save"/>. It never writes a value that was
+/// neither loaded nor assigned: saving such a value loads it first, so the stored value is written back.
 /// </summary>
 public abstract class DataValueSavable<T>
 {
     protected T _value = default!;
     protected bool _isLoaded;
+    private bool _isAssigned;
 
     protected DataValueSavable(string saveKey)
     {
@@ -42,6 +44,7 @@ public abstract class DataValueSavable<T>
         set
         {
             _value = value;
+            _isAssigned = true;
             OnChangeValue?.Invoke(value);
         }
     }
@@ -50,7 +53,13 @@ public abstract class DataValueSavable<T>
 
     public virtual void Load() => _isLoaded = true;
 
-    public virtual void Save() => _isLoaded = true;
+    /// <summary>Marks the value loaded, loading it first when it was neither loaded nor assigned. Overrides call this first.</summary>
+    public virtual void Save()
+    {
+        if (!_isLoaded && !_isAssigned)
+            Load();
+        _isLoaded = true;
+    }
 
     public virtual void Delete() => _isLoaded = false;
 

@@ -5,7 +5,8 @@ namespace Drillyard.Game.Common;
 
 /// <summary>
 /// A pair of ints stored as two ints under "Vector2IntXDataValue " and "Vector2IntYDataValue " followed by its
-/// key. Loads lazily like the single values, but raises no change event.
+/// key. Loads lazily like the single values, and like them never writes a pair that was neither loaded nor
+/// assigned, but raises no change event.
 /// </summary>
 public class Vector2IntDataValueSavable
 {
@@ -15,6 +16,7 @@ public class Vector2IntDataValueSavable
     private readonly string _saveKey;
     private Vector2Int _value;
     private bool _isLoaded;
+    private bool _isAssigned;
 
     public Vector2IntDataValueSavable(string saveKey)
     {
@@ -39,7 +41,11 @@ public class Vector2IntDataValueSavable
                 Load();
             return _value;
         }
-        set => _value = value;
+        set
+        {
+            _value = value;
+            _isAssigned = true;
+        }
     }
 
     private static ISettingsStore Store => GameRuntime.Store;
@@ -52,6 +58,8 @@ public class Vector2IntDataValueSavable
 
     public void Save()
     {
+        if (!_isLoaded && !_isAssigned)
+            Load();
         _isLoaded = true;
         Store.SetInt(StoredKeyX, _value.X);
         Store.SetInt(StoredKeyY, _value.Y);

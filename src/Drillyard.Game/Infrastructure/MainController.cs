@@ -137,7 +137,7 @@ public sealed class MainController : Behaviour
         var ui = SceneUI;
         ui.GameWindow.Enable(false, -1, -1);
         ui.VictoryWindow.Enable(true, -1, -1);
-        RateUsSessionCounter.IncreaseNumberOfSessions();
+        RateUsPrompt.IncreaseNumberOfSessions();
         MyVibration.Haptic(MyHapticTypes.Selection);
         MyAnalyticsManager.LevelWin(0);
     }

@@ -5,7 +5,8 @@ namespace Drillyard.Game.Utils;
 
 /// <summary>
 /// A scene component with one registered instance per type. <see cref="Instance"/> finds or creates it; a second
-/// object of the same type logs a warning and keeps running unregistered.
+/// object of the same type logs a warning and keeps running unregistered. An instance scheduled for destruction
+/// no longer holds the registration.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
@@ -23,8 +24,14 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
             if (IsLive(_instance))
                 return _instance!;
             var world = GameRuntime.World;
-            var found = world.FindObjectOfType<T>();
-            if (found is null || found.Destroyed)
+            T? found = null;
+            foreach (var candidate in world.FindObjectsOfType<T>())
+                if (!candidate.Destroyed && !candidate.GameObject.DestroyPending)
+                {
+                    found = candidate;
+                    break;
+                }
+            if (found is null)
             {
                 var go = world.CreateObject(typeof(T).Name);
                 found = go.AddComponent<T>();
@@ -55,7 +62,10 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
             _instance = null;
     }
 
-    // An instance of another world (a previous run that was not reset) counts as none.
+    // An instance on its way out (its object, or a parent such as an unloading level, is scheduled for destruction)
+    // has released its place, so the instance of the level that replaces it registers in its stead. An instance of
+    // another world (a previous run that was not reset) counts as none.
     private static bool IsLive(T? instance) =>
-        instance is not null && !instance.Destroyed && GameRuntime.IsConfigured && ReferenceEquals(instance.World, GameRuntime.World);
+        instance is not null && !instance.Destroyed && !instance.GameObject.DestroyPending
+        && GameRuntime.IsConfigured && ReferenceEquals(instance.World, GameRuntime.World);
 }

@@ -154,6 +154,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyPendingMarksTheSubtreeUntilItIsGoneButNotAChildMovedOut()
+    {
+        var (world, scene) = TestWorld.Create();
+        var root = scene.CreateObject("Root");
+        var child = world.CreateObject("Child", parent: root.Transform);
+        var leaving = world.CreateObject("Leaving", parent: root.Transform);
+        var other = scene.CreateObject("Other");
+        Assert.False(root.DestroyPending || child.DestroyPending);
+
+        root.Destroy();
+        Assert.True(root.DestroyPending && child.DestroyPending && leaving.DestroyPending);
+        Assert.False(root.Destroyed || child.Destroyed);
+        Assert.False(other.DestroyPending);
+        leaving.Transform.SetParent(null);
+        Assert.False(leaving.DestroyPending);
+
+        world.Step(Frame);
+        Assert.True(root.Destroyed && child.Destroyed);
+        Assert.False(root.DestroyPending || child.DestroyPending);
+        Assert.False(leaving.Destroyed);
+    }
+
+    [Fact]
     public void AnInactiveObjectGetsNoCallbackAtAll()
     {
         var (world, scene) = TestWorld.Create();

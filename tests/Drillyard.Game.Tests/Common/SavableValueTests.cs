@@ -99,6 +99,37 @@ public sealed class SavableValueTests : GameTest
         Assert.Equal(9, Store.GetInt("IntDataValue K"));
     }
 
+    public static TheoryData<string> Kinds => new() { "int", "float", "string", "bool", "vector" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Save_before_any_read_or_assignment_writes_back_the_stored_value_not_the_default(string kind)
+    {
+        var k = KindOf(kind);
+        k.Put(Store, k.Sample);
+        var savable = k.Create();
+
+        savable.Save();
+
+        Assert.Equal(k.Sample, k.Stored(Store));
+        Assert.Equal(k.Sample, savable.Get());
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Save_of_a_value_assigned_before_any_read_writes_the_assignment(string kind)
+    {
+        var k = KindOf(kind);
+        k.Put(Store, k.Sample);
+        var savable = k.Create();
+
+        savable.Set(k.Other);
+        savable.Save();
+
+        Assert.Equal(k.Other, k.Stored(Store));
+        Assert.Equal(k.Other, savable.Get());
+    }
+
     [Fact]
     public void The_first_read_raises_the_change_event_with_the_loaded_value()
     {
@@ -155,4 +186,38 @@ public sealed class SavableValueTests : GameTest
         savable.Value = value;
         savable.Save();
     }
+
+    // One savable kind: a sample stored value, another value to assign, how the store holds it, and a fresh savable.
+    private sealed record Kind(object Sample, object Other, Action<ISettingsStore, object> Put, Func<ISettingsStore, object> Stored,
+        Func<Savable> Create);
+
+    private sealed record Savable(Func<object> Get, Action<object> Set, Action Save);
+
+    private static Kind KindOf(string kind) => kind switch
+    {
+        "int" => new(7, 9, (s, v) => s.SetInt("IntDataValue K", (int)v), s => s.GetInt("IntDataValue K"),
+            () => Wrap(new IntDataValueSavable("K"))),
+        "float" => new(1.5f, 2.5f, (s, v) => s.SetFloat("FloatDataValue K", (float)v), s => s.GetFloat("FloatDataValue K"),
+            () => Wrap(new FloatDataValueSavable("K"))),
+        "string" => new("stored", "set", (s, v) => s.SetString("StringDataValue K", (string)v), s => s.GetString("StringDataValue K"),
+            () => Wrap(new StringDataValueSavable("K"))),
+        "bool" => new(true, false, (s, v) => s.SetInt("BoolDataValue K", (bool)v ? 1 : 0), s => s.GetInt("BoolDataValue K") == 1,
+            () => Wrap(new BoolDataValueSavable("K"))),
+        _ => new(new Vector2Int(3, -4), new Vector2Int(1, 2),
+            (s, v) =>
+            {
+                var pair = (Vector2Int)v;
+                s.SetInt("Vector2IntXDataValue K", pair.X);
+                s.SetInt("Vector2IntYDataValue K", pair.Y);
+            },
+            s => new Vector2Int(s.GetInt("Vector2IntXDataValue K"), s.GetInt("Vector2IntYDataValue K")),
+            () =>
+            {
+                var v = new Vector2IntDataValueSavable("K");
+                return new Savable(() => v.Value, x => v.Value = (Vector2Int)x, v.Save);
+            }),
+    };
+
+    private static Savable Wrap<T>(DataValueSavable<T> savable) where T : notnull =>
+        new(() => savable.Value, x => savable.Value = (T)x, savable.Save);
 }

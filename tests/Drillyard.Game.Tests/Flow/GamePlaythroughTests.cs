@@ -1,4 +1,8 @@
+using System.Numerics;
 using Drillyard.Engine.Input;
+using Drillyard.Engine.Storage;
+using Drillyard.Engine.UI;
+using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
@@ -64,5 +68,89 @@ public sealed class GamePlaythroughTests
         Assert.Equal(1000, session.Store.GetInt(MoneyHandler.MoneyData.StoredKey));
         Assert.Equal(startsBefore + 1, session.LevelStarts().Count);
         Assert.Equal("0", session.LevelStarts()[^1]);
+    }
+
+    public enum Steering
+    {
+        Keys,
+        Joystick,
+    }
+
+    [Theory]
+    [InlineData(Steering.Keys)]
+    [InlineData(Steering.Joystick)]
+    public void After_each_of_three_restarts_in_a_row_the_new_commander_walks_and_no_singleton_is_doubled(Steering steering)
+    {
+        using var session = new GameSession(AdsSimulationMode.Off).Started();
+        var player = session.Player;
+
+        for (int run = 0; run < 4; run++)
+        {
+            player.Click("Game Window/Tap To Play Button");
+            var commander = session.Level.GetComponentInChildren<Player>()
+                            ?? throw new InvalidOperationException("The level has no commander");
+            var start = commander.Transform.Position;
+
+            Walk(session, steering, seconds: 1);
+
+            float walked = Vector3.Distance(start, commander.Transform.Position);
+            Assert.True(walked > 2f, $"Run {run}: the commander walked {walked} m in a second of {steering}");
+            if (run == 3)
+                break;
+
+            var played = session.Level;
+            player.Click("Game Window/Restart Button");
+            player.WaitUntil(() => played.Destroyed && session.Levels.CurrentLevel is { Destroyed: false }
+                                   && player.IsShown("Game Window/Tap To Play Button"), 5, "the level to be reloaded");
+        }
+
+        Assert.False(session.Log.Contains("[Singleton] Trying to instantiate a second instance of a singleton class."),
+            "a reload logged the second-instance warning");
+    }
+
+    [Fact]
+    public void Money_saved_by_an_earlier_run_survives_tap_to_play_and_restart()
+    {
+        var store = new InMemorySettingsStore();
+        store.SetInt(StoredMoneyKey, 1000);
+        using var session = new GameSession(AdsSimulationMode.Off, store).Started();
+        var player = session.Player;
+
+        player.Click("Game Window/Tap To Play Button");
+        var played = session.Level;
+        player.Click("Game Window/Restart Button");
+        player.WaitUntil(() => played.Destroyed && session.Levels.CurrentLevel is { Destroyed: false }, 5,
+            "the level to be reloaded");
+
+        Assert.Equal(1000, store.GetInt(StoredMoneyKey));
+        Assert.Equal(1000, MoneyHandler.MoneyData.Value);
+    }
+
+    private const string StoredMoneyKey = "IntDataValue " + MoneyHandler.MoneyDataKey;
+
+    // Holds W, or drags the level's joystick straight up the way a finger does, for the given simulated time.
+    private static void Walk(GameSession session, Steering steering, double seconds)
+    {
+        var world = session.World;
+        var player = session.Player;
+        if (steering == Steering.Keys)
+        {
+            world.Input.ReportKey(Key.W, true);
+            player.Wait(seconds);
+            world.Input.ReportKey(Key.W, false);
+            player.Wait(0.1);
+            return;
+        }
+        var joystick = session.Level.GetComponentInChildren<Joystick>()
+                       ?? throw new InvalidOperationException("The level has no joystick");
+        var stick = new JoystickDriver();
+        double end = world.Time.UnscaledTime + seconds;
+        while (world.Time.UnscaledTime < end)
+        {
+            stick.Steer(world, joystick, Vector2.UnitY);
+            world.Step(player.Frame);
+        }
+        stick.Release(world);
+        player.Wait(0.1);
     }
 }

@@ -113,10 +113,16 @@ public sealed class LevelCycleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void BothEndsPlayTheSelectionHapticAndOnlyVictoryCountsForTheRateUsPrompt(bool won)
+    [InlineData(true, "counting", 1)]
+    [InlineData(false, "counting", 0)]
+    [InlineData(true, "not counting", 0)]
+    [InlineData(true, "none", 0)]
+    [InlineData(false, "none", 0)]
+    public void BothEndsPlayTheSelectionHapticAndOnlyVictoryCountsForARateUsManagerThatCountsLevels(
+        bool won, string manager, int counted)
     {
+        var prompt = new CountingPrompt { ShowAtLevelComplete = manager == "counting" };
+        RateUsPrompt.Manager = manager == "none" ? null : prompt;
         Do("play");
         _session.Game.Haptics.Clear();
 
@@ -124,8 +130,19 @@ public sealed class LevelCycleTests : IDisposable
         _session.Player.Wait(0.1);
 
         Assert.Contains(HapticPreset.Selection, _session.Game.Haptics.Played);
-        Assert.Equal(won ? 1 : 0, RateUsSessionCounter.NumberOfSessions);
+        Assert.Equal(counted, prompt.Counted);
+        // Nothing but the manager counts: no session count is stored behind its back.
+        Assert.False(_session.Store.HasKey("NumberOfSessions"));
         Assert.Equal(won ? 1 : 0, _session.Analytics.Records.Count(r => r.Event == "level_finish" && r.Parameters["result"].StringValue == "win"));
+    }
+
+    private sealed class CountingPrompt : IRateUsPrompt
+    {
+        public bool ShowAtLevelComplete { get; init; }
+
+        public int Counted { get; private set; }
+
+        public void CountCompletedLevel() => Counted++;
     }
 
     [Fact]

@@ -69,4 +69,38 @@ public sealed class SingletonTests : GameTest
         Assert.NotSame(second, third);
         Assert.False(third.Destroyed);
     }
+
+    [Fact]
+    public void An_instance_whose_parent_is_being_destroyed_gives_way_to_its_successor_without_a_warning()
+    {
+        var oldLevel = Scene.CreateObject("Old Level");
+        var first = World.CreateObject("Input", parent: oldLevel.Transform).AddComponent<Probe>();
+        Assert.Same(first, Probe.Instance);
+
+        oldLevel.Destroy();
+        Assert.False(Probe.IsInitialized);
+        var newLevel = Scene.CreateObject("New Level");
+        var second = World.CreateObject("Input", parent: newLevel.Transform).AddComponent<Probe>();
+        Assert.Same(second, Probe.Instance);
+        Step(0.1f);
+
+        Assert.True(first.Destroyed);
+        Assert.True(Probe.IsInitialized);
+        Assert.Same(second, Probe.Instance);
+        Assert.False(LogSink.Contains("[Singleton] Trying to instantiate a second instance of a singleton class."));
+    }
+
+    [Fact]
+    public void Instance_passes_over_an_object_being_destroyed()
+    {
+        var dying = Scene.CreateObject("Dying").AddComponent<Probe>();
+        dying.GameObject.Destroy();
+
+        var instance = Probe.Instance;
+
+        Assert.NotSame(dying, instance);
+        Step(0.1f);
+        Assert.False(instance.Destroyed);
+        Assert.Same(instance, Probe.Instance);
+    }
 }
