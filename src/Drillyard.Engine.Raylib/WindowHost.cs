@@ -13,7 +13,7 @@ namespace Drillyard.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a desktop window: feeds input, runs the frame, draws the 3D view and the UI, ends the frame,
-/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows the frame time;
+/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows and hides the frame time (hidden at start);
 /// closing the window ends the run. The world keeps running while the window is unfocused or minimised.
 /// </summary>
 public sealed class WindowHost
@@ -39,6 +39,9 @@ public sealed class WindowHost
 
     /// <summary>Whether the window was opened with multisample anti-aliasing (known once <see cref="Run"/> has begun).</summary>
     public bool Multisampled { get; private set; }
+
+    /// <summary>Whether the frame-time readout is drawn (F3 toggles it).</summary>
+    public bool ShowsFrameTime => _showFrameTime;
 
     /// <summary>True while Esc has paused the world.</summary>
     public bool Paused { get; private set; }
