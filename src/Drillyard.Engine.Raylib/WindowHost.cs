@@ -89,12 +89,14 @@ public sealed class WindowHost
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
         var icons = new IconAtlas();
         var renderer = new Renderer();
+        var ui = new UiRenderer(fonts, icons);
         try
         {
-            exitCode = Loop(renderer, new UiRenderer(fonts, icons), fonts, icons);
+            exitCode = Loop(renderer, ui, fonts, icons);
         }
         finally
         {
+            ui.Dispose();
             renderer.Dispose();
             icons.Dispose();
             fonts.Dispose();

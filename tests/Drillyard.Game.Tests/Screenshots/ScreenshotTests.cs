@@ -2,6 +2,7 @@ using Drillyard.Engine.Raylib;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
 using Drillyard.Game.UI.Buttons;
+using Drillyard.Game.UI.Windows;
 
 namespace Drillyard.Game.Tests.Screenshots;
 
@@ -24,6 +25,21 @@ public sealed class ScreenshotTests
         session.Player.Wait(0.5);
 
         Shoot(session, "in_game_window.png");
+    }
+
+    [ScreenshotFact]
+    public void CaptionFading()
+    {
+        using var session = new GameSession().Started();
+        var window = session.UI.GameWindow;
+        session.Player.Click(Play);
+        // The picture is the last of the frames the window draws: taken halfway through the caption's fade.
+        session.Player.Wait(window.HideLevelTextInterval + GameWindow.CaptionFadeDuration / 2f - Frames / 60f);
+
+        Shoot(session, "caption_fading.png");
+        var caption = window.CurrentLevelText!.Color;
+        Assert.Equal((1f, 1f, 1f), (caption.R, caption.G, caption.B));
+        Assert.InRange(caption.A, 0.2f, 0.8f);
     }
 
     [ScreenshotFact]
