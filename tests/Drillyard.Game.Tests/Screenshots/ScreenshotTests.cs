@@ -1,4 +1,8 @@
+using System.Numerics;
+using Drillyard.Engine.Cameras;
+using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
 using Drillyard.Game.UI.Buttons;
@@ -100,6 +104,25 @@ public sealed class ScreenshotTests
         Shoot(session, "interstitial_countdown.png");
         Assert.Same(overlay, session.Game.Ads.Overlay);
         Assert.StartsWith("Close in ", overlay.Countdown.Value, StringComparison.Ordinal);
+    }
+
+    [ScreenshotFact]
+    public void BattleGate()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        StandAt(session, new Vector3(0f, 0f, 25f));
+        session.Player.Wait(1);
+
+        Shoot(session, "battle_gate.png");
+    }
+
+    /// <summary>Puts the commander at a place at once, the camera with him.</summary>
+    private static void StandAt(GameSession session, Vector3 position)
+    {
+        var commander = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
+        Assert.True(commander.GetComponent<NavMeshAgent>()!.Warp(position), $"the commander cannot stand at {position}");
+        session.World.FindObjectOfType<VirtualCamera>()!.ResetDamping();
     }
 
     private static void Shoot(GameSession session, string file)
