@@ -7,7 +7,7 @@ public class IconTests
     public static TheoryData<string> Names => new()
     {
         "coin", "head_trainee", "head_dressed", "head_trained", "head_infantry", "head_medic", "head_sniper",
-        "arrow", "hand", "lock", "star", "gear", "restart", "cross", "circle", "panel",
+        "arrow", "hand", "lock", "star", "gear", "restart", "cross", "circle", "panel", "vibration_on", "vibration_off",
     };
 
     [Theory]

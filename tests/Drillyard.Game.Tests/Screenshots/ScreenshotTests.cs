@@ -86,6 +86,20 @@ public sealed class ScreenshotTests
     }
 
     [ScreenshotFact]
+    public void SettingsVibrationOff()
+    {
+        using var session = new GameSession().Started();
+        var button = session.Player.Find(Settings).GetComponent<SettingsExpandButton>()!;
+        session.Player.Click(Settings);
+        session.Player.Wait(button.OpenDuration + 0.5);
+        session.Player.Click("Game Window/Settings Corner/Panel Slot/Settings Panel/Vibro Button");
+        session.Player.Wait(0.3);
+        Assert.False(Drillyard.Game.Common.Settings.VibrationEnabled);
+
+        Shoot(session, "settings_vibration_off.png");
+    }
+
+    [ScreenshotFact]
     public void InterstitialCountdown()
     {
         using var session = new GameSession().Started();
