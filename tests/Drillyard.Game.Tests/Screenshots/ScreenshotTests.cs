@@ -2,7 +2,10 @@ using System.Numerics;
 using Drillyard.Engine.Cameras;
 using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.Characters;
+using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.UI.Widgets;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
 using Drillyard.Game.UI.Buttons;
@@ -129,6 +132,46 @@ public sealed class ScreenshotTests
         session.Player.Wait(1);
 
         Shoot(session, "battle_gate.png");
+    }
+
+    [ScreenshotFact]
+    public void BuildingConverting()
+    {
+        using var session = new GameSession().Started();
+        var bot = ScriptedPlayer.Attach(session.World);
+        var shower = session.World.FindObjectOfType<WidgetShower>()!;
+        // Played until two pawns of one building train side by side on the screen.
+        session.Player.WaitUntil(() => TwoBarsSideBySide(shower), 300, "two neighbouring bars on the screen");
+        bot.Playing = false;
+
+        Shoot(session, "building_converting.png");
+    }
+
+    [ScreenshotFact]
+    public void PointersEdge()
+    {
+        using var session = new GameSession().Started();
+        var bot = ScriptedPlayer.Attach(session.World);
+        var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
+        session.Player.WaitUntil(() => crowd.Pawns.Any(p => p.Type == PawnType.SoldierDressed), 120,
+            "the commander to carry dressed soldiers to the training camp");
+        bot.Playing = false;
+        // Far right and a little south of the training camp: its pointer sticks to the left edge level with the
+        // restart button, and keeps below it.
+        StandAt(session, new Vector3(16.5f, 0f, -7f));
+        session.Player.Wait(1);
+
+        Shoot(session, "pointers_edge.png");
+    }
+
+    /// <summary>Two bars at about the same height on the screen: those of one building's neighbouring spots.</summary>
+    private static bool TwoBarsSideBySide(WidgetShower shower)
+    {
+        var bars = shower.GetComponentsInChildren<ProgressBar>()
+            .Where(b => !b.Destroyed && b.GameObject.ActiveInHierarchy && b.MaxValue > 0f && b.Value < b.MaxValue * 0.4f)
+            .Select(b => b.Transform.Position)
+            .Where(p => p.X > 60f && p.X < 480f && p.Y > 150f && p.Y < 800f).ToList();
+        return bars.Any(a => bars.Any(b => a != b && MathF.Abs(a.Y - b.Y) < 30f));
     }
 
     /// <summary>Puts the commander at a place at once, the camera with him.</summary>
