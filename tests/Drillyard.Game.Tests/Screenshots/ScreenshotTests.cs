@@ -35,6 +35,18 @@ public sealed class ScreenshotTests
     }
 
     [ScreenshotFact]
+    public void FramedAboveTheBanner()
+    {
+        using var session = new GameSession().Started();
+        session.Player.WaitUntil(() => session.Game.Ads.Banner.IsVisible, 10, "the banner to show");
+        session.Player.Click(Play);
+        session.Player.Wait(2.5);
+
+        Shoot(session, "framed_above_banner.png");
+        Assert.True(session.Game.Ads.Banner.IsVisible);
+    }
+
+    [ScreenshotFact]
     public void CaptionFading()
     {
         using var session = new GameSession().Started();
