@@ -4,7 +4,9 @@ using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Raylib;
 using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.Characters;
+using Drillyard.Engine;
 using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
 using Drillyard.Game.UI.Widgets;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
@@ -174,6 +176,23 @@ public sealed class ScreenshotTests
         session.Player.Wait(1);
 
         Shoot(session, "pointers_edge.png");
+    }
+
+    [ScreenshotFact]
+    public void PawnTypes()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        session.Player.Wait(2);
+        var factory = session.World.FindObjectOfType<PawnFactory>()!;
+        var commander = session.World.FindObjectOfType<PlayerPawnsHandler>()!.Transform.Position;
+        // The six types in a row in front of the commander, facing the camera, in the order they are trained.
+        var types = Enum.GetValues<PawnType>();
+        for (int i = 0; i < types.Length; i++)
+            factory.Create(types[i], commander + new Vector3((i - 2.5f) * 1.3f, 0f, 2.5f), MathX.Euler(0f, 180f, 0f), null);
+        session.Player.Wait(0.5);
+
+        Shoot(session, "pawn_types.png");
     }
 
     /// <summary>Two bars at about the same height on the screen: those of one building's neighbouring spots.</summary>
