@@ -9,18 +9,30 @@ namespace Drillyard.Game.UI.Widgets;
 /// along the axis they stand more apart on (side by side bars sideways, a warning over a bar upwards), each half
 /// the overlap and a small gap, keeping their order. A widget whose point is on the screen is then kept between
 /// the HUD's bands; one whose point has left the screen goes off it rather than under the HUD. Works from the
-/// projected places every frame, so nothing drifts; allocates nothing.
+/// projected places every frame, so nothing drifts; its buffers are kept, so it allocates nothing once they fit.
 /// </summary>
-internal static class WidgetLayout
+internal sealed class WidgetLayout
 {
     /// <summary>Pixels kept between widgets that were pushed apart.</summary>
     public const float Gap = 4f;
 
     private const int Passes = 16;
 
-    public static void Spread(List<IWidgetWrapper> widgets, Vector2 screen, ScreenSafeArea? area)
+    private Rect[] _rects = [];
+    private bool[] _live = [];
+
+    public void Spread(List<IWidgetWrapper> widgets, Vector2 screen, ScreenSafeArea? area)
     {
-        if (widgets.Count > 1)
+        int count = widgets.Count;
+        if (_rects.Length < count)
+        {
+            _rects = new Rect[Math.Max(count, _rects.Length * 2)];
+            _live = new bool[_rects.Length];
+        }
+        for (int i = 0; i < count; i++)
+            _live[i] = Bounds(widgets[i], out _rects[i]);
+
+        if (count > 1)
             for (int pass = 0; pass < Passes; pass++)
                 if (!SeparatePass(widgets))
                     break;
@@ -30,44 +42,45 @@ internal static class WidgetLayout
         float bottom = area.BottomBand(screen.Y);
         if (top >= screen.Y && bottom <= 0f)
             return;
-        foreach (var widget in widgets)
-            KeepOutOfBands(widget, screen, bottom, top);
+        for (int i = 0; i < count; i++)
+            if (_live[i])
+                KeepOutOfBands(widgets[i], _rects[i], screen, bottom, top);
     }
 
     /// <summary>One round of pushing overlapping pairs apart; false when none overlapped.</summary>
-    private static bool SeparatePass(List<IWidgetWrapper> widgets)
+    private bool SeparatePass(List<IWidgetWrapper> widgets)
     {
         bool moved = false;
-        for (int i = 0; i < widgets.Count; i++)
+        int count = widgets.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (!Bounds(widgets[i], out var a))
+            if (!_live[i])
                 continue;
-            for (int j = i + 1; j < widgets.Count; j++)
+            for (int j = i + 1; j < count; j++)
             {
-                if (!Bounds(widgets[j], out var b))
+                if (!_live[j])
                     continue;
+                var a = _rects[i];
+                var b = _rects[j];
                 var d = b.Center - a.Center;
                 float overlapX = (a.Width + b.Width) * 0.5f - MathF.Abs(d.X);
                 float overlapY = (a.Height + b.Height) * 0.5f - MathF.Abs(d.Y);
                 if (overlapX <= 0f || overlapY <= 0f)
                     continue;
-                Vector3 push;
-                if (MathF.Abs(d.X) >= MathF.Abs(d.Y))
-                    push = new Vector3((overlapX + Gap) * 0.5f * (d.X < 0f ? -1f : 1f), 0f, 0f);
-                else
-                    push = new Vector3(0f, (overlapY + Gap) * 0.5f * (d.Y < 0f ? -1f : 1f), 0f);
-                widgets[i].Transform.Position -= push;
-                widgets[j].Transform.Position += push;
-                a = Moved(a, -push);
+                Vector2 push = MathF.Abs(d.X) >= MathF.Abs(d.Y)
+                    ? new Vector2((overlapX + Gap) * 0.5f * (d.X < 0f ? -1f : 1f), 0f)
+                    : new Vector2(0f, (overlapY + Gap) * 0.5f * (d.Y < 0f ? -1f : 1f));
+                Move(widgets[i], ref _rects[i], -push);
+                Move(widgets[j], ref _rects[j], push);
                 moved = true;
             }
         }
         return moved;
     }
 
-    private static void KeepOutOfBands(IWidgetWrapper widget, Vector2 screen, float bottom, float top)
+    private static void KeepOutOfBands(IWidgetWrapper widget, Rect r, Vector2 screen, float bottom, float top)
     {
-        if (!Bounds(widget, out var r) || (r.YMax <= top && r.YMin >= bottom))
+        if (r.YMax <= top && r.YMin >= bottom)
             return;
         var at = widget.Transform.Position;
         bool onScreen = at.X >= 0f && at.X <= screen.X && at.Y >= 0f && at.Y <= screen.Y;
@@ -82,6 +95,12 @@ internal static class WidgetLayout
             widget.Transform.Position = at + new Vector3(0f, dy, 0f);
     }
 
+    private static void Move(IWidgetWrapper widget, ref Rect rect, Vector2 by)
+    {
+        widget.Transform.Position += new Vector3(by, 0f);
+        rect = new Rect(rect.X + by.X, rect.Y + by.Y, rect.Width, rect.Height);
+    }
+
     /// <summary>A live widget's rectangle on the screen as last laid out; false when it is hidden or not laid out.</summary>
     private static bool Bounds(IWidgetWrapper widget, out Rect rect)
     {
@@ -92,6 +111,4 @@ internal static class WidgetLayout
         rect = rt.GetScreenRect();
         return rect.Width > 0f && rect.Height > 0f;
     }
-
-    private static Rect Moved(Rect r, Vector3 by) => new(r.X + by.X, r.Y + by.Y, r.Width, r.Height);
 }

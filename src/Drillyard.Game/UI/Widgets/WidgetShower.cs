@@ -23,6 +23,7 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     [Serialized] private Transform? _parent;
 
     private readonly List<IWidgetWrapper> _wrappers = new();
+    private readonly WidgetLayout _layout = new();
     private readonly Action<IWidgetWrapper> _remove;
     private Camera? _camera;
     private Instantiator? _instantiator;
@@ -93,7 +94,7 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
             var wrapper = _wrappers[i];
             Place(wrapper.Transform, wrapper.Point);
         }
-        WidgetLayout.Spread(_wrappers, World.Input.ScreenSize, _safeArea);
+        _layout.Spread(_wrappers, World.Input.ScreenSize, _safeArea);
     }
 
     protected override void Awake() => _camera = Camera.GetMain(World);
