@@ -139,4 +139,31 @@ public sealed class WidgetLayoutTests : ScreenTest
 
         AssertNear(new Vector3(540f, 1900f, 10f), ObjectOf(bar).Transform.Position);
     }
+
+    [Theory]
+    [InlineData("bar")]
+    [InlineData("waiting")]
+    [InlineData("full")]
+    public void A_widget_draws_nothing_much_outside_its_rectangle_the_one_kept_clear_of_others_and_the_HUD(string kind)
+    {
+        var point = WorldAt(540f, 960f, 10f);
+        var widget = kind switch
+        {
+            "bar" => _shower.ShowProgressBar(point),
+            "waiting" => _shower.ShowWaitingPawn(point),
+            _ => _shower.ShowFullQueue(point),
+        };
+        Step(Dt);
+
+        var root = RectOf(widget);
+        // A soft drop shadow may stray a few pixels; a halo or badge may not.
+        const float Slack = 10f;
+        foreach (var image in ObjectOf(widget).GetComponentsInChildren<Image>())
+        {
+            var r = image.RectTransform.GetScreenRect();
+            Assert.True(r.XMin >= root.XMin - Slack && r.XMax <= root.XMax + Slack &&
+                        r.YMin >= root.YMin - Slack && r.YMax <= root.YMax + Slack,
+                $"{image.GameObject.Name} ({r}) reaches out of the widget's rectangle {root}");
+        }
+    }
 }
