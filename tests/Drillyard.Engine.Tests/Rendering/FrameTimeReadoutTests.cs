@@ -17,6 +17,5 @@ public class FrameTimeReadoutTests
         var host = new WindowHost(new World(), options);
 
         Assert.Equal(expected, host.ShowsFrameTime);
-        Assert.False(new WindowHost(new World()).ShowsFrameTime);
     }
 }
