@@ -3,7 +3,7 @@ using Drillyard.Engine;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Rendering;
-using Drillyard.Engine.Rendering.Showcase;
+using Drillyard.Showcase;
 
 namespace Drillyard.Benchmarks;
 

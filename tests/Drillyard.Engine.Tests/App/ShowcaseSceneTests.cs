@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Hosting;
-using Drillyard.Engine.Showcase;
+using Drillyard.Showcase;
 using Drillyard.Engine.UI;
 
 namespace Drillyard.Engine.Tests.App;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Rendering;
-using Drillyard.Engine.Rendering.Showcase;
+using Drillyard.Showcase;
 
 namespace Drillyard.Engine.Tests.Rendering;
 
