@@ -5,6 +5,7 @@ using Drillyard.Engine.Storage;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Quillmoth.Vibration;
+using Drillyard.Game.UI;
 
 namespace Drillyard.Game.Infrastructure;
 
@@ -63,6 +64,7 @@ public sealed class GameBootstrap : IDisposable
         services ??= new GameServices();
 
         GameRuntime.Configure(world, store);
+        GameIcons.Register(world.Icons);
         AnalyticsSink analytics = services.AnalyticsSinkPath is { } path
             ? new JsonLinesAnalyticsSink(path)
             : new InMemoryAnalyticsSink();
