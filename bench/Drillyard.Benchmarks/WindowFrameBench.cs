@@ -22,7 +22,7 @@ public static class WindowFrameBench
 
     private sealed class Spin : Behaviour
     {
-        protected internal override void Update() => Transform.Rotate(new Vector3(0, 90f * Time.DeltaTime, 0));
+        protected override void Update() => Transform.Rotate(new Vector3(0, 90f * Time.DeltaTime, 0));
     }
 
     public static int Run(string[] args)
