@@ -84,7 +84,7 @@ public sealed class WindowHost
         var fonts = new FontCache(FontLocator.Find());
         if (fonts.FontPath is null)
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
-        var icons = new IconAtlas();
+        var icons = new IconAtlas(_world.Icons);
         var renderer = new Renderer();
         try
         {

@@ -28,6 +28,9 @@ public sealed class World
 
     public Input.InputState Input { get; } = new();
 
+    /// <summary>The game's own icons, which the backend draws for image sprites of those names.</summary>
+    public UI.Icons.IconRegistry Icons { get; } = new();
+
     public RandomSource Random { get; }
 
     public Log Log { get; }

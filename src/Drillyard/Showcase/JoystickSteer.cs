@@ -1,9 +1,10 @@
 using System.Numerics;
+using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Navigation;
 using Drillyard.Engine.UI;
 
-namespace Drillyard.Engine.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>Steers its navigation agent by velocity from a joystick (which merges WASD and the arrow keys).</summary>
 public sealed class JoystickSteer : Behaviour
@@ -14,14 +15,14 @@ public sealed class JoystickSteer : Behaviour
 
     private NavMeshAgent? _agent;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _agent = GetComponent<NavMeshAgent>();
         if (_agent is not null)
             _agent.UpdateRotation = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_agent is null || _joystick is null)
             return;

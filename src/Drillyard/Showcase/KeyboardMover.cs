@@ -1,7 +1,8 @@
 using System.Numerics;
+using Drillyard.Engine;
 using Drillyard.Engine.Input;
 
-namespace Drillyard.Engine.Rendering.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>Walks its object over the ground with WASD or the arrow keys and turns it to face the way it goes.</summary>
 public sealed class KeyboardMover : Behaviour
@@ -14,7 +15,7 @@ public sealed class KeyboardMover : Behaviour
     /// <summary>How far from the origin the object may go on X and Z.</summary>
     public float Limit { get; set; } = 18f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = World.Input;
         float x = Axis(input, Key.D, Key.Right) - Axis(input, Key.A, Key.Left);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Rendering;
 
-namespace Drillyard.Engine.Rendering.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>
 /// A small code-built scene that shows the renderer at work: a ground with a grid, a few lit shapes with blob

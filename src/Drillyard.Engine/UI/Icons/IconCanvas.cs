@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Drillyard.Engine.Raylib.Icons;
+namespace Drillyard.Engine.UI.Icons;
 
 /// <summary>
 /// A square RGBA picture painted from signed distance shapes in unit coordinates (0 to 1, y down), each edge
 /// anti-aliased by its distance, layers blended over each other.
 /// </summary>
-internal sealed class IconCanvas
+public sealed class IconCanvas
 {
     private readonly Vector4[] _premultiplied;
 

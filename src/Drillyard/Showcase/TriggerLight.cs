@@ -1,8 +1,9 @@
+using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Physics;
 using Drillyard.Engine.Rendering;
 
-namespace Drillyard.Engine.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>Lights its shape while any collider of the watched layer stands in its trigger.</summary>
 public sealed class TriggerLight : Behaviour, ITriggerListener
@@ -14,7 +15,7 @@ public sealed class TriggerLight : Behaviour, ITriggerListener
 
     public int Inside { get; private set; }
 
-    protected internal override void Start() => Refresh();
+    protected override void Start() => Refresh();
 
     public void OnTriggerEnter(Collider other)
     {

@@ -1,7 +1,8 @@
+using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.UI;
 
-namespace Drillyard.Engine.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>Counts a button's clicks into a label.</summary>
 public sealed class ClickCounter : Behaviour
@@ -12,13 +13,13 @@ public sealed class ClickCounter : Behaviour
 
     public int Clicks { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_button is not null)
             _button.OnClick += Count;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_button is not null)
             _button.OnClick -= Count;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Navigation;
 
-namespace Drillyard.Engine.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>Walks its navigation agent from waypoint to waypoint, round and round.</summary>
 public sealed class WaypointWalker : Behaviour
@@ -14,13 +15,13 @@ public sealed class WaypointWalker : Behaviour
     private int _next;
     private double _waitUntil;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _agent = GetComponent<NavMeshAgent>();
         GoToNext();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_agent is null || _waypoints.Count == 0 || _agent.PathPending)
             return;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Hosting;
-using Drillyard.Engine.Showcase;
+using Drillyard.Engine.Input;
 using Drillyard.Engine.UI;
+using Drillyard.Showcase;
 
-namespace Drillyard.Engine.Tests.App;
+namespace Drillyard.App.Tests;
 
 /// <summary>The shipped showcase scene, played headless: walkers walk, the pad lights, the button counts.</summary>
 public class ShowcaseSceneTests
@@ -35,8 +37,8 @@ public class ShowcaseSceneTests
         Assert.Equal(0, pad.Inside);
 
         // Walk right and down onto the pad with the keys, as a player would.
-        world.Input.ReportKey(Input.Key.D, true);
-        world.Input.ReportKey(Input.Key.S, true);
+        world.Input.ReportKey(Key.D, true);
+        world.Input.ReportKey(Key.S, true);
         Assert.True(host.RunUntil(() => pad.Inside > 0, 5), $"never reached the pad; player at {player.Position}");
         world.Input.ReleaseAll();
         host.RunFor(1);

@@ -1,7 +1,7 @@
 using Drillyard;
 using Drillyard.Engine.Raylib;
 
-namespace Drillyard.Engine.Tests.App;
+namespace Drillyard.App.Tests;
 
 public class CommandLineTests
 {

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Input;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Rendering;
-using Drillyard.Engine.Rendering.Showcase;
+using Drillyard.Showcase;
+using Drillyard.Tests.Shared;
 
-namespace Drillyard.Engine.Tests.Rendering;
+namespace Drillyard.App.Tests;
 
 /// <summary>Opens a real window on the current display; skipped where there is none.</summary>
 [Collection(WindowCollection.Name)]
@@ -17,7 +20,7 @@ public class WindowHostSmokeTests
         var world = new World { ThrowOnCallbackException = true };
         var scene = world.Scenes.CreateScene("Showcase");
         var walker = PlaceholderScene.Build(scene);
-        world.Input.ReportKey(Input.Key.W, true);
+        world.Input.ReportKey(Key.W, true);
         string path = Path.Combine(Path.GetTempPath(), $"drillyard-smoke-{Guid.NewGuid():N}.png");
         try
         {

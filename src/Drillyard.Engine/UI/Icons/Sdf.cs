@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Drillyard.Engine.Raylib.Icons;
+namespace Drillyard.Engine.UI.Icons;
 
 /// <summary>Signed distances to simple 2D shapes (negative inside), in the icon's unit square.</summary>
-internal static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Drillyard.Engine.Raylib;
 
-namespace Drillyard.Engine.Tests.App;
+namespace Drillyard.App.Tests;
 
 /// <summary>
 /// Runs the built program as a player would: headless for a few seconds, and in a window for a screenshot, on

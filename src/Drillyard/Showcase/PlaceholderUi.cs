@@ -1,7 +1,8 @@
 using System.Numerics;
+using Drillyard.Engine;
 using Drillyard.Engine.UI;
 
-namespace Drillyard.Engine.Rendering.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>The placeholder scene's UI: a money counter, corner buttons, a caption with a progress bar, a hint and a label over the walker.</summary>
 public static class PlaceholderUi

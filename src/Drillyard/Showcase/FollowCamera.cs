@@ -1,6 +1,7 @@
 using System.Numerics;
+using Drillyard.Engine;
 
-namespace Drillyard.Engine.Rendering.Showcase;
+namespace Drillyard.Showcase;
 
 /// <summary>Keeps its object at a fixed offset from a target, easing after it, looking the way it was set up.</summary>
 public sealed class FollowCamera : Behaviour
@@ -13,9 +14,9 @@ public sealed class FollowCamera : Behaviour
     /// <summary>How quickly the object closes the gap, per second.</summary>
     public float Sharpness { get; set; } = 6f;
 
-    protected internal override void Start() => Snap();
+    protected override void Start() => Snap();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Target is null)
             return;

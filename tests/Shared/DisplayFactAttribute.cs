@@ -1,6 +1,6 @@
 using Drillyard.Engine.Raylib;
 
-namespace Drillyard.Engine.Tests.Rendering;
+namespace Drillyard.Tests.Shared;
 
 /// <summary>A fact that needs a display (a desktop session or Xvfb); it skips itself where there is none.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
