@@ -94,7 +94,6 @@ public class PawnConversionBuilding : Behaviour
     /// <summary>Sets what content normally sets, for buildings built in code.</summary>
     internal void Configure(PawnContainmentZone inputZone, PawnContainmentZone outputZone, SpotsContainer conversionSpots, float time)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(time);
         _inputZone = inputZone;
         _outputZone = outputZone;
         _conversionSpots = conversionSpots;
