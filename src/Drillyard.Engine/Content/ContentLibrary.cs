@@ -38,10 +38,16 @@ namespace Drillyard.Engine.Content;
 // classes, structs and records as objects; null; and references:
 //   "@Path/To/Object"   an object in the same file, its Transform, or its first component of the field's type
 //                       (the path starts below a template's root, "@." is the root; in a scene it starts with a
-//                       root object's name)
+//                       root object's name; a name two siblings share is an error, in override paths too)
 //   "$template:path"    a Template
 //   "$asset:path"       the asset file's instance, one shared instance per file and library
 // Other types are filled by converters registered on the ContentTypeRegistry.
+//
+// A field may declare rules its written values keep, beyond their kind: [Serialized, Above(0)] float _time,
+// [Serialized, AtLeast(0)] int _count (on a list or map, every item), or any ContentRuleAttribute of the program's
+// own. A value that breaks one is an error at its JSON path, like a value of the wrong kind.
+//
+// A file larger than MaxFileBytes (8 MB by default) is not read; that is its error.
 
 /// <summary>
 /// The content folder: reads and compiles each file once, builds scenes and templates from the compiled form, and
