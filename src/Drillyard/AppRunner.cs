@@ -1,6 +1,5 @@
 using Drillyard.Engine;
 using Drillyard.Engine.Hosting;
-using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Storage;
@@ -17,15 +16,11 @@ public static class AppRunner
     {
         string contentRoot = Path.GetFullPath(options.ContentDir ?? GameSetup.DefaultContentRoot);
         if (options.CheckContent)
-            return ContentCommand.Check(contentRoot, output, error);
-        // A broken content file never starts a half-built game: everything is checked before the first frame.
-        if (ContentCheck.CheckAll(contentRoot, GameSetup.ContentTypes()) is { Count: > 0 } problems)
-        {
-            foreach (var problem in problems)
-                error.WriteLine(problem.ToString());
-            error.WriteLine($"drillyard: the content in {contentRoot} has {problems.Count} problem(s); nothing was started");
+            return ContentCommand.Check(contentRoot, output, error, options.Showcase);
+        // A broken content file never starts a half-built game: what the build uses is checked before the first
+        // frame; files nothing uses are not read.
+        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error))
             return 1;
-        }
 
         string dataFolder;
         try

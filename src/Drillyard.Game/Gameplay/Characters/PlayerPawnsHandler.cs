@@ -26,7 +26,7 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
 
     [Serialized] private float _collectionDelay;
     [Serialized] private float _pushDelay;
-    [Serialized] private int _count = 5;
+    [Serialized, AtLeast(0)] private int _count = 5;
 
     private readonly List<IPawn> _pawns = new();
     private readonly Dictionary<IPawn, ISpotHandler> _spotHandlerByPawnMap = new();
