@@ -20,6 +20,32 @@ public class AppSmokeTests
         Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
     }
 
+    [Theory]
+    [InlineData("folder")] // a folder where each file should be
+    [InlineData("full")] // each file on a full disk
+    public void ALogAndAnalyticsThatCannotBeWrittenAreReportedOnceAndTheRunGoesOn(string fault)
+    {
+        using var data = new TempFolder();
+        string[] files = [Path.Combine(data.Path, AppRunner.LogFileName), Path.Combine(data.Path, GameSetup.AnalyticsFileName)];
+        foreach (string file in files)
+        {
+            if (fault == "folder")
+                Directory.CreateDirectory(file);
+            else if (File.Exists("/dev/full"))
+                File.CreateSymbolicLink(file, "/dev/full");
+            else
+                return;
+        }
+
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", data.Path);
+
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+        foreach (string file in files)
+            Assert.Single(error.Split('\n'), line => line.Contains(file, StringComparison.Ordinal) && line.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheBotPlaysTheRealGameHeadlessAndTheSummaryCountsItsPawns()
     {
