@@ -231,9 +231,6 @@ public sealed class WindowHost
         var image = ScreenCapture.Capture(Multisampled);
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
             if (!RL.ExportImage(image, path))
             {
                 Console.Error.WriteLine($"drillyard: could not save the screenshot to {path}");

@@ -27,6 +27,13 @@ public static class AppRunner
             return 1;
         }
 
+        // A window run without a display stops before anything is prepared: not even the data folder is made.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            error.WriteLine(noDisplay);
+            return 1;
+        }
+
         string dataFolder;
         try
         {
