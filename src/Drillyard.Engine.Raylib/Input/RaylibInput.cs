@@ -54,8 +54,6 @@ internal sealed class RaylibInput
         // A touch drives the pointer like the left button (on a desktop raylib mirrors the mouse as a touch).
         bool touch = RL.GetTouchPointCount() > 0;
         Vector2 position = touch ? RL.GetTouchPosition(0) : RL.GetMousePosition();
-        // The pointer moves before the buttons change, so a queued click lands where it happened.
-        input.ReportPointer(new Vector2(position.X, height - position.Y));
         foreach (var (button, raylibButton) in Buttons)
         {
             _events.Deliver(input, button);
@@ -75,6 +73,7 @@ internal sealed class RaylibInput
         }
         _touching = touch;
 
+        input.ReportPointer(new Vector2(position.X, height - position.Y));
         input.PointerPresent = touch || RL.IsCursorOnScreen();
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0f)
