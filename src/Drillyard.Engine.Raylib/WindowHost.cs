@@ -76,6 +76,8 @@ public sealed class WindowHost
             return 1;
         }
         LogRenderer();
+        if (!_input.Attach())
+            _world.Log.Debug("Mouse buttons are read once a frame: a press and release between two frames is missed");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(0);
@@ -126,6 +128,7 @@ public sealed class WindowHost
             }
             else
             {
+                _input.Discard();
                 _world.Input.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             }
 
@@ -228,9 +231,6 @@ public sealed class WindowHost
         var image = ScreenCapture.Capture(Multisampled);
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
             if (!RL.ExportImage(image, path))
             {
                 Console.Error.WriteLine($"drillyard: could not save the screenshot to {path}");

@@ -22,6 +22,13 @@ public static class AppRunner
         if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error))
             return 1;
 
+        // A window run without a display stops before anything is prepared: not even the data folder is made.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            error.WriteLine(noDisplay);
+            return 1;
+        }
+
         string dataFolder;
         try
         {
@@ -36,7 +43,7 @@ public static class AppRunner
         var log = new Log();
         // Headless runs keep standard output for the summary; the log goes to standard error and the file.
         log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
-        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName));
+        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error);
         log.AddSink(fileSink);
 
         if (options.Reset)

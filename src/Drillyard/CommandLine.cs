@@ -11,6 +11,9 @@ public static class CommandLine
 {
     public const int BadUsage = 2;
 
+    /// <summary>The longest headless run, in simulated seconds.</summary>
+    public const double MaxSeconds = 1e7;
+
     public static (AppOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir")
@@ -30,9 +33,10 @@ public static class CommandLine
             CustomParser = r =>
             {
                 string raw = Raw(r);
-                if (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= 1e7)
+                if (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= MaxSeconds)
                     return v;
-                r.AddError($"--seconds must be a number of seconds above 0, got '{raw}'");
+                r.AddError(string.Create(CultureInfo.InvariantCulture,
+                    $"--seconds must be a number of seconds above 0 and at most {MaxSeconds:0}, got '{raw}'"));
                 return 0;
             },
         };
@@ -42,7 +46,17 @@ public static class CommandLine
             Description = "Draw some frames, save a PNG at this path and exit",
             HelpName = "FILE",
         };
-        screenshot.Validators.Add(r => RequireNonEmpty(r, "--screenshot"));
+        screenshot.Validators.Add(r =>
+        {
+            string? file = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(file))
+                r.AddError("--screenshot needs a path");
+            else if (Directory.Exists(file))
+                r.AddError($"--screenshot: '{file}' is a folder; give the path of the PNG file to write");
+            // Nothing is created for the picture: a missing folder is a mistyped path more often than not.
+            else if (Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && !Directory.Exists(folder))
+                r.AddError($"--screenshot: no folder at '{folder}'; create it first or pick another path");
+        });
 
         var frames = new Option<int>("--frames")
         {

@@ -20,6 +20,53 @@ public class AppSmokeTests
         Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
     }
 
+    [Theory]
+    [InlineData("folder")] // a folder where each file should be
+    [InlineData("full")] // each file on a full disk
+    public void ALogAndAnalyticsThatCannotBeWrittenAreReportedOnceAndTheRunGoesOn(string fault)
+    {
+        using var data = new TempFolder();
+        string[] files = [Path.Combine(data.Path, AppRunner.LogFileName), Path.Combine(data.Path, GameSetup.AnalyticsFileName)];
+        foreach (string file in files)
+        {
+            if (fault == "folder")
+                Directory.CreateDirectory(file);
+            else if (File.Exists("/dev/full"))
+                File.CreateSymbolicLink(file, "/dev/full");
+            else
+                return;
+        }
+
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", data.Path);
+
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+        foreach (string file in files)
+            Assert.Single(error.Split('\n'), line => line.Contains(file, StringComparison.Ordinal) && line.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // a run that cannot start -> its exit code and what it says
+    [InlineData("--frames 5", 1, "no display found")]
+    [InlineData("--screenshot {data}/shots/x.png", 2, "--screenshot: no folder at '{data}/shots'")]
+    public void ARunThatCannotStartPreparesNothing(string args, int expected, string message)
+    {
+        if (expected == 1 && !OperatingSystem.IsLinux())
+            return; // the display is looked for on Linux only
+        using var home = new TempFolder();
+        var (code, _, error) = Run(null, start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment["XDG_DATA_HOME"] = home.Path;
+        }, args.Replace("{data}", home.Path, StringComparison.Ordinal).Split(' '));
+
+        Assert.Equal(expected, code);
+        Assert.Contains(message.Replace("{data}", home.Path, StringComparison.Ordinal), error);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
+    }
+
     [Fact]
     public void TheBotPlaysTheRealGameHeadlessAndTheSummaryCountsItsPawns()
     {
@@ -62,7 +109,10 @@ public class AppSmokeTests
         }
     }
 
-    private static (int Code, string Output, string Error) Run(string? wrapper, params string[] args)
+    private static (int Code, string Output, string Error) Run(string? wrapper, params string[] args) =>
+        Run(wrapper, null, args);
+
+    private static (int Code, string Output, string Error) Run(string? wrapper, Action<ProcessStartInfo>? setUp, string[] args)
     {
         var start = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -70,6 +120,7 @@ public class AppSmokeTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        setUp?.Invoke(start);
         if (wrapper is not null)
         {
             start.ArgumentList.Add("-a");
