@@ -130,6 +130,16 @@ public static class CommandLine
             dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot,
         };
 
+        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot];
+        foreach (var option in switches)
+            option.Arity = ArgumentArity.Zero;
+        if (SwitchGivenAValue(args, switches) is { } misuse)
+        {
+            error.WriteLine($"drillyard: {misuse}");
+            error.WriteLine("Try 'drillyard --help'.");
+            return (null, BadUsage);
+        }
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -190,6 +200,23 @@ public static class CommandLine
             },
         };
         return (options, 0);
+    }
+
+    // A switch is on when given and off when not: "--headless false" would read either way, so it is refused.
+    private static string? SwitchGivenAValue(string[] args, Option<bool>[] switches)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            foreach (var option in switches)
+            {
+                string? value = args[i].StartsWith(option.Name + "=", StringComparison.Ordinal) ? args[i][(option.Name.Length + 1)..]
+                    : args[i] == option.Name && i + 1 < args.Length && !args[i + 1].StartsWith('-') ? args[i + 1]
+                    : null;
+                if (value is not null)
+                    return $"{option.Name} is a switch and takes no value, got '{value}': leave it out to turn it off";
+            }
+        }
+        return null;
     }
 
     private static void OneOf(OptionResult r, string name, params string[] values)

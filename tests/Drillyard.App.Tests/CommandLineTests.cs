@@ -28,7 +28,12 @@ public class CommandLineTests
     [InlineData("--ads maybe", "--ads must be on, off or fail, got 'maybe'")]
     [InlineData("--headless --seconds 1e8", "--seconds must be a number of seconds above 0 and at most 10000000, got '1e8'")]
     [InlineData("--headless --seconds NaN", "at most 10000000, got 'NaN'")]
-    [InlineData("--headless no", "'no'")] // on/off options take true or false
+    [InlineData("--headless false", "--headless is a switch and takes no value, got 'false'")]
+    [InlineData("--headless=false", "--headless is a switch and takes no value, got 'false'")]
+    [InlineData("--headless --reset true", "--reset is a switch and takes no value, got 'true'")]
+    [InlineData("--headless --bot no --seconds 4", "--bot is a switch and takes no value, got 'no'")]
+    [InlineData("--check-content=1", "--check-content is a switch")]
+    [InlineData("--showcase false", "--showcase is a switch")]
     [InlineData("--screenshot /no-such-folder/shots/x.png", "--screenshot: no folder at '/no-such-folder/shots'")]
     [InlineData("--screenshot /tmp", "--screenshot: '/tmp' is a folder")]
     public void BadValuesAreNamedAndExitWithTwo(string args, string expected)
@@ -66,36 +71,25 @@ public class CommandLineTests
     }
 
     [Theory]
-    // every on/off option: alone it is on, and it takes true or false
-    [InlineData("", "--headless", true)]
-    [InlineData("", "--headless true", true)]
-    [InlineData("", "--headless false", false)]
-    [InlineData("", "--headless=false", false)]
-    [InlineData("", "--headless False", false)]
-    [InlineData("--headless", "--reset", true)]
-    [InlineData("--headless", "--reset false", false)]
-    [InlineData("--headless", "--check-content false", false)]
-    [InlineData("--headless", "--check-content", true)]
-    [InlineData("--headless", "--showcase false", false)]
-    [InlineData("--headless", "--showcase", true)]
-    [InlineData("--headless", "--bot false", false)]
-    [InlineData("--headless", "--bot", true)]
-    [InlineData("--headless", "--bot true --seconds 4", true)]
-    public void OnOffOptionsMeanWhatTheySay(string others, string given, bool expected)
+    // every switch: on when given, off when left out
+    [InlineData("--headless", "--headless")]
+    [InlineData("--headless --reset", "--reset")]
+    [InlineData("--headless --check-content", "--check-content")]
+    [InlineData("--headless --showcase", "--showcase")]
+    [InlineData("--headless --bot --seconds 4", "--bot")]
+    public void SwitchesAreOnWhenGiven(string given, string name)
     {
-        var (options, code, error) = Parse($"{others} {given}".Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        Assert.True(code == 0, error);
-        string name = given.Split(' ', '=')[0];
-        bool value = name switch
+        static bool Read(AppOptions o, string name) => name switch
         {
-            "--headless" => options!.Headless,
-            "--reset" => options!.Reset,
-            "--check-content" => options!.CheckContent,
-            "--showcase" => options!.Showcase,
-            _ => options!.Bot,
+            "--headless" => o.Headless,
+            "--reset" => o.Reset,
+            "--check-content" => o.CheckContent,
+            "--showcase" => o.Showcase,
+            _ => o.Bot,
         };
-        Assert.Equal(expected, value);
-        if (given.Contains("--seconds", StringComparison.Ordinal))
-            Assert.Equal(4, options.Seconds);
+        var (options, code, error) = Parse(given.Split(' '));
+        Assert.True(code == 0, error);
+        Assert.True(Read(options!, name));
+        Assert.False(Read(Parse().Options!, name));
     }
 }
