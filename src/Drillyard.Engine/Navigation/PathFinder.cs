@@ -12,8 +12,10 @@ public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, 1, -1, -1];
-    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, -1, 1, -1];
+    // Arrays, not spans over constant data: without optimisation the JIT turns each read of such a span into a
+    // field-handle lookup that allocates, once per neighbour step.
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly CellHeap open = new();
     private int[] seen = [];
