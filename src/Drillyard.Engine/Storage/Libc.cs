@@ -3,14 +3,11 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Drillyard.Engine.Storage;
 
-/// <summary>The few Linux calls the file store needs and .NET does not offer: folder sync, checked fsync, file type, flock.</summary>
+/// <summary>The few Linux calls the file store needs and .NET does not offer: folder sync, checked fsync, file type, unlocked reads.</summary>
 internal static class Libc
 {
     public const int ReadOnly = 0;
     public const int AtCurrentFolder = -100;
-    public const int LockExclusive = 2;
-    public const int LockNonBlocking = 4;
-    public const int WouldBlock = 11;
 
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
@@ -23,13 +20,29 @@ internal static class Libc
 
     public static string LastError() => Marshal.GetLastPInvokeErrorMessage();
 
-    public static int LastErrorNumber() => Marshal.GetLastPInvokeError();
+    /// <summary>Up to <paramref name="maxBytes"/> bytes of a file as ASCII, read without any lock.</summary>
+    /// <exception cref="IOException">The file could not be opened or read.</exception>
+    public static string ReadSmallFile(string path, int maxBytes)
+    {
+        int fd = open(path, ReadOnly);
+        if (fd < 0)
+            throw new IOException($"open of '{path}' failed: {LastError()}");
+        try
+        {
+            var buffer = new byte[maxBytes];
+            nint read = Libc.read(fd, buffer, maxBytes);
+            if (read < 0)
+                throw new IOException($"read of '{path}' failed: {LastError()}");
+            return System.Text.Encoding.ASCII.GetString(buffer, 0, (int)read);
+        }
+        finally
+        {
+            close(fd);
+        }
+    }
 
     /// <summary>fsync of an open file; 0 on success, -1 with the error in <see cref="LastError"/>.</summary>
     public static int Fsync(SafeFileHandle handle) => WithDescriptor(handle, static fd => fsync(fd));
-
-    /// <summary>flock of an open file; 0 on success, -1 with the error in <see cref="LastErrorNumber"/>.</summary>
-    public static int Flock(SafeFileHandle handle, int operation) => WithDescriptor(handle, fd => flock(fd, operation));
 
     /// <summary>The type bits (S_IFMT) and size of the file at a path, following links; false with the error in <see cref="LastError"/>.</summary>
     public static bool TryStat(string path, out int type, out long size)
@@ -69,7 +82,7 @@ internal static class Libc
     public static extern int fsync(int fd);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int flock(int fd, int operation);
+    private static extern nint read(int fd, [Out] byte[] buffer, nint count);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
