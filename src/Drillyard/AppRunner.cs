@@ -40,6 +40,12 @@ public static class AppRunner
             return CommandLine.BadUsage;
         }
 
+        // One copy per data folder, taken before anything there is touched (the log, a reset, the save).
+        using var folderLock = LockDataFolder(dataFolder, error);
+        if (folderLock is null)
+            return 1;
+        using var signals = ShutdownSignals.Register();
+
         var log = new Log();
         // Headless runs keep standard output for the summary; the log goes to standard error and the file.
         log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
@@ -70,20 +76,44 @@ public static class AppRunner
         if (options.Bot)
             ScriptedPlayer.Attach(world);
 
-        int code = options.Headless ? RunHeadless(world, options, output) : RunWindow(world, options, error);
+        var saves = new FlushScheduler(store);
+        int code = options.Headless
+            ? RunHeadless(world, options, output, saves, signals.Stopping)
+            : RunWindow(world, options, error, saves, signals.Stopping);
         store.Flush();
-        return code;
+        if (signals.Received is { } signal)
+            log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
+        return signals.ExitCode ?? code;
     }
 
-    private static int RunHeadless(World world, AppOptions options, TextWriter output)
+    private static DataFolderLock? LockDataFolder(string dataFolder, TextWriter error)
     {
-        var host = new HeadlessHost(world);
-        host.RunFor(options.Seconds);
+        try
+        {
+            var folderLock = DataFolderLock.TryAcquire(dataFolder, out int? owner);
+            if (folderLock is null)
+                error.WriteLine($"drillyard: {DataFolderLock.InUseMessage(dataFolder, owner)}");
+            return folderLock;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"drillyard: cannot lock the data folder: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int RunHeadless(World world, AppOptions options, TextWriter output, FlushScheduler saves, CancellationToken stop)
+    {
+        var host = new HeadlessHost(world) { Saves = saves, Stopping = stop };
+        if (options.RealTime)
+            RealTimeRun.Run(host, options.Seconds, stop);
+        else
+            host.RunFor(options.Seconds);
         output.WriteLine(HeadlessSummary.Json(host, options.Bot ? PlaythroughSummary.Collect(world) : null));
         return 0;
     }
 
-    private static int RunWindow(World world, AppOptions options, TextWriter error)
+    private static int RunWindow(World world, AppOptions options, TextWriter error, FlushScheduler saves, CancellationToken stop)
     {
         // Raylib crashes without a display, so this is checked before anything touches it.
         if (DisplayCheck.Problem() is { } problem)
@@ -96,7 +126,7 @@ public static class AppRunner
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.ScreenshotPath is null ? 0 : options.Frames,
             Antialiasing = options.Antialiasing,
-        });
-        return host.Run();
+        }) { Saves = saves };
+        return host.Run(stop);
     }
 }

@@ -123,11 +123,16 @@ public static class CommandLine
             Description = "Let a scripted player play (steering through the joystick like a person); with --headless the summary adds money and pawns",
         };
 
+        var realtime = new Option<bool>("--realtime")
+        {
+            Description = "With --headless: run at the pace of the wall clock and press the keys named on standard input, one a line",
+        };
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime,
         };
 
         Option<bool>[] switches = [headless, reset, checkContent, showcase, bot];
@@ -161,6 +166,12 @@ public static class CommandLine
             return (null, BadUsage);
         }
 
+        if (result.GetValue(realtime) && !result.GetValue(headless))
+        {
+            error.WriteLine("drillyard: --realtime paces a headless run: use it with --headless");
+            return (null, BadUsage);
+        }
+
         if (result.GetValue(bot) && result.GetValue(showcase))
         {
             error.WriteLine("drillyard: --bot plays the game and cannot be combined with --showcase");
@@ -186,6 +197,7 @@ public static class CommandLine
             CheckContent = result.GetValue(checkContent),
             Showcase = result.GetValue(showcase),
             Bot = result.GetValue(bot),
+            RealTime = result.GetValue(realtime),
             Ads = result.GetValue(ads) switch
             {
                 "off" => AdsSimulationMode.Off,

@@ -23,6 +23,7 @@ public class CommandLineTests
     [InlineData("--nonsense", "--nonsense")]
     [InlineData("--headless --screenshot shot.png", "cannot be combined")]
     [InlineData("--bot", "use it with --headless")]
+    [InlineData("--realtime", "use it with --headless")]
     [InlineData("--headless --bot --showcase", "cannot be combined with --showcase")]
     [InlineData("--msaa 8x", "--msaa must be auto, on or off, got '8x'")]
     [InlineData("--ads maybe", "--ads must be on, off or fail, got 'maybe'")]
@@ -56,6 +57,8 @@ public class CommandLineTests
         Assert.Equal("/tmp/x", options.DataDir);
         Assert.Equal(7, options.Seed);
         Assert.Equal(30, Parse().Options!.Frames);
+        Assert.False(options.RealTime);
+        Assert.True(Parse("--headless", "--realtime").Options!.RealTime);
     }
 
     [Theory]
