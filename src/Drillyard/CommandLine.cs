@@ -135,7 +135,7 @@ public static class CommandLine
             dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime,
         };
 
-        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot];
+        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime];
         foreach (var option in switches)
             option.Arity = ArgumentArity.Zero;
         if (SwitchGivenAValue(args, switches) is { } misuse)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Storage;
 
-namespace Drillyard.Engine.Tests.App;
+namespace Drillyard.App.Tests;
 
 /// <summary>Runs on the wall clock, alone, so that other tests do not slow its frames.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Drillyard.Engine.Tests.App;
+namespace Drillyard.App.Tests;
 
 /// <summary>The built program run as a child process, with its standard input open for key names and its output collected.</summary>
 internal sealed class AppProcess : IDisposable
