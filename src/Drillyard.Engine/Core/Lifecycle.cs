@@ -39,7 +39,9 @@ internal sealed class Lifecycle
     public void RefreshHierarchy(GameObject go)
     {
         var parent = go.Transform.Parent;
-        bool parentActive = parent is null ? go.Scene.IsLoaded : parent.GameObject.ActiveInHierarchyFlag;
+        bool parentActive = parent is null
+            ? go.Scene.IsLoaded && !go.Scene.IsUnloading
+            : parent.GameObject.ActiveInHierarchyFlag;
         Propagate(go, parentActive);
     }
 
