@@ -122,10 +122,9 @@ public sealed class SceneManager
             // the teardown without a scene lands in the active scene, and so goes with it.
             foreach (var scene in _loaded)
                 scene.IsUnloading = !scene.IsPersistent;
-            for (int i = _loaded.Count - 1; i >= 0; i--)
-                if (!_loaded[i].IsPersistent && _loaded[i] != _active)
-                    Unload(_loaded[i]);
-            if (_active is not null)
+            while (NextToReplace() is { } scene)
+                Unload(scene);
+            if (_active is { IsLoaded: true, IsPersistent: false })
                 Unload(_active);
             _active = Load(index);
         }
@@ -143,6 +142,15 @@ public sealed class SceneManager
                 Unload(op.Scene);
             op.Complete();
         }
+    }
+
+    /// <summary>The last loaded scene, other than the persistent and the active one, that a single load replaces.</summary>
+    private Scene? NextToReplace()
+    {
+        for (int i = _loaded.Count - 1; i >= 0; i--)
+            if (_loaded[i].IsUnloading && _loaded[i] != _active)
+                return _loaded[i];
+        return null;
     }
 
     /// <summary>Loads at once; hosts use it for the first scene.</summary>
