@@ -224,6 +224,9 @@ public sealed partial class NavGrid
         Array.Fill(changedAt, Version);
     }
 
+    /// <summary>Numbers this grid's versions on from another grid's, so a version of the old grid never names a state of this one.</summary>
+    internal void ContinueVersionsFrom(NavGrid previous) => Version = Math.Max(Version, previous.Version);
+
     /// <summary>True when the cell at (x, z) is on the grid and changed after the given <see cref="Version"/>.</summary>
     internal bool ChangedSince(int x, int z, int version) =>
         (uint)x < (uint)width && (uint)z < (uint)depth && changedAt[z * width + x] > version;

@@ -176,7 +176,10 @@ public sealed class NavigationSystem : WorldSystem
         var grid = _pathFinder?.Grid;
         if (grid is null || grid.CellSize != cellSize || grid.AgentRadius != agentRadius || grid.GroundHeight != ground)
         {
+            var previous = grid;
             grid = new NavGrid(cellSize, agentRadius, ground);
+            if (previous is not null)
+                grid.ContinueVersionsFrom(previous);
             _pathFinder = new PathFinder(grid);
             foreach (var obstacle in _obstacles)
                 obstacle.InGrid = false;

@@ -106,4 +106,21 @@ public class AgentObstacleTests
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.Equal(new Vector3(0f, 0f, 5f), agent.Destination);
     }
+
+    [Fact]
+    public void A_new_grid_makes_every_agent_plan_again()
+    {
+        var s = new AgentScene();
+        var agent = s.Agent(new Vector3(-8f, 0f, 0f));
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        s.Steps(1);
+        Vector3 start = agent.Corners[0];
+
+        s.Surface.CellSize = 0.25f; // a new grid, whose versions must not be mistaken for the old one's
+        s.Wall(Vector3.Zero, new Vector3(1f, 1f, 6f));
+        s.Steps(1);
+
+        Assert.NotEqual(start, agent.Corners[0]);
+        NavTestPaths.AssertWalkable(s.Navigation.Grid, [agent.Transform.Position, .. agent.Corners.Skip(1)]);
+    }
 }
