@@ -147,7 +147,7 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
     }
 
     [Fact]
-    public void A_freed_crowd_spot_is_refilled_first_and_the_others_keep_their_spots()
+    public void After_a_pawn_leaves_the_ones_behind_move_up_and_a_new_pawn_joins_at_the_back()
     {
         var pawns = Carry(Named("T1", "D1", "T2"));
         Assert.False(Handler.TryPop(S, out var none));
@@ -155,13 +155,16 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
 
         Assert.True(Handler.TryPop(D, out var popped));
         Assert.Same(pawns[1], popped);
-        // The popped pawn keeps following until someone gives it a new move.
+        // The popped pawn keeps following until someone gives it a new move; the one behind it moves up.
         Assert.Same(CrowdSpot(1), pawns[1].Following);
+        Assert.Same(CrowdSpot(0), pawns[0].Following);
+        Assert.Same(CrowdSpot(1), pawns[2].Following);
+        Assert.Same(CrowdSpot(1), Handler.SpotOf(pawns[2])!.Point);
+        Assert.Null(Handler.SpotOf(pawns[1]));
+        Assert.False(CrowdSpots.SpotHandlers[2].Occupied);
 
         var late = Carry(Named("T3"))[0];
-        Assert.Same(CrowdSpot(1), late.Following);
-        Assert.Same(CrowdSpot(0), pawns[0].Following);
-        Assert.Same(CrowdSpot(2), pawns[2].Following);
+        Assert.Same(CrowdSpot(2), late.Following);
         Assert.Equal(["T1", "T2", "T3"], Carried());
 
         // A full crowd takes nobody.
@@ -169,6 +172,13 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
         Assert.Null(extra.Following);
         Assert.Equal(["T1", "T2", "T3"], Carried());
         Assert.Equal(["Collected pawn", "Collected pawn", "Collected pawn", "Popped pawn", "Collected pawn"], DebugLines());
+
+        // Giving the front pawn away moves both others up, oldest first.
+        Assert.True(Handler.TryPop(T, out var front));
+        Assert.Same(pawns[0], front);
+        Assert.Same(CrowdSpot(0), pawns[2].Following);
+        Assert.Same(CrowdSpot(1), late.Following);
+        Assert.Equal([true, true, false], CrowdSpots.SpotHandlers.Select(s => s.Occupied));
     }
 
     public static TheoryData<PlayerInteractionMode, int, int> Modes => new()
