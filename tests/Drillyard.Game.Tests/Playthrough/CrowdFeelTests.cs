@@ -1,6 +1,8 @@
 using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.Input;
+using Drillyard.Engine.Navigation;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
@@ -11,6 +13,50 @@ namespace Drillyard.Game.Tests.Playthrough;
 /// <summary>How the commander and his crowd move on the real base level, steered by the keys.</summary>
 public sealed class CrowdFeelTests
 {
+    public static TheoryData<string, float, float, Key, Key, float> Walls => new()
+    {
+        // what, start x and z, keys held, the least distance walked in 1.5 s
+        { "straight at the training camp's gate", 7f, 2f, Key.W, Key.None, 2f },
+        { "diagonally into its south-west corner", 2.5f, 3.5f, Key.W, Key.D, 5f },
+        { "diagonally into its west wall", 2f, 12.5f, Key.S, Key.D, 5f },
+        { "diagonally into the locker room's front", -3f, -5f, Key.W, Key.A, 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void A_building_keeps_the_commander_out_and_he_slides_along_its_walls_and_round_its_corners(
+        string what, float x, float z, Key first, Key second, float leastWalked)
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click("Game Window/Tap To Play Button");
+        var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
+        var commander = crowd.Transform;
+        crowd.GetComponent<NavMeshAgent>()!.Warp(new Vector3(x, 0f, z));
+        var buildings = session.World.FindObjectsOfType<PawnConversionBuilding>();
+        session.Player.Wait(0.1);
+
+        session.World.Input.ReportKey(first, true);
+        if (second != Key.None)
+            session.World.Input.ReportKey(second, true);
+        var start = commander.Position;
+        float walked = 0f;
+        var last = start;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            session.World.Step(session.Player.Frame);
+            walked += MathX.Flat(commander.Position - last).Length();
+            last = commander.Position;
+            foreach (var building in buildings)
+            {
+                var local = building.Transform.InverseTransformPoint(commander.Position);
+                Assert.False(MathF.Abs(local.X) < 3.2f && MathF.Abs(local.Z) < 3.2f,
+                    $"walking {what}, the commander stood at {commander.Position} inside the {building.Name}");
+            }
+        }
+
+        Assert.True(walked >= leastWalked, $"walking {what}, the commander only got {walked} m from {start} to {commander.Position}");
+    }
+
     [Fact]
     public void A_full_crowd_of_nine_keeps_its_wedge_tight_behind_the_walking_commander()
     {
