@@ -207,7 +207,7 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
     }
 
     [Fact]
-    public void Entering_a_second_zone_switches_to_it_and_leaving_the_first_stops_it()
+    public void Entering_a_second_zone_switches_to_it_and_leaving_either_serves_the_one_still_underfoot()
     {
         // A covers x from -1 to 1, B from 0.5 to 2.5; the commander's sphere is 0.3 across each way.
         var a = Zone("A", Vector3.Zero, PlayerInteractionMode.Output, 3, T);
@@ -225,11 +225,19 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
         Run(CollectionDelay + 0.1f);
         Assert.Equal(["TA1", "TB1"], Carried());
 
-        // Out of A, still inside B: B's routine has stopped.
+        // Out of A, still inside B: B goes on.
         MoveTo(new Vector3(2f, 0f, 0f));
+        Assert.Same(b, Handler.ActiveZone);
+        Run(CollectionDelay + 0.1f);
+        Assert.Equal(["TA1", "TB1", "TB0"], Carried());
+
+        // Back into both: A, entered last, is served; out of A again, B is served again.
+        MoveTo(new Vector3(0.75f, 0f, 0f));
+        Assert.Same(a, Handler.ActiveZone);
+        MoveTo(new Vector3(2f, 0f, 0f));
+        Assert.Same(b, Handler.ActiveZone);
+
+        MoveTo(Away);
         Assert.Null(Handler.ActiveZone);
-        Run(CollectionDelay * 4);
-        Assert.Equal(["TA1", "TB1"], Carried());
-        Assert.Equal(["TB0"], b.AvailablePawns.Select(p => ((StubPawn)p).Name));
     }
 }

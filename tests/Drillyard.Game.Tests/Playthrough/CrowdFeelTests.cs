@@ -6,13 +6,57 @@ using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
+using Drillyard.Engine.Rendering;
 using Drillyard.Game.Tests.Support;
 
 namespace Drillyard.Game.Tests.Playthrough;
 
-/// <summary>How the commander and his crowd move on the real base level, steered by the keys.</summary>
+/// <summary>How the commander, his crowd and the zones answer a player on the real base level, steered by the keys.</summary>
 public sealed class CrowdFeelTests
 {
+    public static TheoryData<string, float, float, Key> Approaches => new()
+    {
+        // zone (building/zone, or the zone alone), start x and z, key held
+        { "Locker Room/Input Zone", -7f, -8f, Key.W },
+        { "Locker Room/Output Zone", 2f, -1f, Key.A },
+        { "Trainee Zone", 0f, -11f, Key.S },
+        { "Training Camp/Input Zone", 7f, 0f, Key.W },
+    };
+
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void A_zone_answers_half_a_metre_before_its_tile_and_lights_while_the_commander_stands_in_it(
+        string path, float x, float z, Key key)
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click("Game Window/Tap To Play Button");
+        var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
+        var zone = session.World.FindObjectsOfType<PawnContainmentZone>()
+            .Single(z => path == (z.Transform.Parent?.Parent?.Name is "Buildings" ? z.Transform.Parent.Name + "/" + z.Name : z.Name));
+        var tile = zone.GetComponent<ZoneTile>()!;
+        // The painted edge is the tile's white border.
+        var painted = zone.Transform.Find("Border")!.GetComponent<ShapeRenderer>()!;
+        crowd.GetComponent<NavMeshAgent>()!.Warp(new Vector3(x, 0f, z));
+        session.Player.Wait(0.1);
+        Assert.False(tile.IsLit);
+
+        session.World.Input.ReportKey(key, true);
+        session.Player.WaitUntil(() => crowd.ActiveZone == zone, 2, $"the commander to reach the {path}");
+        var local = zone.Transform.InverseTransformPoint(crowd.Transform.Position) - painted.Transform.LocalPosition;
+        float outside = MathF.Max(MathF.Abs(local.X) - painted.Size.X / 2, MathF.Abs(local.Z) - painted.Size.Z / 2);
+        Assert.True(outside >= 0.5f, $"the {path} answered only {outside} m before its tile");
+        Assert.True(tile.IsLit);
+        Assert.True(zone.Transform.Find("Glow")!.GameObject.ActiveInHierarchy);
+
+        session.World.Input.ReportKey(key, false);
+        crowd.GetComponent<NavMeshAgent>()!.Warp(new Vector3(x, 0f, z));
+        session.Player.Wait(0.1);
+        Assert.Null(crowd.ActiveZone);
+        Assert.False(tile.IsLit);
+        Assert.False(zone.Transform.Find("Glow")!.GameObject.ActiveInHierarchy);
+    }
+
     public static TheoryData<string, float, float, Key, Key, float> Walls => new()
     {
         // what, start x and z, keys held, the least distance walked in 1.5 s

@@ -16,7 +16,8 @@ namespace Drillyard.Game.Gameplay.Characters;
 /// The commander's carried crowd. While his trigger volume is in an output zone, the zone's pawns join the crowd
 /// one per collection delay, the last arrived first, each following its own crowd spot; while it is in an input
 /// zone, carried pawns of the zone's accepted types leave one per push delay and slide onto the zone's spots. One
-/// routine runs at a time, for the zone entered last; leaving any zone stops it. The first pawn collected in each
+/// routine runs at a time, for the zone entered last; leaving that zone stops it and goes back to the zone the
+/// commander still stands in, if any (zones' triggers reach past their tiles, so two may overlap underfoot). The first pawn collected in each
 /// visit to an output zone asks for the <see cref="InterstitialPlacement"/> interstitial. The crowd stays packed
 /// to the front: after every pawn that leaves, the ones behind move up, oldest first, so the carried pawns hold
 /// the first spots of the wedge in the order they were collected and a new pawn joins at the back.
@@ -32,6 +33,8 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
 
     private readonly List<IPawn> _pawns = new();
     private readonly Dictionary<IPawn, ISpotHandler> _spotHandlerByPawnMap = new();
+    // One entry per collider of the commander inside a zone, in the order they entered.
+    private readonly List<PawnContainmentZone> _underfoot = new();
 
     private SpotsContainer _crowdSpotsContainer = null!;
     private SignalBus _signalBus = null!;
@@ -161,13 +164,40 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
 
     protected override void OnEntered(PawnContainmentZone zone)
     {
+        _underfoot.Add(zone);
+        Serve(zone);
+    }
+
+    protected override void OnExited(PawnContainmentZone zone)
+    {
+        _underfoot.Remove(zone);
+        if (ActiveZone != zone || _underfoot.Contains(zone))
+            return;
+        StopRoutine();
+        for (int i = _underfoot.Count - 1; i >= 0; i--)
+        {
+            var other = _underfoot[i];
+            if (other.Destroyed || !other.IsActiveAndEnabled)
+                continue;
+            Serve(other);
+            if (ActiveZone is not null)
+                return;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _underfoot.Clear();
+        StopRoutine();
+    }
+
+    private void Serve(PawnContainmentZone zone)
+    {
         if (IsOutputZone(zone))
             Run(zone, Collect(zone));
         else if (IsInputZone(zone))
             Run(zone, Push(zone));
     }
-
-    protected override void OnExited(PawnContainmentZone zone) => StopRoutine();
 
     private void Run(PawnContainmentZone zone, IEnumerator routine)
     {
