@@ -86,7 +86,7 @@ public sealed class ScreenshotTests
         Assert.StartsWith("Close in ", overlay.Countdown.Value, StringComparison.Ordinal);
     }
 
-    private static void Shoot(GameSession session, string file)
+    internal static void Shoot(GameSession session, string file)
     {
         string folder = Directory.CreateDirectory(ScreenshotFactAttribute.Folder!).FullName;
         string path = Path.Combine(folder, file);

@@ -11,12 +11,15 @@ namespace Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 /// <summary>
 /// The painted tile of a zone and the trigger the commander walks into. The trigger is sized from the tile, reaching
 /// <see cref="Reach"/> past it on every side, because the camera looks down from behind and draws the commander
-/// over the tile while his feet are still short of it. A glow over the tile lights while he stands in the trigger.
+/// over the tile while his feet are still short of it. A glow over the tile and a halo round it light while he
+/// stands in the trigger.
 /// </summary>
 public class ZoneTile : MyTrigger<Player>
 {
     [Serialized] private ShapeRenderer? _tile;
     [Serialized] private ShapeRenderer? _glow;
+    [Serialized] private ShapeRenderer? _halo;
+    [Serialized] private float _haloWidth = 0.3f;
     [Serialized] private BoxCollider? _trigger;
     [Serialized] private float _reach = 0.5f;
 
@@ -38,6 +41,8 @@ public class ZoneTile : MyTrigger<Player>
             _trigger.Center = new Vector3(tile.LocalPosition.X, _trigger.Center.Y, tile.LocalPosition.Z);
             if (_glow is not null)
                 _glow.Size = new Vector3(size.X, _glow.Size.Y, size.Z);
+            if (_halo is not null)
+                _halo.Size = new Vector3(size.X + 2f * _haloWidth, _halo.Size.Y, size.Z + 2f * _haloWidth);
         }
         Light(false);
     }
