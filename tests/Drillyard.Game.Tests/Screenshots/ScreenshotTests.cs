@@ -120,7 +120,7 @@ public sealed class ScreenshotTests
         MyAdsManager.InterstitialShow(null, MyAdsManager.DefaultPlacement, hasAlert: true);
     }
 
-    private static void Shoot(GameSession session, string file)
+    internal static void Shoot(GameSession session, string file)
     {
         string folder = Directory.CreateDirectory(ScreenshotFactAttribute.Folder!).FullName;
         string path = Path.Combine(folder, file);
