@@ -15,14 +15,14 @@ public class FrameBenchmarks
     {
         public int Ticks;
 
-        protected internal override void Update() => Ticks++;
+        protected override void Update() => Ticks++;
     }
 
     private sealed class Ticker : Behaviour
     {
         private static readonly WaitForSeconds Wait = new(0.05f);
 
-        protected internal override void Start()
+        protected override void Start()
         {
             StartCoroutine(EveryFrame());
             StartCoroutine(Timed());

@@ -3,7 +3,7 @@ using Drillyard.Engine;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Rendering;
-using Drillyard.Engine.Rendering.Showcase;
+using Drillyard.Showcase;
 
 namespace Drillyard.Benchmarks;
 
@@ -22,7 +22,7 @@ public static class WindowFrameBench
 
     private sealed class Spin : Behaviour
     {
-        protected internal override void Update() => Transform.Rotate(new Vector3(0, 90f * Time.DeltaTime, 0));
+        protected override void Update() => Transform.Rotate(new Vector3(0, 90f * Time.DeltaTime, 0));
     }
 
     public static int Run(string[] args)

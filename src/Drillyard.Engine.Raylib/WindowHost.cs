@@ -13,8 +13,10 @@ namespace Drillyard.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a desktop window: feeds input, runs the frame, draws the 3D view and the UI, ends the frame,
-/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows and hides the frame time (hidden at start);
-/// closing the window ends the run. The world keeps running while the window is unfocused or minimised.
+/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows and hides the frame
+/// time (hidden at start); closing the window, or the stop token, ends the run. The world keeps running while the
+/// window is unfocused or minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
+/// focus loss.
 /// </summary>
 public sealed class WindowHost
 {
@@ -24,6 +26,7 @@ public sealed class WindowHost
     private readonly KeyPresses _presses = new();
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
+    private CancellationToken _stop;
 
     public WindowHost(World world, WindowOptions? options = null)
     {
@@ -46,9 +49,16 @@ public sealed class WindowHost
     /// <summary>True while Esc has paused the world.</summary>
     public bool Paused { get; private set; }
 
-    /// <summary>Opens the window and runs until it closes or the frame count is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>Flushes the settings store's pending changes; none by default.</summary>
+    public Storage.FlushScheduler? Saves { get; set; }
+
+    /// <summary>
+    /// Opens the window and runs until it closes, the frame count is reached or <paramref name="stop"/> is
+    /// cancelled (from any thread: the loop ends after its current frame); returns the exit code.
+    /// </summary>
+    public int Run(CancellationToken stop = default)
     {
+        _stop = stop;
         var problem = DisplayCheck.Problem();
         if (problem is not null)
         {
@@ -79,6 +89,8 @@ public sealed class WindowHost
             return 1;
         }
         LogRenderer();
+        if (!_input.Attach())
+            _world.Log.Debug("Mouse buttons are read once a frame: a press and release between two frames is missed");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(0);
@@ -87,7 +99,7 @@ public sealed class WindowHost
         var fonts = new FontCache(FontLocator.Find());
         if (fonts.FontPath is null)
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
-        var icons = new IconAtlas();
+        var icons = new IconAtlas(_world.Icons);
         var renderer = new Renderer();
         var ui = new UiRenderer(fonts, icons);
         try
@@ -116,7 +128,7 @@ public sealed class WindowHost
         bool uncapped = _options.Uncapped || screenshot;
 
         long previous = Stopwatch.GetTimestamp();
-        for (int frame = 1; !RL.WindowShouldClose(); frame++)
+        for (int frame = 1; !RL.WindowShouldClose() && !_stop.IsCancellationRequested; frame++)
         {
             long start = Stopwatch.GetTimestamp();
             float realDelta = (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
@@ -131,6 +143,7 @@ public sealed class WindowHost
             }
             else
             {
+                _input.Discard();
                 _world.Input.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             }
 
@@ -159,6 +172,12 @@ public sealed class WindowHost
             RL.EndDrawing();
             if (!Paused)
                 _world.EndFrame();
+            if (Saves is { } saves)
+            {
+                saves.SetPaused(Paused);
+                saves.SetFocused(RL.IsWindowFocused());
+                saves.Advance(realDelta);
+            }
 
             double work = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp() - saving).TotalMilliseconds;
             Stats.Record(work);
@@ -233,9 +252,6 @@ public sealed class WindowHost
         var image = ScreenCapture.Capture(Multisampled);
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
             if (!RL.ExportImage(image, path))
             {
                 Console.Error.WriteLine($"drillyard: could not save the screenshot to {path}");

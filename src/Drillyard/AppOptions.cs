@@ -29,6 +29,9 @@ public sealed record AppOptions
     /// <summary>Open the engine showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>A headless run at the pace of the wall clock, pressing the keys named on standard input.</summary>
+    public bool RealTime { get; init; }
+
     /// <summary>A scripted player plays the game through the same input a person uses.</summary>
     public bool Bot { get; init; }
 

@@ -1,6 +1,5 @@
 using Drillyard.Engine;
 using Drillyard.Engine.Hosting;
-using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Storage;
@@ -17,13 +16,16 @@ public static class AppRunner
     {
         string contentRoot = Path.GetFullPath(options.ContentDir ?? GameSetup.DefaultContentRoot);
         if (options.CheckContent)
-            return ContentCommand.Check(contentRoot, output, error);
-        // A broken content file never starts a half-built game: everything is checked before the first frame.
-        if (ContentCheck.CheckAll(contentRoot, GameSetup.ContentTypes()) is { Count: > 0 } problems)
+            return ContentCommand.Check(contentRoot, output, error, options.Showcase);
+        // A broken content file never starts a half-built game: what the build uses is checked before the first
+        // frame; files nothing uses are not read.
+        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error))
+            return 1;
+
+        // A window run without a display stops before anything is prepared: not even the data folder is made.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            foreach (var problem in problems)
-                error.WriteLine(problem.ToString());
-            error.WriteLine($"drillyard: the content in {contentRoot} has {problems.Count} problem(s); nothing was started");
+            error.WriteLine(noDisplay);
             return 1;
         }
 
@@ -38,10 +40,16 @@ public static class AppRunner
             return CommandLine.BadUsage;
         }
 
+        // One copy per data folder, taken before anything there is touched (the log, a reset, the save).
+        if (!LockDataFolder(dataFolder, error, out var folderLock))
+            return 1;
+        using var heldLock = folderLock;
+        using var signals = ShutdownSignals.Register();
+
         var log = new Log();
         // Headless runs keep standard output for the summary; the log goes to standard error and the file.
         log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
-        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName));
+        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error);
         log.AddSink(fileSink);
 
         if (options.Reset)
@@ -68,20 +76,49 @@ public static class AppRunner
         if (options.Bot)
             ScriptedPlayer.Attach(world);
 
-        int code = options.Headless ? RunHeadless(world, options, output) : RunWindow(world, options, error);
+        var saves = new FlushScheduler(store);
+        int code = options.Headless
+            ? RunHeadless(world, options, output, saves, signals.Stopping)
+            : RunWindow(world, options, error, saves, signals.Stopping);
         store.Flush();
-        return code;
+        if (signals.Received is { } signal)
+            log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
+        return signals.ExitCode ?? code;
     }
 
-    private static int RunHeadless(World world, AppOptions options, TextWriter output)
+    /// <summary>
+    /// False when another copy runs on the folder. A folder where no lock file can be made (read-only, not the
+    /// user's) cannot take a save either, so two copies there cannot undo each other: the game says so and plays on.
+    /// </summary>
+    private static bool LockDataFolder(string dataFolder, TextWriter error, out DataFolderLock? folderLock)
     {
-        var host = new HeadlessHost(world);
-        host.RunFor(options.Seconds);
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(dataFolder, out int? owner);
+            if (folderLock is null)
+                error.WriteLine($"drillyard: {DataFolderLock.InUseMessage(dataFolder, owner)}");
+            return folderLock is not null;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"drillyard: cannot lock the data folder, so progress may not be saved: {e.Message}");
+            folderLock = null;
+            return true;
+        }
+    }
+
+    private static int RunHeadless(World world, AppOptions options, TextWriter output, FlushScheduler saves, CancellationToken stop)
+    {
+        var host = new HeadlessHost(world) { Saves = saves, Stopping = stop };
+        if (options.RealTime)
+            RealTimeRun.Run(host, options.Seconds, stop);
+        else
+            host.RunFor(options.Seconds);
         output.WriteLine(HeadlessSummary.Json(host, options.Bot ? PlaythroughSummary.Collect(world) : null));
         return 0;
     }
 
-    private static int RunWindow(World world, AppOptions options, TextWriter error)
+    private static int RunWindow(World world, AppOptions options, TextWriter error, FlushScheduler saves, CancellationToken stop)
     {
         // Raylib crashes without a display, so this is checked before anything touches it.
         if (DisplayCheck.Problem() is { } problem)
@@ -94,7 +131,7 @@ public static class AppRunner
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.ScreenshotPath is null ? 0 : options.Frames,
             Antialiasing = options.Antialiasing,
-        });
-        return host.Run();
+        }) { Saves = saves };
+        return host.Run(stop);
     }
 }

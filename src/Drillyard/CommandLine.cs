@@ -11,6 +11,9 @@ public static class CommandLine
 {
     public const int BadUsage = 2;
 
+    /// <summary>The longest headless run, in simulated seconds.</summary>
+    public const double MaxSeconds = 1e7;
+
     public static (AppOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir")
@@ -30,9 +33,10 @@ public static class CommandLine
             CustomParser = r =>
             {
                 string raw = Raw(r);
-                if (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= 1e7)
+                if (double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= MaxSeconds)
                     return v;
-                r.AddError($"--seconds must be a number of seconds above 0, got '{raw}'");
+                r.AddError(string.Create(CultureInfo.InvariantCulture,
+                    $"--seconds must be a number of seconds above 0 and at most {MaxSeconds:0}, got '{raw}'"));
                 return 0;
             },
         };
@@ -42,7 +46,17 @@ public static class CommandLine
             Description = "Draw some frames, save a PNG at this path and exit",
             HelpName = "FILE",
         };
-        screenshot.Validators.Add(r => RequireNonEmpty(r, "--screenshot"));
+        screenshot.Validators.Add(r =>
+        {
+            string? file = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(file))
+                r.AddError("--screenshot needs a path");
+            else if (Directory.Exists(file))
+                r.AddError($"--screenshot: '{file}' is a folder; give the path of the PNG file to write");
+            // Nothing is created for the picture: a missing folder is a mistyped path more often than not.
+            else if (Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && !Directory.Exists(folder))
+                r.AddError($"--screenshot: no folder at '{folder}'; create it first or pick another path");
+        });
 
         var frames = new Option<int>("--frames")
         {
@@ -109,12 +123,27 @@ public static class CommandLine
             Description = "Let a scripted player play (steering through the joystick like a person); with --headless the summary adds money and pawns",
         };
 
+        var realtime = new Option<bool>("--realtime")
+        {
+            Description = "With --headless: run at the pace of the wall clock and press the keys named on standard input, one a line",
+        };
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime,
         };
+
+        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime];
+        foreach (var option in switches)
+            option.Arity = ArgumentArity.Zero;
+        if (SwitchGivenAValue(args, switches) is { } misuse)
+        {
+            error.WriteLine($"drillyard: {misuse}");
+            error.WriteLine("Try 'drillyard --help'.");
+            return (null, BadUsage);
+        }
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -134,6 +163,12 @@ public static class CommandLine
         if (result.GetValue(bot) && !result.GetValue(headless))
         {
             error.WriteLine("drillyard: --bot plays headless: use it with --headless --seconds N");
+            return (null, BadUsage);
+        }
+
+        if (result.GetValue(realtime) && !result.GetValue(headless))
+        {
+            error.WriteLine("drillyard: --realtime paces a headless run: use it with --headless");
             return (null, BadUsage);
         }
 
@@ -162,6 +197,7 @@ public static class CommandLine
             CheckContent = result.GetValue(checkContent),
             Showcase = result.GetValue(showcase),
             Bot = result.GetValue(bot),
+            RealTime = result.GetValue(realtime),
             Ads = result.GetValue(ads) switch
             {
                 "off" => AdsSimulationMode.Off,
@@ -176,6 +212,23 @@ public static class CommandLine
             },
         };
         return (options, 0);
+    }
+
+    // A switch is on when given and off when not: "--headless false" would read either way, so it is refused.
+    private static string? SwitchGivenAValue(string[] args, Option<bool>[] switches)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            foreach (var option in switches)
+            {
+                string? value = args[i].StartsWith(option.Name + "=", StringComparison.Ordinal) ? args[i][(option.Name.Length + 1)..]
+                    : args[i] == option.Name && i + 1 < args.Length && !args[i + 1].StartsWith('-') ? args[i + 1]
+                    : null;
+                if (value is not null)
+                    return $"{option.Name} is a switch and takes no value, got '{value}': leave it out to turn it off";
+            }
+        }
+        return null;
     }
 
     private static void OneOf(OptionResult r, string name, params string[] values)

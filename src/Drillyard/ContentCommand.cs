@@ -1,22 +1,51 @@
 using Drillyard.Engine.Content;
+using Drillyard.Game.Quillmoth.BuildSettings;
 
 namespace Drillyard;
 
-/// <summary>The <c>--check-content</c> command: loads every content file and reports every problem.</summary>
+/// <summary>
+/// The content checks of the app: <c>--check-content</c> loads every content file and reports every problem; a
+/// start checks what the build uses and refuses to begin when anything is wrong.
+/// </summary>
 public static class ContentCommand
 {
-    public static int Check(string contentRoot, TextWriter output, TextWriter error)
+    /// <summary>What the app needs of its content besides sound files: the showcase scene for --showcase, the build settings.</summary>
+    public static ContentCheckOptions Requirements(bool showcase) => new()
     {
-        var problems = ContentCheck.CheckAll(contentRoot, GameSetup.ContentTypes());
+        RequiredScenes = showcase
+            ? new Dictionary<string, string> { [GameSetup.ShowcaseScene] = "--showcase opens it" }
+            : new Dictionary<string, string>(),
+        ExtraFiles = [SettingsJson.ResourcesFolder + "/" + SettingsJson.AssetName],
+    };
+
+    public static int Check(string contentRoot, TextWriter output, TextWriter error, bool showcase = false)
+    {
+        var problems = ContentCheck.CheckAll(contentRoot, GameSetup.ContentTypes(), Requirements(showcase));
         if (problems.Count == 0)
         {
             int files = Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Count();
             output.WriteLine($"content: {files} files checked in {contentRoot}, no problems");
             return 0;
         }
-        foreach (var problem in problems)
-            error.WriteLine(problem.ToString());
+        Report(problems, error);
         error.WriteLine($"content: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {contentRoot}");
         return 1;
+    }
+
+    /// <summary>Checks what a start uses; prints the problems and returns false when there are any.</summary>
+    public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error)
+    {
+        var problems = ContentCheck.CheckBuild(contentRoot, GameSetup.ContentTypes(), Requirements(showcase));
+        if (problems.Count == 0)
+            return true;
+        Report(problems, error);
+        error.WriteLine($"drillyard: the content in {contentRoot} has {problems.Count} problem(s); nothing was started");
+        return false;
+    }
+
+    private static void Report(IReadOnlyList<ContentError> problems, TextWriter error)
+    {
+        foreach (var problem in problems)
+            error.WriteLine(problem.ToString());
     }
 }

@@ -16,8 +16,8 @@ public static class GameSetup
     /// <summary>The content folder shipped beside the program.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Every component and asset type content files may name: the engine's and the game's.</summary>
-    public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry();
+    /// <summary>Every component and asset type content files may name: the engine's, the game's and the showcase's.</summary>
+    public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry().AddAssembly(typeof(GameSetup).Assembly);
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
         AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false)
@@ -26,7 +26,7 @@ public static class GameSetup
         {
             Ads = ads,
             AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
-        });
+        }, ContentTypes());
         SettingsJson.ContentFolder = contentRoot;
         // In a window a person closes the simulated advertisements; headless runs let them close by themselves.
         game.Ads.AutoClose = !interactive;

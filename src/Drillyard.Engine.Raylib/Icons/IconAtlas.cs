@@ -1,11 +1,12 @@
+using Drillyard.Engine.UI.Icons;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Drillyard.Engine.Raylib.Icons;
 
 /// <summary>
-/// The procedural icons painted into textures at start-up, with mipmaps and trilinear filtering so they stay smooth
-/// at any size. Create it after the window opens.
+/// The procedural icons, the backend's and the game's, painted into textures at start-up, with mipmaps and trilinear
+/// filtering so they stay smooth at any size. Create it after the window opens.
 /// </summary>
 public sealed class IconAtlas : IDisposable
 {
@@ -13,10 +14,10 @@ public sealed class IconAtlas : IDisposable
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
-    public IconAtlas()
+    public IconAtlas(IconRegistry gameIcons)
     {
         // Painting is plain CPU work, done side by side; textures are made on the window's thread.
-        var painters = IconLibrary.Painters.ToArray();
+        var painters = Recipes(gameIcons);
         var pixels = new byte[painters.Length][];
         Parallel.For(0, painters.Length, i => pixels[i] = Paint(painters[i].Value).ToRgba());
         for (int i = 0; i < painters.Length; i++)
@@ -27,8 +28,6 @@ public sealed class IconAtlas : IDisposable
     /// <summary>A white disc filling the texture, its edge anti-aliased: the UI cuts rounded corners from it.</summary>
     internal Texture2D Disc { get; }
 
-    public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)IconLibrary.Painters.Keys;
-
     public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name, out texture);
 
     public void Dispose()
@@ -38,6 +37,15 @@ public sealed class IconAtlas : IDisposable
         _textures.Clear();
         if (Disc.Id != 0)
             RL.UnloadTexture(Disc);
+    }
+
+    /// <summary>Every icon to paint: the backend's own, then the game's; a game's icon replaces the backend's of its name.</summary>
+    internal static KeyValuePair<string, Action<IconCanvas>>[] Recipes(IconRegistry gameIcons)
+    {
+        var recipes = new Dictionary<string, Action<IconCanvas>>(IconLibrary.Painters, StringComparer.Ordinal);
+        foreach (var (name, paint) in gameIcons.Painters)
+            recipes[name] = paint;
+        return recipes.ToArray();
     }
 
     internal static IconCanvas Paint(Action<IconCanvas> paint)

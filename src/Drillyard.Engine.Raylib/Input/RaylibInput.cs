@@ -7,7 +7,8 @@ namespace Drillyard.Engine.Raylib.Input;
 
 /// <summary>
 /// Reports raylib's keyboard, mouse, wheel, touch and window size to a world's input once a frame. The pointer
-/// goes in with its origin at the bottom left and y up. Keys the host keeps for itself are not reported.
+/// goes in with its origin at the bottom left and y up. Mouse button changes come from a queue where the window
+/// system allows it, so a click between two frames still counts. Keys the host keeps for itself are not reported.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -19,6 +20,8 @@ internal sealed class RaylibInput
     };
 
     private readonly bool[] _reserved = new bool[(int)Key.F12 + 1];
+    private readonly ButtonEvents _events = new();
+    private bool _hooked;
     private bool _touching;
 
     public RaylibInput(params Key[] reserved)
@@ -26,6 +29,12 @@ internal sealed class RaylibInput
         foreach (var key in reserved)
             _reserved[(int)key] = true;
     }
+
+    /// <summary>Queues every mouse button change of the open window; false where only raylib's state is read.</summary>
+    public bool Attach() => _hooked = MouseButtonHook.Install(_events);
+
+    /// <summary>Drops the button changes queued while the world does not take input.</summary>
+    public void Discard() => _events.Clear();
 
     public void Feed(InputState input, KeyPresses presses)
     {
@@ -47,13 +56,17 @@ internal sealed class RaylibInput
         Vector2 position = touch ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         foreach (var (button, raylibButton) in Buttons)
         {
-            bool pressed = RL.IsMouseButtonPressed(raylibButton);
+            _events.Deliver(input, button);
+            bool pressed = !_hooked && RL.IsMouseButtonPressed(raylibButton);
             bool down = RL.IsMouseButtonDown(raylibButton);
             if (button == PointerButton.Left && touch)
             {
                 pressed |= !_touching;
                 down = true;
             }
+            // Queued changes left for the next frame go first; without them the button's state has the last word.
+            if (_events.Pending(button))
+                continue;
             if (pressed)
                 input.ReportPointerButton(button, true);
             input.ReportPointerButton(button, down);

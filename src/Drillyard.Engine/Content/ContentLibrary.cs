@@ -38,10 +38,16 @@ namespace Drillyard.Engine.Content;
 // classes, structs and records as objects; null; and references:
 //   "@Path/To/Object"   an object in the same file, its Transform, or its first component of the field's type
 //                       (the path starts below a template's root, "@." is the root; in a scene it starts with a
-//                       root object's name)
+//                       root object's name; a name two siblings share is an error, in override paths too)
 //   "$template:path"    a Template
 //   "$asset:path"       the asset file's instance, one shared instance per file and library
 // Other types are filled by converters registered on the ContentTypeRegistry.
+//
+// A field may declare rules its written values keep, beyond their kind: [Serialized, Above(0)] float _time,
+// [Serialized, AtLeast(0)] int _count (on a list or map, every item), or any ContentRuleAttribute of the program's
+// own. A value that breaks one is an error at its JSON path, like a value of the wrong kind.
+//
+// A file larger than MaxFileBytes (8 MB by default) is not read; that is its error.
 
 /// <summary>
 /// The content folder: reads and compiles each file once, builds scenes and templates from the compiled form, and
@@ -64,8 +70,14 @@ public sealed class ContentLibrary : ITemplateFactory
         Types = types;
     }
 
+    /// <summary>The largest content file read, in bytes; a larger one is an error and is never loaded.</summary>
+    public const long DefaultMaxFileBytes = 8 << 20;
+
     /// <summary>The content folder.</summary>
     public string Root { get; }
+
+    /// <summary>Files larger than this many bytes are reported, not read (<see cref="DefaultMaxFileBytes"/>).</summary>
+    public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
 
     public ContentTypeRegistry Types { get; }
 
@@ -173,7 +185,7 @@ public sealed class ContentLibrary : ITemplateFactory
     internal ParsedFile? File(string path)
     {
         if (!_files.TryGetValue(path, out var file))
-            _files[path] = file = ParsedFile.Read(Root, path);
+            _files[path] = file = ParsedFile.Read(Root, path, MaxFileBytes);
         return file;
     }
 
@@ -310,19 +322,34 @@ public sealed class ContentLibrary : ITemplateFactory
     private List<ContentError> CollectErrors(string path)
     {
         var errors = new List<ContentError>();
+        foreach (var file in Reachable([path]))
+            errors.AddRange(Compiled(file).Errors.Items);
+        return errors;
+    }
+
+    /// <summary>
+    /// The files that exist among <paramref name="roots"/> and every file they use, transitively, each once: a
+    /// file, then what it uses in the order it names them. Only these files are read.
+    /// </summary>
+    internal List<string> Reachable(IEnumerable<string> roots)
+    {
+        var reached = new List<string>();
         var visited = new HashSet<string>(StringComparer.Ordinal);
         var pending = new Stack<string>();
-        pending.Push(path);
+        foreach (var root in roots.Reverse())
+            pending.Push(root);
         while (pending.Count > 0)
         {
             var next = pending.Pop();
-            if (!visited.Add(next) || File(next) is null)
+            if (!visited.Add(next) || !ContentPath.IsValid(next) || File(next) is null)
                 continue;
-            var compiled = Compiled(next);
-            errors.AddRange(compiled.Errors.Items);
-            foreach (var dependency in compiled.Dependencies.Files.Reverse())
+            reached.Add(next);
+            foreach (var dependency in Compiled(next).Dependencies.Files.Reverse())
                 pending.Push(dependency);
         }
-        return errors;
+        return reached;
     }
+
+    /// <summary>True once a file has been read (tests use it to see what a check touched).</summary>
+    internal bool HasRead(string path) => _files.ContainsKey(path);
 }

@@ -39,7 +39,9 @@ internal sealed class Lifecycle
     public void RefreshHierarchy(GameObject go)
     {
         var parent = go.Transform.Parent;
-        bool parentActive = parent is null ? go.Scene.IsLoaded : parent.GameObject.ActiveInHierarchyFlag;
+        bool parentActive = parent is null
+            ? go.Scene.IsLoaded && !go.Scene.IsUnloading
+            : parent.GameObject.ActiveInHierarchyFlag;
         Propagate(go, parentActive);
     }
 
@@ -230,11 +232,13 @@ internal sealed class Lifecycle
 
     public void DestroyNow(GameObject go)
     {
-        if (go.IsDestroyed)
+        // An object inside a destruction already under way (its own, from one of its callbacks, or an ancestor's)
+        // is left to that destruction, which disables and destroys every component it holds exactly once.
+        if (go.IsDestroyed || IsDying(go))
             return;
         // OnDisable for the whole live subtree first, then OnDestroy, then the object is gone.
         go.Dying = true;
-        Propagate(go, parentActive: false);
+        DisableForDestroy(go);
         CallOnDestroy(go);
         go.Transform.DetachForDestroy();
         MarkDestroyed(go);
@@ -252,12 +256,64 @@ internal sealed class Lifecycle
         {
             c.IsLive = false;
             Invoke(c, CallbackKind.OnDisable);
+            if (c.IsDestroyed)
+                return; // its OnDisable destroyed the whole object, OnDestroy included
         }
         if (c.IsAwake)
             Invoke(c, CallbackKind.OnDestroy);
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
         _listsDirty = true;
+    }
+
+    private static bool IsDying(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.Dying)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// OnDisable for every live component of the subtree, in tree order. Unlike <see cref="Propagate"/> it does not
+    /// stop at an object already marked inactive: a deactivation that a callback turned into this destruction has
+    /// marked the object before its later components heard OnDisable.
+    /// </summary>
+    private void DisableForDestroy(GameObject go)
+    {
+        if (go.ActiveInHierarchyFlag)
+        {
+            go.ActiveInHierarchyFlag = false;
+            _listsDirty = true;
+        }
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour b)
+                _world.Routines.StopAll(b);
+            if (c.IsLive && !c.IsDestroyed)
+            {
+                c.IsLive = false;
+                _listsDirty = true;
+                Invoke(c, CallbackKind.OnDisable);
+            }
+        }
+        var childList = go.Transform.ChildList;
+        if (childList.Count == 0)
+            return;
+        var children = RentList();
+        children.AddRange(childList);
+        try
+        {
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].Parent == go.Transform)
+                    DisableForDestroy(children[i].GameObject);
+        }
+        finally
+        {
+            ReturnList(children);
+        }
     }
 
     private void CallOnDestroy(GameObject go)

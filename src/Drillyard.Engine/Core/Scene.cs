@@ -21,6 +21,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>True while the scene's objects are being destroyed; objects made in it then stay inactive.</summary>
+    internal bool IsUnloading { get; set; }
+
     /// <summary>True for the scene that survives scene changes.</summary>
     public bool IsPersistent { get; internal init; }
 

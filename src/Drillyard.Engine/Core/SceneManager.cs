@@ -107,6 +107,8 @@ public sealed class SceneManager
         root.Transform.SetSceneRecursive(Persistent);
         Persistent.AddRoot(root);
         _world.Lifecycle.OrderChanged();
+        // An object made in a scene that is unloading wakes once it is saved from it.
+        _world.Lifecycle.RefreshHierarchy(root);
     }
 
     /// <summary>End of step 9: pending single loads, then additive operations advance.</summary>
@@ -116,9 +118,14 @@ public sealed class SceneManager
         {
             int index = _pendingSingleLoad;
             _pendingSingleLoad = -1;
-            for (int i = _loaded.Count - 1; i >= 0; i--)
-                if (!_loaded[i].IsPersistent)
-                    Unload(_loaded[i]);
+            // Every replaced scene is unloading from the start, and the active one goes last: an object made during
+            // the teardown without a scene lands in the active scene, and so goes with it.
+            foreach (var scene in _loaded)
+                scene.IsUnloading = !scene.IsPersistent;
+            while (NextToReplace() is { } scene)
+                Unload(scene);
+            if (_active is { IsLoaded: true, IsPersistent: false })
+                Unload(_active);
             _active = Load(index);
         }
 
@@ -135,6 +142,15 @@ public sealed class SceneManager
                 Unload(op.Scene);
             op.Complete();
         }
+    }
+
+    /// <summary>The last loaded scene, other than the persistent and the active one, that a single load replaces.</summary>
+    private Scene? NextToReplace()
+    {
+        for (int i = _loaded.Count - 1; i >= 0; i--)
+            if (_loaded[i].IsUnloading && _loaded[i] != _active)
+                return _loaded[i];
+        return null;
     }
 
     /// <summary>Loads at once; hosts use it for the first scene.</summary>
@@ -163,12 +179,24 @@ public sealed class SceneManager
                 _world.Lifecycle.RefreshHierarchy(roots[i]);
     }
 
+    /// <summary>
+    /// Destroys the scene's objects, last root first. An object made in the scene while it unloads (from an
+    /// OnDisable or OnDestroy, or without a scene while this one is active) never wakes and is destroyed with the
+    /// scene, so nothing outlives it in no loaded scene; objects made in another loaded scene stay there.
+    /// </summary>
     private void Unload(Scene scene)
     {
+        scene.IsUnloading = true;
         var roots = scene.RootList;
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count)
-                _world.Lifecycle.DestroyNow(roots[i]);
+        while (roots.Count > 0)
+        {
+            var root = roots[^1];
+            if (root.IsDestroyed || root.Dying)
+                roots.RemoveAt(roots.Count - 1);
+            else
+                _world.Lifecycle.DestroyNow(root);
+        }
+        scene.IsUnloading = false;
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene)

@@ -28,6 +28,9 @@ public sealed class World
 
     public Input.InputState Input { get; } = new();
 
+    /// <summary>The game's own icons, which the backend draws for image sprites of those names.</summary>
+    public UI.Icons.IconRegistry Icons { get; } = new();
+
     public RandomSource Random { get; }
 
     public Log Log { get; }
@@ -160,7 +163,11 @@ public sealed class World
             _systems[i].ObjectDestroyed(go);
     }
 
-    internal void ReportException(Exception e, object? source, string where)
+    /// <summary>
+    /// Reports an exception a callback threw: raises <see cref="CallbackFailed"/>, then logs it, or rethrows it when
+    /// <see cref="ThrowOnCallbackException"/> is set. Components that run other code's callbacks report through it.
+    /// </summary>
+    public void ReportException(Exception e, object? source, string where)
     {
         CallbackFailed?.Invoke(e);
         if (ThrowOnCallbackException)

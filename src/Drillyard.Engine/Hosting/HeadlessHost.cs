@@ -24,6 +24,12 @@ public sealed class HeadlessHost
     /// <summary>Called after each frame, where a window host would draw.</summary>
     public event Action<World>? AfterFrame;
 
+    /// <summary>Flushes the settings store's pending changes on the host's clock; none by default.</summary>
+    public Storage.FlushScheduler? Saves { get; set; }
+
+    /// <summary>Ends <see cref="RunFor"/> after the current frame once cancelled (from any thread).</summary>
+    public CancellationToken Stopping { get; set; }
+
     public long FramesRun { get; private set; }
 
     public double SecondsRun { get; private set; }
@@ -37,13 +43,14 @@ public sealed class HeadlessHost
         World.EndFrame();
         FramesRun++;
         SecondsRun += dt;
+        Saves?.Advance(dt);
     }
 
-    /// <summary>Runs frames of <paramref name="dt"/> until the given simulated time has passed.</summary>
+    /// <summary>Runs frames of <paramref name="dt"/> until the given simulated time has passed or <see cref="Stopping"/> is cancelled.</summary>
     public void RunFor(double seconds, float dt = DefaultStep)
     {
         double end = SecondsRun + seconds - dt * 0.5;
-        while (SecondsRun < end)
+        while (SecondsRun < end && !Stopping.IsCancellationRequested)
             Step(dt);
     }
 

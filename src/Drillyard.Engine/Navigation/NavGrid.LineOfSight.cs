@@ -9,11 +9,19 @@ public sealed partial class NavGrid
     /// are walkable. Where the segment passes exactly through a cell corner, both side cells must be open,
     /// so a line never slips between two diagonal blocked cells.
     /// </summary>
-    internal bool LineIsClear(double ax, double az, double bx, double bz)
+    internal bool LineIsClear(double ax, double az, double bx, double bz) =>
+        WalkAll(ax, az, bx, bz, new WalkableTest(this));
+
+    /// <summary>True when the segment between two world points touches a cell that changed after <paramref name="version"/>.</summary>
+    internal bool SegmentChangedSince(System.Numerics.Vector3 from, System.Numerics.Vector3 to, int version) =>
+        !WalkAll(ToGridX(from.X), ToGridZ(from.Z), ToGridX(to.X), ToGridZ(to.Z), new UnchangedTest(this, version));
+
+    /// <summary>True when every cell the segment touches passes the test (both side cells at an exact corner).</summary>
+    private static bool WalkAll<T>(double ax, double az, double bx, double bz, T test) where T : struct, ICellTest
     {
         int x = (int)Math.Floor(ax), z = (int)Math.Floor(az);
         int endX = (int)Math.Floor(bx), endZ = (int)Math.Floor(bz);
-        if (!IsWalkableAt(x, z) || !IsWalkableAt(endX, endZ))
+        if (!test.Passes(x, z) || !test.Passes(endX, endZ))
             return false;
 
         double dx = bx - ax, dz = bz - az;
@@ -28,7 +36,7 @@ public sealed partial class NavGrid
         {
             if (Math.Abs(nextX - nextZ) <= CornerTolerance)
             {
-                if (!IsWalkableAt(x + stepX, z) || !IsWalkableAt(x, z + stepZ))
+                if (!test.Passes(x + stepX, z) || !test.Passes(x, z + stepZ))
                     return false;
                 x += stepX;
                 z += stepZ;
@@ -49,10 +57,25 @@ public sealed partial class NavGrid
                 steps--;
             }
 
-            if (!IsWalkableAt(x, z))
+            if (!test.Passes(x, z))
                 return false;
         }
 
         return true;
+    }
+
+    private interface ICellTest
+    {
+        bool Passes(int x, int z);
+    }
+
+    private readonly struct WalkableTest(NavGrid grid) : ICellTest
+    {
+        public bool Passes(int x, int z) => grid.IsWalkableAt(x, z);
+    }
+
+    private readonly struct UnchangedTest(NavGrid grid, int version) : ICellTest
+    {
+        public bool Passes(int x, int z) => !grid.ChangedSince(x, z, version);
     }
 }

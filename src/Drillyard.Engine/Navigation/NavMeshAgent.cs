@@ -11,7 +11,8 @@ namespace Drillyard.Engine.Navigation;
 /// instead, kept on walkable cells (sliding along walls); a set velocity holds for the fixed steps up to the end of
 /// the next frame, so it is set every frame or every fixed step. An enabled agent found on a blocked or off-grid
 /// cell is put back on the nearest walkable cell. A disabled agent leaves its object alone and forgets its path.
-/// Agents do not avoid each other.
+/// When the grid changes under a path, the agent plans again only if the rest of its path crosses a changed cell
+/// (or its path is partial and something opened). Agents do not avoid each other.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
@@ -218,13 +219,19 @@ public sealed class NavMeshAgent : Component
         Vector3 start = Transform.Position;
         Vector3 position = start;
         float ground = grid.GroundHeight + BaseOffset;
-        if (!grid.IsWalkable(position))
+        bool displaced = !grid.IsWalkable(position);
+        if (displaced)
             position = grid.NearestWalkable(position);
 
         if (PathPending)
             ComputePath(system, position, _requested);
         else if (HasPath && grid.Version != _pathGridVersion && ToGo(position) > Tiny)
-            ComputePath(system, position, _requested);
+        {
+            if (displaced || PathAffected(grid, position))
+                ComputePath(system, position, _requested);
+            else
+                _pathGridVersion = grid.Version;
+        }
 
         if (World.Time.FrameCount - _steerFrame <= 1)
         {
@@ -271,6 +278,28 @@ public sealed class NavMeshAgent : Component
             _remainingAfter.Add(0f);
         for (int i = _corners.Count - 2; i >= 0; i--)
             _remainingAfter[i] = _remainingAfter[i + 1] + DistanceXZ(_corners[i], _corners[i + 1]);
+    }
+
+    /// <summary>
+    /// Whether the grid changed in a way that concerns the path since it was planned: a full rebuild, a cell the rest of
+    /// the path crosses (from the agent to the end), or, for a partial path, any opened cell (the goal may be reachable
+    /// now). A complete path that only passes by a change is kept, even where an opening would make it shorter.
+    /// </summary>
+    private bool PathAffected(NavGrid grid, Vector3 position)
+    {
+        int since = _pathGridVersion;
+        if (grid.FullBuildVersion > since)
+            return true;
+        if (PathStatus == NavPathStatus.Partial && grid.OpenedVersion > since)
+            return true;
+        Vector3 from = position;
+        for (int i = _corner; i < _corners.Count; i++)
+        {
+            if (grid.SegmentChangedSince(from, _corners[i], since))
+                return true;
+            from = _corners[i];
+        }
+        return false;
     }
 
     private Vector3 FollowPath(Vector3 position, float dt)

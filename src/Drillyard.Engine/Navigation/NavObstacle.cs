@@ -5,7 +5,8 @@ namespace Drillyard.Engine.Navigation;
 /// <summary>
 /// Blocks the navigation grid under its footprint while it is enabled: a box of <see cref="Size"/> (X and Z,
 /// turned with the object's yaw) or a circle of <see cref="Radius"/>, around <see cref="Center"/> in local space,
-/// scaled by the object. Moving the object moves the footprint; the grid catches up in the next fixed step.
+/// scaled by the object. Moving the object moves the footprint; the grid catches up in the next fixed step, changing
+/// only the cells under the old and new footprints (a transform set to the placement it already has changes nothing).
 /// </summary>
 public sealed class NavObstacle : Component
 {
@@ -72,15 +73,40 @@ public sealed class NavObstacle : Component
         }
     }
 
-    internal void AddTo(NavGrid grid)
+    /// <summary>Where the obstacle sits in the system's grid, once it has been put there.</summary>
+    internal NavObstacleHandle Handle;
+
+    internal bool InGrid;
+
+    /// <summary>Set when a setting changed; the footprint is looked at again in the next fixed step or query.</summary>
+    internal bool NeedsSync;
+
+    /// <summary>Puts the footprint into the grid, or moves it there; the grid ignores a footprint that did not change.</summary>
+    internal void SyncTo(NavGrid grid)
     {
         var transform = Transform;
         Vector3 center = transform.TransformPoint(_center);
         Vector3 scale = Vector3.Abs(transform.LossyScale);
         if (_shape == NavObstacleShape.Circle)
-            grid.AddCircleObstacle(center, _radius * MathF.Max(scale.X, scale.Z), _grow);
+        {
+            float radius = _radius * MathF.Max(scale.X, scale.Z);
+            if (InGrid)
+                grid.MoveCircleObstacle(Handle, center, radius, _grow);
+            else
+                Handle = grid.AddCircleObstacle(center, radius, _grow);
+        }
         else
-            grid.AddBoxObstacle(center, Vector3.Abs(_size) * scale * 0.5f, transform.EulerAngles.Y, _grow);
+        {
+            Vector3 half = Vector3.Abs(_size) * scale * 0.5f;
+            float yaw = transform.EulerAngles.Y;
+            if (InGrid)
+                grid.MoveBoxObstacle(Handle, center, half, yaw, _grow);
+            else
+                Handle = grid.AddBoxObstacle(center, half, yaw, _grow);
+        }
+        InGrid = true;
+        NeedsSync = false;
+        RegisteredVersion = transform.Version;
     }
 
     protected internal override void OnEnable() => World.GetSystem<NavigationSystem>().AddObstacle(this);
@@ -90,6 +116,6 @@ public sealed class NavObstacle : Component
     private void Changed()
     {
         if (IsLive)
-            World.FindSystem<NavigationSystem>()?.MarkDirty();
+            World.FindSystem<NavigationSystem>()?.ObstacleChanged(this);
     }
 }

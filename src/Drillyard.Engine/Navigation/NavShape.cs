@@ -6,7 +6,7 @@ namespace Drillyard.Engine.Navigation;
 /// A footprint on the ground plane (X, Z): an oriented box (axis-aligned when unrotated) or a circle.
 /// Containment takes a margin, which grows the shape by that distance with rounded corners.
 /// </summary>
-internal readonly struct NavShape
+internal readonly struct NavShape : IEquatable<NavShape>
 {
     private readonly Vector2 center;
     private readonly Vector2 halfSize;
@@ -75,6 +75,15 @@ internal readonly struct NavShape
         min = center - extent;
         max = center + extent;
     }
+
+    /// <summary>True when both are the same footprint, field for field.</summary>
+    public bool Equals(NavShape other) =>
+        center == other.center && halfSize == other.halfSize && cos == other.cos && sin == other.sin
+        && radius == other.radius && isCircle == other.isCircle;
+
+    public override bool Equals(object? obj) => obj is NavShape other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(center, halfSize, cos, sin, radius, isCircle);
 
     public bool IsFinite =>
         float.IsFinite(center.X) && float.IsFinite(center.Y) && float.IsFinite(halfSize.X) && float.IsFinite(halfSize.Y)

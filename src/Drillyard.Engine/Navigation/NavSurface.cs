@@ -15,6 +15,9 @@ public sealed class NavSurface : Component
     private float _agentRadius = 0.3f;
 
     internal int RegisteredVersion;
+    internal Vector3 RegisteredMin;
+    internal Vector3 RegisteredMax;
+    internal float RegisteredGround;
 
     public Vector3 Center
     {
@@ -88,6 +91,6 @@ public sealed class NavSurface : Component
     private void Changed()
     {
         if (IsLive)
-            World.FindSystem<NavigationSystem>()?.MarkDirty();
+            World.FindSystem<NavigationSystem>()?.SurfacesChanged();
     }
 }

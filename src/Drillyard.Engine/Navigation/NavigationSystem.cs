@@ -4,9 +4,12 @@ namespace Drillyard.Engine.Navigation;
 
 /// <summary>
 /// The level's navigation grid, built from the enabled <see cref="NavSurface"/>s and <see cref="NavObstacle"/>s,
-/// and the agents that walk it. Any change to a surface or obstacle (enabled, disabled, destroyed, moved, edited)
-/// rebuilds the grid once, at the start of the next fixed step or at the next query. Each fixed step, before
-/// physics, every enabled <see cref="NavMeshAgent"/> computes a requested path and moves its object.
+/// and the agents that walk it. Changes are taken in at the start of the next fixed step or at the next query: a
+/// surface change (enabled, disabled, destroyed, moved, edited) rebuilds the whole grid; an obstacle change
+/// re-stamps only that obstacle's old and new footprints, and an obstacle whose transform was set to the
+/// footprint it already has changes nothing. Each fixed step, before physics, every enabled
+/// <see cref="NavMeshAgent"/> computes a requested path and moves its object; an agent plans again only when cells
+/// its remaining path crosses have changed (see <see cref="NavMeshAgent"/>).
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
 {
@@ -14,13 +17,14 @@ public sealed class NavigationSystem : WorldSystem
     private readonly List<NavObstacle> _obstacles = new();
     private readonly List<NavMeshAgent> _agents = new();
     private PathFinder? _pathFinder;
-    private bool _dirty = true;
+    private bool _surfacesDirty = true;
+    private bool _obstaclesDirty;
     private bool _warnedNoGrid;
 
     /// <summary>Before physics, so trigger contacts see where agents went this step.</summary>
     public override int Order => 100;
 
-    /// <summary>The current grid, rebuilt first if something changed.</summary>
+    /// <summary>The current grid, brought up to date first if something changed.</summary>
     public NavGrid Grid
     {
         get
@@ -47,30 +51,41 @@ public sealed class NavigationSystem : WorldSystem
         }
     }
 
-    internal void MarkDirty() => _dirty = true;
+    internal void SurfacesChanged() => _surfacesDirty = true;
+
+    internal void ObstacleChanged(NavObstacle obstacle)
+    {
+        obstacle.NeedsSync = true;
+        _obstaclesDirty = true;
+    }
 
     internal void AddSurface(NavSurface surface)
     {
         _surfaces.Add(surface);
-        _dirty = true;
+        _surfacesDirty = true;
     }
 
     internal void RemoveSurface(NavSurface surface)
     {
         if (_surfaces.Remove(surface))
-            _dirty = true;
+            _surfacesDirty = true;
     }
 
     internal void AddObstacle(NavObstacle obstacle)
     {
         _obstacles.Add(obstacle);
-        _dirty = true;
+        obstacle.InGrid = false;
+        ObstacleChanged(obstacle);
     }
 
     internal void RemoveObstacle(NavObstacle obstacle)
     {
-        if (_obstacles.Remove(obstacle))
-            _dirty = true;
+        if (!_obstacles.Remove(obstacle))
+            return;
+        if (obstacle.InGrid)
+            _pathFinder?.Grid.RemoveObstacle(obstacle.Handle);
+        obstacle.InGrid = false;
+        obstacle.NeedsSync = false;
     }
 
     internal void AddAgent(NavMeshAgent agent)
@@ -103,30 +118,55 @@ public sealed class NavigationSystem : WorldSystem
         }
     }
 
+    /// <summary>Finds surfaces and obstacles whose transforms were touched; only a real change of placement counts.</summary>
     private void DetectMoves()
     {
-        if (_dirty)
-            return;
-        for (int i = 0; i < _surfaces.Count; i++)
-            if (_surfaces[i].RegisteredVersion != _surfaces[i].Transform.Version)
+        if (!_surfacesDirty)
+        {
+            for (int i = 0; i < _surfaces.Count; i++)
             {
-                _dirty = true;
-                return;
+                var surface = _surfaces[i];
+                if (surface.RegisteredVersion == surface.Transform.Version)
+                    continue;
+                surface.GetWorldBounds(out Vector3 min, out Vector3 max);
+                if (min != surface.RegisteredMin || max != surface.RegisteredMax || surface.GroundHeight != surface.RegisteredGround)
+                {
+                    _surfacesDirty = true;
+                    break;
+                }
+                surface.RegisteredVersion = surface.Transform.Version;
             }
+        }
         for (int i = 0; i < _obstacles.Count; i++)
-            if (_obstacles[i].RegisteredVersion != _obstacles[i].Transform.Version)
+        {
+            var obstacle = _obstacles[i];
+            if (obstacle.RegisteredVersion != obstacle.Transform.Version)
             {
-                _dirty = true;
-                return;
+                obstacle.NeedsSync = true;
+                _obstaclesDirty = true;
             }
+        }
     }
 
     private void EnsureGrid()
     {
-        if (!_dirty && _pathFinder is not null)
-            return;
-        _dirty = false;
+        if (_surfacesDirty || _pathFinder is null)
+            BuildSurfaces();
+        if (_obstaclesDirty)
+        {
+            _obstaclesDirty = false;
+            var grid = _pathFinder!.Grid;
+            for (int i = 0; i < _obstacles.Count; i++)
+                if (_obstacles[i].NeedsSync)
+                    _obstacles[i].SyncTo(grid);
+        }
+        _pathFinder!.Grid.EnsureBuilt();
+    }
 
+    /// <summary>Puts the walkable areas in again; a new cell size, growth or ground height starts a new grid.</summary>
+    private void BuildSurfaces()
+    {
+        _surfacesDirty = false;
         float cellSize = 0.5f, agentRadius = 0.3f, ground = 0f;
         if (_surfaces.Count > 0)
         {
@@ -136,22 +176,27 @@ public sealed class NavigationSystem : WorldSystem
         var grid = _pathFinder?.Grid;
         if (grid is null || grid.CellSize != cellSize || grid.AgentRadius != agentRadius || grid.GroundHeight != ground)
         {
+            var previous = grid;
             grid = new NavGrid(cellSize, agentRadius, ground);
+            if (previous is not null)
+                grid.ContinueVersionsFrom(previous);
             _pathFinder = new PathFinder(grid);
+            foreach (var obstacle in _obstacles)
+                obstacle.InGrid = false;
         }
 
-        grid.Clear();
+        grid.ClearWalkable();
         foreach (var surface in _surfaces)
         {
             surface.GetWorldBounds(out Vector3 min, out Vector3 max);
             grid.AddWalkable(min, max);
+            surface.RegisteredMin = min;
+            surface.RegisteredMax = max;
+            surface.RegisteredGround = surface.GroundHeight;
             surface.RegisteredVersion = surface.Transform.Version;
         }
         foreach (var obstacle in _obstacles)
-        {
-            obstacle.AddTo(grid);
-            obstacle.RegisteredVersion = obstacle.Transform.Version;
-        }
-        grid.Rebuild();
+            if (!obstacle.InGrid)
+                obstacle.SyncTo(grid);
     }
 }

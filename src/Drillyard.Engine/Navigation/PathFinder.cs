@@ -12,8 +12,9 @@ public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0, 1, 1, -1, -1];
-    private static ReadOnlySpan<int> StepZ => [0, 0, 1, -1, 1, -1, 1, -1];
+    // Arrays, not span properties: an unoptimised build makes a new array at every read of such a property.
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly CellHeap open = new();
     private int[] seen = [];

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Drillyard.Engine.Storage;
 
 /// <summary>
@@ -8,17 +6,15 @@ namespace Drillyard.Engine.Storage;
 /// </summary>
 internal static class DirectorySync
 {
-    private const int ReadOnly = 0;
-
     /// <exception cref="IOException">The folder could not be opened or synced.</exception>
     public static void Sync(string folder)
     {
-        if (!OperatingSystem.IsLinux())
+        if (!Libc.Available)
             return;
         int fd;
         try
         {
-            fd = open(folder, ReadOnly);
+            fd = Libc.open(folder, Libc.ReadOnly);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -28,24 +24,15 @@ internal static class DirectorySync
             throw Failure("open", folder);
         try
         {
-            if (fsync(fd) != 0)
+            if (Libc.fsync(fd) != 0)
                 throw Failure("fsync", folder);
         }
         finally
         {
-            close(fd);
+            Libc.close(fd);
         }
     }
 
     private static IOException Failure(string call, string folder) =>
-        new($"{call} of the folder '{folder}' failed: {Marshal.GetLastPInvokeErrorMessage()}");
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int close(int fd);
+        new($"{call} of the folder '{folder}' failed: {Libc.LastError()}");
 }

@@ -8,15 +8,18 @@ namespace Drillyard.Engine.Storage;
 /// <remarks>
 /// Changes stay in memory until <see cref="Flush"/>. A flush with changes writes a temporary file in the
 /// same folder, syncs it, renames it over the settings file and syncs the folder, so the file on disk is
-/// always either the old one or the new one. A failed flush logs an error, keeps the old file and keeps
-/// the changes pending for the next flush. At start a leftover temporary file is removed, and a settings
-/// file that cannot be read is kept aside as <c>settings.corrupt-n.json</c> while the store starts empty.
+/// always either the old one or the new one. A failed flush (a failed sync included) logs an error, keeps the
+/// old file and keeps the changes pending for the next flush. At start whatever is left at the temporary path
+/// is removed (a folder there is moved aside), and a settings file that cannot be read, that is not a regular
+/// file or that is larger than <see cref="SettingsLimits.MaxFileBytes"/> is kept aside as
+/// <c>settings.corrupt-n.json</c> while the store starts empty.
 /// </remarks>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
     private readonly SettingsTable _table = new();
     private readonly Log _log;
     private readonly string _tempPath;
+    private string? _lastFailure;
 
     /// <exception cref="IOException">The settings file exists but can neither be read nor moved aside.</exception>
     public JsonFileSettingsStore(string folder, Log log)
@@ -45,6 +48,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     internal string TempPath => _tempPath;
 
+    /// <summary>Brings the temporary file to the disk before it replaces the settings; tests put a failing one here.</summary>
+    internal Action<FileStream, string> SyncFile { get; set; } = FileSync.Sync;
+
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
@@ -69,23 +75,44 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         if (!_table.Changed)
             return;
-        byte[] bytes = SettingsFileFormat.Write(_table);
+        byte[] bytes;
         try
         {
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            bytes = SettingsFileFormat.Write(_table);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            FlushFailed($"the settings cannot be written as a file ({e.Message})");
+            return;
+        }
+        if (bytes.Length > SettingsLimits.MaxFileBytes)
+        {
+            FlushFailed($"the settings take {bytes.Length} bytes, more than the {SettingsLimits.MaxFileBytes} a settings file may hold.");
+            return;
+        }
+        try
+        {
+            // Whatever sits at the temporary path goes first (a link is removed, never followed): the file is new.
+            File.Delete(_tempPath);
+            using (var stream = new FileStream(_tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                SyncFile(stream, _tempPath);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDeleteTemp();
-            _log.Error($"Could not save the settings to {FilePath}: {e.Message} The previous file is kept; the changes stay pending.");
+            FlushFailed(e.Message);
             return;
         }
         _table.MarkSaved();
+        if (_lastFailure is not null)
+        {
+            _lastFailure = null;
+            _log.Info($"Saved the settings to {FilePath} again.");
+        }
         try
         {
             DirectorySync.Sync(Folder);
@@ -96,12 +123,31 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>Logs a failed flush once while the same failure repeats; the old file and the pending changes stay.</summary>
+    private void FlushFailed(string reason)
+    {
+        if (reason == _lastFailure)
+            return;
+        _lastFailure = reason;
+        _log.Error($"Could not save the settings to {FilePath}: {reason} The previous file is kept; the changes stay pending.");
+    }
+
     private void RemoveStrayTemp()
     {
-        if (!File.Exists(_tempPath))
+        var entry = new FileInfo(_tempPath);
+        bool link = entry.LinkTarget is not null;
+        bool folder = !link && Directory.Exists(_tempPath);
+        if (!link && !folder && !entry.Exists)
             return;
         try
         {
+            if (folder)
+            {
+                // A folder is never ours to delete: it is kept aside, which frees the name.
+                string kept = SettingsFiles.MoveAside(_tempPath, "stray-temp");
+                _log.Warning($"Moved the folder {_tempPath}, which blocked saving, to {kept}.");
+                return;
+            }
             File.Delete(_tempPath);
             _log.Warning($"Removed {_tempPath}, left over from an interrupted save.");
         }
@@ -124,12 +170,16 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         string problem;
         try
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
+            byte[] bytes = RegularFile.ReadAll(FilePath, SettingsLimits.MaxFileBytes);
             if (SettingsFileFormat.TryRead(bytes, _table, out problem))
             {
                 _log.Info($"Loaded {_table.Count} settings from {FilePath}.");
                 return;
             }
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -70,6 +70,8 @@ internal static class SettingsFileFormat
                 return Fail(table, $"the top level is {Describe(root.ValueKind)}, not an object", out problem);
             foreach (var member in root.EnumerateObject())
             {
+                if (member.Name.Length > SettingsLimits.MaxTextLength)
+                    return Fail(table, $"a key holds {member.Name.Length} characters, more than the {SettingsLimits.MaxTextLength} a key may hold", out problem);
                 if (table.GetKind(member.Name) is not null)
                     return Fail(table, $"the key \"{member.Name}\" appears twice", out problem);
                 if (!TryReadValue(member.Value, out var value, out var reason))
@@ -89,6 +91,10 @@ internal static class SettingsFileFormat
         {
             return Fail(table, $"it is not valid UTF-8 ({e.Message})", out problem);
         }
+        // What is read must be writable again within the size a file may have (escaping can make text longer).
+        int written = Write(table).Length;
+        if (written > SettingsLimits.MaxFileBytes)
+            return Fail(table, $"it would take {written} bytes once saved again, more than the {SettingsLimits.MaxFileBytes} a settings file may hold", out problem);
         problem = "";
         return true;
     }
@@ -151,7 +157,13 @@ internal static class SettingsFileFormat
                 reason = $"is not a float: {data.GetRawText()}";
                 return false;
             case StringName when data.ValueKind == JsonValueKind.String:
-                value = SettingValue.Of(data.GetString()!);
+                string text = data.GetString()!;
+                if (text.Length > SettingsLimits.MaxTextLength)
+                {
+                    reason = $"holds {text.Length} characters, more than the {SettingsLimits.MaxTextLength} a string may hold";
+                    return false;
+                }
+                value = SettingValue.Of(text);
                 break;
             case StringName:
                 reason = $"is not a string: {data.GetRawText()}";

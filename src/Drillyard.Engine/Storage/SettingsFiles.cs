@@ -13,7 +13,7 @@ public static class SettingsFiles
     public static string TempPath(string folder) => Path.Combine(folder, TempFileName);
 
     /// <summary>
-    /// Renames <paramref name="source"/> to the first free <c>settings.{tag}-{n}.json</c> of its folder
+    /// Renames <paramref name="source"/> (a file of any kind, or a folder) to the first free <c>settings.{tag}-{n}.json</c> of its folder
     /// (n from 1) and returns the new path; a file already kept is never replaced.
     /// </summary>
     public static string MoveAside(string source, string tag)
@@ -26,7 +26,10 @@ public static class SettingsFiles
                 continue;
             try
             {
-                File.Move(source, target, overwrite: false);
+                if (new FileInfo(source).LinkTarget is null && Directory.Exists(source))
+                    Directory.Move(source, target);
+                else
+                    File.Move(source, target, overwrite: false);
             }
             catch (IOException) when (Path.Exists(target) && Path.Exists(source))
             {

@@ -72,10 +72,13 @@ internal sealed class SettingsTable
         return _values.TryGetValue(key, out value) && value.Kind == kind;
     }
 
-    /// <summary>Rejects null and unpaired surrogates, which no text file can hold.</summary>
+    /// <summary>Rejects null, unpaired surrogates, which no text file can hold, and text over the length limit.</summary>
     private static void CheckText(string? text, string paramName)
     {
         ArgumentNullException.ThrowIfNull(text, paramName);
+        if (text.Length > SettingsLimits.MaxTextLength)
+            throw new ArgumentException(
+                $"The text holds {text.Length} characters; a settings key or string holds at most {SettingsLimits.MaxTextLength}.", paramName);
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];

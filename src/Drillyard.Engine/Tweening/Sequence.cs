@@ -21,7 +21,7 @@ public sealed class Sequence : Tween
     /// <summary>Adds a tween at the end of the timeline.</summary>
     public Sequence Append(Tween tween) => Add(_duration, tween);
 
-    /// <summary>Adds a tween that starts with the tween added last.</summary>
+    /// <summary>Adds a tween that starts with the tween added last (after that tween's delay); its own delay counts from there.</summary>
     public Sequence Join(Tween tween) => Add(_lastTweenInsert, tween);
 
     /// <summary>Adds a tween at a time of the timeline; the sequence grows to hold it.</summary>
@@ -78,7 +78,8 @@ public sealed class Sequence : Tween
         float start = at + tween.Delay;
         float end = start + tween.TotalDuration;
         InsertSorted(new SequenceItem(start, end, tween, null), first);
-        _lastTweenInsert = at;
+        // A later Join starts where this tween really starts, after its delay.
+        _lastTweenInsert = start;
         _duration = MathF.Max(_duration, end);
     }
 

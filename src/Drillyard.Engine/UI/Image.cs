@@ -3,8 +3,9 @@ using Drillyard.Engine.Tweening;
 namespace Drillyard.Engine.UI;
 
 /// <summary>
-/// A coloured rectangle, optionally with a named sprite the backend draws ("coin", "arrow", "lock", "rounded", pawn
-/// heads and so on) and optionally filled only in part. Catches the pointer by default.
+/// A coloured rectangle, optionally with a named sprite the backend draws (its own "arrow", "lock", "rounded" and so
+/// on, or an icon the game adds to <see cref="World.Icons"/>) and optionally filled only in part. Catches the pointer
+/// by default.
 /// </summary>
 public class Image : Graphic, IFillTarget
 {

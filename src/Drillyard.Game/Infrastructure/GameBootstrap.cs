@@ -5,6 +5,7 @@ using Drillyard.Engine.Storage;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Quillmoth.Vibration;
+using Drillyard.Game.UI;
 
 namespace Drillyard.Game.Infrastructure;
 
@@ -50,8 +51,12 @@ public sealed class GameBootstrap : IDisposable
     /// <summary>The types content files may name: the engine's and the game's.</summary>
     public static ContentTypeRegistry CreateTypeRegistry() => new(typeof(GameBootstrap).Assembly);
 
-    /// <summary>Configures everything and asks for the first scene of the build.</summary>
-    public static GameBootstrap Start(World world, ISettingsStore store, string contentFolder, GameServices? services = null)
+    /// <summary>
+    /// Configures everything and asks for the first scene of the build. The content may name the types of
+    /// <paramref name="contentTypes"/>; by default the engine's and the game's.
+    /// </summary>
+    public static GameBootstrap Start(World world, ISettingsStore store, string contentFolder, GameServices? services = null,
+        ContentTypeRegistry? contentTypes = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(store);
@@ -59,6 +64,7 @@ public sealed class GameBootstrap : IDisposable
         services ??= new GameServices();
 
         GameRuntime.Configure(world, store);
+        GameIcons.Register(world.Icons);
         AnalyticsSink analytics = services.AnalyticsSinkPath is { } path
             ? new JsonLinesAnalyticsSink(path)
             : new InMemoryAnalyticsSink();
@@ -67,7 +73,7 @@ public sealed class GameBootstrap : IDisposable
         MyVibration.Configure(haptics);
         var ads = new SimulatedMediationSdk(world, services.Ads);
 
-        var content = new ContentLibrary(contentFolder, CreateTypeRegistry()) { World = world };
+        var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
         var project = ProjectContext.Create(world, new ServicesInstaller(content, ads));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);

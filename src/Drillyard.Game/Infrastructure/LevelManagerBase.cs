@@ -94,6 +94,9 @@ public abstract class LevelManagerBase : Behaviour
         level.OnLevelLosing -= CurrentLevel_OnLevelLosing;
     }
 
+    /// <summary>Brings pending progress to lasting storage; each level load calls it, as a player trusts a new level to keep what came before.</summary>
+    protected static void SaveProgress() => GameRuntime.Store.Flush();
+
     protected void NotifyOnLevelCompleted() => OnLevelCompleted?.Invoke();
 
     protected void NotifyOnLevelNotPassed() => OnLevelNotPassed?.Invoke();

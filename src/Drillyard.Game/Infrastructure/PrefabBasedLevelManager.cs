@@ -38,6 +38,7 @@ public sealed class PrefabBasedLevelManager : LevelManagerBase
 
     public override void LoadLevel()
     {
+        SaveProgress();
         UnloadLevel(false);
         _currentLevelIndex = Statistics.CurrentLevelIndex;
         if (_prefabsContainer is null)
@@ -76,6 +77,7 @@ public sealed class PrefabBasedLevelManager : LevelManagerBase
 
     public override void LoadLevel(int id)
     {
+        SaveProgress();
         UnloadLevel(false);
         var levels = _prefabsContainer?.Levels;
         if (levels is null || id < 0 || id >= levels.Count)

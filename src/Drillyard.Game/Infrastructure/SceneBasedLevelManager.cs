@@ -46,6 +46,7 @@ public sealed class SceneBasedLevelManager : LevelManagerBase
 
     public override void LoadLevel()
     {
+        SaveProgress();
         UnloadLevel(false);
         _currentLevelIndex = Statistics.CurrentLevelIndex;
         if (_scenesContainer is null)
@@ -85,6 +86,7 @@ public sealed class SceneBasedLevelManager : LevelManagerBase
 
     public override void LoadLevel(int id)
     {
+        SaveProgress();
         UnloadLevel(false);
         var scenes = _scenesContainer?.GetScenes();
         if (scenes is null || id < 0 || id >= scenes.Count)

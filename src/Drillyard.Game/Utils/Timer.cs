@@ -34,7 +34,22 @@ public sealed class Timer : Singleton<Timer>
         {
             var entry = _callbacks[i];
             entry.TimeLeft -= delta;
-            entry.OnUpdate?.Invoke(entry.TimeLeft);
+            if (entry.OnUpdate is null)
+                continue;
+            try
+            {
+                entry.OnUpdate(entry.TimeLeft);
+            }
+            catch (Exception e)
+            {
+                // A failing countdown is dropped, so it fails once and the others keep running.
+                if (_callbacks.Remove(entry))
+                {
+                    i--;
+                    count--;
+                }
+                World.ReportException(e, this, "Timer progress callback");
+            }
         }
 
         for (int i = 0; i < _callbacks.Count; i++)
@@ -45,7 +60,14 @@ public sealed class Timer : Singleton<Timer>
             // Leaves the list before its callback, so a failing or self-cancelling callback cannot fire twice.
             _callbacks.RemoveAt(i);
             i--;
-            entry.Callback?.Invoke();
+            try
+            {
+                entry.Callback?.Invoke();
+            }
+            catch (Exception e)
+            {
+                World.ReportException(e, this, "Timer callback");
+            }
         }
     }
 

@@ -89,14 +89,15 @@ public class AnimationEventTests
         for (int i = 0; i < 300; i++)
             world.Step(1f / 30f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            animator.SetFloat(speed, i);
-            animator.SetFloat("Speed", i);
-            world.Step(1f / 30f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 300; i++)
+            {
+                animator.SetFloat(speed, i);
+                animator.SetFloat("Speed", i);
+                world.Step(1f / 30f);
+            }
+        });
 
         Assert.Equal(20, counter.Steps);
         Assert.Equal(0, allocated);

@@ -14,7 +14,8 @@ public sealed class AnimatorContentTests : IDisposable
     [Fact]
     public void TheContentCheckReportsABrokenController()
     {
-        Write("build", """{"scenes": []}""");
+        Write("build", """{"scenes": ["scenes/empty"]}""");
+        Write("scenes/empty", """{"kind": "scene", "objects": []}""");
         Write("assets/animators/broken", """
             {"kind": "asset", "type": "AnimatorController", "fields": {
               "Name": "Broken", "DefaultState": "Nowhere",

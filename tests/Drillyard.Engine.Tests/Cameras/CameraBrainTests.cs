@@ -131,14 +131,15 @@ public class CameraBrainTests
         other.LookAt = target;
         rig.Run(40);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++)
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            other.Priority = i / 10 % 2 == 0 ? 20 : 0;
-            target.Position = new Vector3(i, 0, 0);
-            rig.Run(1);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 40; i++)
+            {
+                other.Priority = i / 10 % 2 == 0 ? 20 : 0;
+                target.Position = new Vector3(i, 0, 0);
+                rig.Run(1);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(5, rig.Changes.Count);

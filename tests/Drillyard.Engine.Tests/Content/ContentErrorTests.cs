@@ -12,7 +12,9 @@ public class ContentErrorTests
         .Write("templates/gun", """{"kind": "template", "name": "Gun", "children": [{"name": "Barrel"}]}""")
         .Write("assets/ads", """{"kind": "asset", "type": "SinkAsset"}""")
         .Write("assets/other", """{"kind": "asset", "type": "OtherAsset"}""")
-        .Write("templates/loop", """{"kind": "template", "children": [{"template": "templates/broken"}]}""");
+        .Write("templates/loop", """{"kind": "template", "children": [{"template": "templates/broken"}]}""")
+        .Write("templates/ruled", """{"kind": "template", "name": "Ruled", "components": [{"type": "ContentRules"}]}""")
+        .Write("templates/pair", """{"kind": "template", "name": "Pair", "children": [{"name": "Barrel"}, {"name": "Barrel"}]}""");
 
     private static string Template(string components, string children = "[{\"name\": \"Arm\"}]") =>
         $$"""{"kind": "template", "name": "B", "components": {{components}}, "children": {{children}}}""";
@@ -89,6 +91,50 @@ public class ContentErrorTests
             "templates/broken.json $.components[0]._speed: duplicate key '_speed'"
         },
         {
+            "number below its rule", Template("""[{"type": "ContentRules", "_count": -3}]"""),
+            "templates/broken.json $.components[0]._count: expected a number of at least 0, got the number -3"
+        },
+        {
+            "number above its rule", Template("""[{"type": "ContentRules", "_count": 11}]"""),
+            "templates/broken.json $.components[0]._count: expected a number of at most 10, got the number 11"
+        },
+        {
+            "zero where only more will do", Template("""[{"type": "ContentRules", "_time": 0}]"""),
+            "templates/broken.json $.components[0]._time: expected a number above 0, got the number 0"
+        },
+        {
+            "list item breaking the list's rule", Template("""[{"type": "ContentRules", "_steps": [1, -1]}]"""),
+            "templates/broken.json $.components[0]._steps[1]: expected a number of at least 0, got the number -1"
+        },
+        {
+            "map value breaking the map's rule", Template("""[{"type": "ContentRules", "_delays": {"a": 1, "b": -0.5}}]"""),
+            "templates/broken.json $.components[0]._delays.b: expected a number of at least 0, got the number -0.5"
+        },
+        {
+            "rule of the game's own", Template("""[{"type": "ContentRules", "_label": ""}]"""),
+            "templates/broken.json $.components[0]._label: expected a name that is not empty, got the string \"\""
+        },
+        {
+            "override breaking a rule",
+            Template("[]", """[{"template": "templates/ruled", "overrides": {".": {"components": {"ContentRules": {"_time": -1}}}}}]"""),
+            "templates/broken.json $.children[0].overrides['.'].components.ContentRules._time: expected a number above 0, got the number -1"
+        },
+        {
+            "reference through a name two siblings share",
+            Template("""[{"type": "ContentProbe", "_target": "@Arm"}]""", """[{"name": "Arm"}, {"name": "Arm"}]"""),
+            "templates/broken.json $.components[0]._target: reference '@Arm' is ambiguous: the root has more than one child named 'Arm'"
+        },
+        {
+            "shared name deeper down",
+            Template("""[{"type": "ContentProbe", "_target": "@Arm/Hand"}]""",
+                """[{"name": "Arm", "children": [{"name": "Hand"}, {"name": "Hand", "position": [1, 0, 0]}]}]"""),
+            "templates/broken.json $.components[0]._target: reference '@Arm/Hand' is ambiguous: 'Arm' has more than one child named 'Hand'"
+        },
+        {
+            "override through a shared name", Template("[]", """[{"template": "templates/pair", "overrides": {"Barrel": {"active": false}}}]"""),
+            "templates/broken.json $.children[0].overrides.Barrel: the override path 'Barrel' is ambiguous: 'Pair' has more than one child named 'Barrel'"
+        },
+        {
             "bad JSON", "{\"kind\": \"template\",\n  \"name\": \"B\",,\n}",
             "templates/broken.json(2,15) $: bad JSON at line 2, column 15: ',' is an invalid start of a property name. Expected a '\"'."
         },
@@ -124,6 +170,14 @@ public class ContentErrorTests
         {
             "unknown asset type", """{"kind": "asset", "type": "SinkAset"}""",
             "assets/broken.json $.type: unknown asset type 'SinkAset' (did you mean 'SinkAsset'?)"
+        },
+        {
+            "asset field breaking its rule", """{"kind": "asset", "type": "SinkAsset", "fields": {"_interval": -1}}""",
+            "assets/broken.json $.fields._interval: expected a number of at least 0, got the number -1"
+        },
+        {
+            "constructor parameter breaking its rule", """{"kind": "asset", "type": "TuningAsset", "fields": {"Speed": 0, "Label": "x"}}""",
+            "assets/broken.json $.fields.Speed: expected a number above 0, got the number 0"
         },
         {
             "asset field given a string", """{"kind": "asset", "type": "SinkAsset", "fields": {"Fallback": "assets/ads"}}""",

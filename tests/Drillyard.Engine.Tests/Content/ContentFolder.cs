@@ -22,6 +22,7 @@ internal sealed class ContentFolder : IDisposable
         .AddComponentType(typeof(ContentProbe))
         .AddComponentType(typeof(ContentHealth))
         .AddComponentType(typeof(ContentPicky))
+        .AddComponentType(typeof(ContentRules))
         .AddComponentType(typeof(Left.Twin))
         .AddComponentType(typeof(Right.Twin))
         .AddAssetType(typeof(SinkAsset))

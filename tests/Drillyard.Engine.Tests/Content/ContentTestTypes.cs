@@ -156,7 +156,7 @@ public sealed class ContentPicky : Component
 [Asset]
 public sealed class SinkAsset
 {
-    [Serialized] private float _interval = 30f;
+    [Serialized, AtLeast(0)] private float _interval = 30f;
 
     public float Interval => _interval;
     public string Placement { get; set; } = "";
@@ -166,9 +166,31 @@ public sealed class SinkAsset
 }
 
 [Asset]
-public sealed record TuningAsset(float Speed, string Label, int Retries = 2)
+public sealed record TuningAsset([Above(0)] float Speed, string Label, int Retries = 2)
 {
     public SinkMode Mode { get; init; } = SinkMode.Fast;
+}
+
+/// <summary>A rule of the game's own kind: a name with something in it.</summary>
+public sealed class NamedAttribute : ContentRuleAttribute
+{
+    public override string? Check(object? value) => value is string { Length: 0 } ? "a name that is not empty" : null;
+}
+
+/// <summary>Fields that declare what values they accept.</summary>
+public sealed class ContentRules : Component
+{
+    [Serialized, Above(0)] private float _time = 1f;
+    [Serialized, AtLeast(0), AtMost(10)] private int _count = 2;
+    [Serialized, AtLeast(0)] private List<int> _steps = new();
+    [Serialized, AtLeast(0)] private Dictionary<string, float?> _delays = new();
+    [Serialized, Named] private string _label = "rules";
+
+    public float Seconds => _time;
+    public int Count => _count;
+    public List<int> Steps => _steps;
+    public Dictionary<string, float?> Delays => _delays;
+    public string Label => _label;
 }
 
 [Asset]

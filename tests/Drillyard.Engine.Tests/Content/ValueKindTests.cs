@@ -158,4 +158,19 @@ public class ValueKindTests
         Assert.Equal([1, 2.5f], ads.Steps);
         Assert.Same(folder.Library.GetTemplate("templates/t"), ads.Prefab);
     }
+
+    [Fact]
+    public void ValuesOnTheEdgeOfTheirRulesAreKept()
+    {
+        using var folder = new ContentFolder().Write("templates/edges", """
+            {"kind": "template", "components": [{"type": "ContentRules", "_time": 0.001, "_count": 10,
+              "_steps": [0, 3], "_delays": {"a": null, "b": 0}, "_label": "x"}]}
+            """);
+
+        var rules = folder.Instantiate("templates/edges").GetComponent<ContentRules>()!;
+
+        Assert.Equal((0.001f, 10, "x"), (rules.Seconds, rules.Count, rules.Label));
+        Assert.Equal([0, 3], rules.Steps);
+        Assert.Equal(new Dictionary<string, float?> { ["a"] = null, ["b"] = 0f }, rules.Delays);
+    }
 }

@@ -1,4 +1,6 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Navigation;
+using Drillyard.Engine.Physics;
 
 namespace Drillyard.Engine.Tests.Core;
 
@@ -130,6 +132,60 @@ public class LifecycleTests
             "a.LateUpdate", "b.LateUpdate",
             "b.OnDisable", "b.OnDestroy",
         }, log);
+    }
+
+    /// <summary>Destroys its own object at once from its OnDisable.</summary>
+    private sealed class DestroysItsObjectOnDisable : Behaviour
+    {
+        public int Destroys;
+
+        protected internal override void OnDisable() => GameObject.DestroyImmediate();
+
+        protected internal override void OnDestroy() => Destroys++;
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("deactivate holder")]
+    [InlineData("disable behaviour")]
+    [InlineData("destroy")]
+    [InlineData("destroy holder now")]
+    [InlineData("destroy behaviour")]
+    public void DestroyingAtOnceFromOnDisableStillDisablesEveryLaterComponentOnce(string how)
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var holder = scene.CreateObject("Holder");
+        var unit = world.CreateObject("Unit", parent: holder.Transform);
+        unit.AddProbe(log, "a");
+        var trigger = unit.AddComponent<DestroysItsObjectOnDisable>();
+        unit.AddComponent<BoxCollider>();
+        unit.AddComponent<NavMeshAgent>();
+        unit.AddProbe(log, "b");
+        var gun = world.CreateObject("Gun", parent: unit.Transform);
+        gun.AddProbe(log, "c");
+        gun.AddComponent<SphereCollider>();
+        world.GetSystem<NavigationSystem>();
+        world.Step(Frame);
+        log.Clear();
+
+        switch (how)
+        {
+            case "deactivate": unit.SetActive(false); break;
+            case "deactivate holder": holder.SetActive(false); break;
+            case "disable behaviour": trigger.Enabled = false; break;
+            case "destroy": unit.Destroy(); break;
+            case "destroy holder now": holder.DestroyImmediate(); break;
+            case "destroy behaviour": trigger.DestroySelf(); break;
+        }
+        world.Step(Frame);
+
+        Assert.Equal(new[] { "a.OnDisable", "b.OnDisable", "c.OnDisable", "a.OnDestroy", "b.OnDestroy", "c.OnDestroy" },
+            log.Where(e => e.EndsWith("OnDisable") || e.EndsWith("OnDestroy")));
+        Assert.True(unit.Destroyed && gun.Destroyed);
+        Assert.Equal(1, trigger.Destroys);
+        Assert.Equal(0, world.GetSystem<PhysicsSystem>().ColliderCount);
+        Assert.Equal(0, world.GetSystem<NavigationSystem>().AgentCount);
     }
 
     [Fact]

@@ -156,9 +156,11 @@ public class RoutineTests
             runner.StartCoroutine(Loop());
         for (int i = 0; i < 10; i++)
             world.Step(0.02f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            world.Step(0.02f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                world.Step(0.02f);
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,4 +1,6 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Navigation;
+using Drillyard.Engine.Physics;
 
 namespace Drillyard.Engine.Tests.Core;
 
@@ -99,6 +101,102 @@ public class SceneManagerTests
         world.Step(0.02f);
         Assert.Equal(new[] { "first.Awake", "first.OnEnable", "camera.Awake", "camera.OnEnable", "last.Awake", "last.OnEnable" }, log);
         Assert.True(world.Scenes.Persistent.FindRoot("Keeper")!.ActiveInHierarchy);
+    }
+
+    /// <summary>Makes an object with a collider and an agent while its own object is torn down.</summary>
+    private sealed class SpawnsOnTeardown : Behaviour
+    {
+        public bool FromOnDisable;
+        public bool IntoOwnScene;
+        public GameObject? Spawned;
+
+        protected internal override void OnDisable()
+        {
+            if (FromOnDisable)
+                Spawn();
+        }
+
+        protected internal override void OnDestroy()
+        {
+            if (!FromOnDisable)
+                Spawn();
+        }
+
+        private void Spawn()
+        {
+            Spawned = IntoOwnScene ? GameObject.Scene.CreateObject("Spawned") : World.CreateObject("Spawned");
+            Spawned.AddComponent<BoxCollider>();
+            Spawned.AddComponent<NavMeshAgent>();
+        }
+    }
+
+    [Theory]
+    [InlineData("replaced", false, false, false)]
+    [InlineData("replaced", true, false, false)]
+    [InlineData("replaced", false, true, false)]
+    [InlineData("active unloaded", false, false, false)]
+    [InlineData("other unloaded", false, false, true)]
+    [InlineData("other unloaded", true, true, false)]
+    public void ObjectsMadeWhileTheirSceneUnloadsGoWithItAndLeaveNothingRegistered(
+        string unload, bool fromOnDisable, bool intoOwnScene, bool survives)
+    {
+        var world = new World { ThrowOnCallbackException = true };
+        SpawnsOnTeardown? spawner = null;
+        world.Scenes.Source = new CodeSceneSource()
+            .Add("Spawner", s =>
+            {
+                spawner = s.CreateObject("Spawner").AddComponent<SpawnsOnTeardown>();
+                spawner.FromOnDisable = fromOnDisable;
+                spawner.IntoOwnScene = intoOwnScene;
+            })
+            .Add("Other", s => s.CreateObject("Ground"));
+        Scene spawnerScene;
+        if (unload == "other unloaded")
+        {
+            world.Scenes.LoadScene("Other");
+            world.Step(0.02f);
+            var load = world.Scenes.LoadSceneAdditiveAsync(0);
+            while (!load.IsDone)
+                world.Step(0.02f);
+            spawnerScene = load.Scene!;
+        }
+        else
+        {
+            world.Scenes.LoadScene("Spawner");
+            world.Step(0.02f);
+            spawnerScene = world.Scenes.ActiveScene;
+        }
+        Assert.Equal("Spawner", spawnerScene.Name);
+
+        if (unload == "replaced")
+        {
+            world.Scenes.LoadScene("Other");
+            world.Step(0.02f);
+        }
+        else
+        {
+            var op = world.Scenes.UnloadSceneAsync(spawnerScene);
+            while (!op.IsDone)
+                world.Step(0.02f);
+        }
+        world.Step(0.02f);
+
+        var spawned = spawner!.Spawned!;
+        Assert.False(spawnerScene.IsLoaded);
+        int colliders = world.FindSystem<PhysicsSystem>()?.ColliderCount ?? 0;
+        int agents = world.FindSystem<NavigationSystem>()?.AgentCount ?? 0;
+        if (survives)
+        {
+            Assert.Equal("Other", spawned.Scene.Name);
+            Assert.True(spawned.ActiveInHierarchy);
+            Assert.Equal((1, 1), (colliders, agents));
+        }
+        else
+        {
+            Assert.True(spawned.Destroyed);
+            Assert.False(spawned.ActiveInHierarchy);
+            Assert.Equal((0, 0), (colliders, agents));
+        }
     }
 
     [Fact]

@@ -277,9 +277,7 @@ public class ParticleSystemTests
         });
         Run(world, 3f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(world, 3f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => Run(world, 3f));
 
         Assert.InRange(system.ParticleCount, 70, 90);
         Assert.Equal(0, allocated);

@@ -97,6 +97,123 @@ public class NavGridTests
         Assert.True(grid.IsWalkable(new Vector3(5.5f, 0, 5.5f)));
     }
 
+    /// <summary>An obstacle footprint as the tests place it: a turned box or a circle, grown or not.</summary>
+    private readonly record struct Placed(bool Circle, Vector3 Center, Vector3 Half, float Yaw, float Radius, bool Grow)
+    {
+        public static Placed Random(RandomSource random) => random.Chance(0.3f)
+            ? new Placed(true, Point(random), default, 0f, random.Range(0.2f, 2f), random.Chance(0.7f))
+            // Long thin walls, so that some moves split or join regions.
+            : new Placed(false, Point(random), new Vector3(random.Range(0.5f, 10f), 1f, random.Range(0.1f, 0.6f)),
+                random.Range(0f, 180f), 0f, random.Chance(0.7f));
+
+        private static Vector3 Point(RandomSource random) => new(random.Range(-9f, 9f), 0f, random.Range(-9f, 9f));
+
+        public NavObstacleHandle AddTo(NavGrid grid) => Circle
+            ? grid.AddCircleObstacle(Center, Radius, Grow)
+            : grid.AddBoxObstacle(Center, Half, Yaw, Grow);
+
+        public void MoveIn(NavGrid grid, NavObstacleHandle handle) => Assert.True(Circle
+            ? grid.MoveCircleObstacle(handle, Center, Radius, Grow)
+            : grid.MoveBoxObstacle(handle, Center, Half, Yaw, Grow));
+    }
+
+    private static NavGrid Ground()
+    {
+        var grid = new NavGrid(0.5f, agentRadius: 0.3f);
+        grid.AddWalkable(new Vector3(-10, 0, -10), new Vector3(10, 0, 10));
+        grid.AddWalkable(new Vector3(10, 0, -2), new Vector3(14, 0, 2));
+        return grid;
+    }
+
+    /// <summary>Same cells, same walkable flags, and the same partition into regions (ids may differ).</summary>
+    private static void AssertSameAsFullBuild(NavGrid grid, IEnumerable<Placed> footprints)
+    {
+        var fresh = Ground();
+        foreach (var footprint in footprints)
+            footprint.AddTo(fresh);
+        fresh.Rebuild();
+        Assert.Equal((fresh.Width, fresh.Depth, fresh.Origin), (grid.Width, grid.Depth, grid.Origin));
+        Assert.Equal(fresh.RegionCount, grid.RegionCount);
+        var toFresh = new Dictionary<int, int>();
+        var fromFresh = new Dictionary<int, int>();
+        for (int z = 0; z < fresh.Depth; z++)
+        {
+            for (int x = 0; x < fresh.Width; x++)
+            {
+                var cell = new NavCell(x, z);
+                Assert.True(fresh.IsWalkable(cell) == grid.IsWalkable(cell), $"cell {cell} differs");
+                Vector3 centre = fresh.CellCenter(cell);
+                int mine = grid.RegionAt(centre), theirs = fresh.RegionAt(centre);
+                Assert.Equal(mine < 0, theirs < 0);
+                if (mine < 0)
+                    continue;
+                Assert.Equal(theirs, toFresh.TryAdd(mine, theirs) ? theirs : toFresh[mine]);
+                Assert.Equal(mine, fromFresh.TryAdd(theirs, mine) ? mine : fromFresh[theirs]);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void MovingAddingAndRemovingObstaclesGivesTheCellsAndRegionsOfAFullBuild(int seed)
+    {
+        var random = new RandomSource(seed);
+        var grid = Ground();
+        var placed = new List<(NavObstacleHandle Handle, Placed Footprint)>();
+        for (int i = 0; i < 10; i++)
+        {
+            var footprint = Placed.Random(random);
+            placed.Add((footprint.AddTo(grid), footprint));
+        }
+        AssertSameAsFullBuild(grid, placed.Select(p => p.Footprint));
+        int mostRegions = 0;
+
+        for (int round = 0; round < 30; round++)
+        {
+            // A few changes at a time, so one update takes in several footprints.
+            int version = grid.Version;
+            bool moved = false;
+            for (int change = random.Range(1, 4); change > 0; change--)
+            {
+                int pick = random.Range(0, placed.Count);
+                int kind = placed.Count == 0 ? 2 : random.Range(0, 5);
+                if (kind <= 1)
+                {
+                    var footprint = Placed.Random(random);
+                    footprint.MoveIn(grid, placed[pick].Handle);
+                    placed[pick] = (placed[pick].Handle, footprint);
+                    moved = true;
+                }
+                else if (kind == 2)
+                {
+                    var footprint = Placed.Random(random);
+                    placed.Add((footprint.AddTo(grid), footprint));
+                    moved = true;
+                }
+                else if (kind == 3)
+                {
+                    Assert.True(grid.RemoveObstacle(placed[pick].Handle));
+                    placed.RemoveAt(pick);
+                    moved = true;
+                }
+                else
+                {
+                    placed[pick].Footprint.MoveIn(grid, placed[pick].Handle); // the same footprint again
+                }
+            }
+            if (!moved)
+                Assert.False(grid.IsDirty);
+            AssertSameAsFullBuild(grid, placed.Select(p => p.Footprint));
+            if (!moved)
+                Assert.Equal(version, grid.Version);
+            mostRegions = Math.Max(mostRegions, grid.RegionCount);
+        }
+        Assert.True(mostRegions > 1, "no move split the ground; the case proves little");
+    }
+
     [Fact]
     public void EmptyGridHasNothingWalkableAndOversizedAreasAreRefused()
     {

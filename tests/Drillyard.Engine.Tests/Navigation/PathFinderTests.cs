@@ -177,13 +177,15 @@ public class PathFinderTests
         finder.TryFindPath(from, to, corners);
         finder.TryFindPath(from, away, corners);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            finder.TryFindPath(from, to, corners);
-            finder.TryFindPath(to, away, corners);
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                finder.TryFindPath(from, to, corners);
+                finder.TryFindPath(to, away, corners);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

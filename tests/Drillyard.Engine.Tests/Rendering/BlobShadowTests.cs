@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Rendering;
+using Drillyard.Tests.Shared;
 
 namespace Drillyard.Engine.Tests.Rendering;
 

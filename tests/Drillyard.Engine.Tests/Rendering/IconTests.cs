@@ -1,4 +1,6 @@
 using Drillyard.Engine.Raylib.Icons;
+using Drillyard.Engine.UI.Icons;
+using Drillyard.Tests.Shared;
 
 namespace Drillyard.Engine.Tests.Rendering;
 
@@ -6,7 +8,6 @@ public class IconTests
 {
     public static TheoryData<string> Names => new()
     {
-        "coin", "head_trainee", "head_dressed", "head_trained", "head_infantry", "head_medic", "head_sniper",
         "arrow", "hand", "lock", "star", "gear", "restart", "cross", "circle", "panel", "vibration_on", "vibration_off",
     };
 
@@ -15,25 +16,7 @@ public class IconTests
     public void EachIconPaintsAShapeInsideItsSquare(string name)
     {
         Assert.True(IconLibrary.Painters.TryGetValue(name, out var paint), $"no icon named {name}");
-        var canvas = IconAtlas.Paint(paint);
-        int n = canvas.Size;
-        // The corners stay clear and something covers a fair part of the square.
-        foreach (var (x, y) in new[] { (0, 0), (n - 1, 0), (0, n - 1), (n - 1, n - 1) })
-            Assert.Equal(0f, canvas.AlphaAt(x, y));
-        double covered = 0;
-        int partial = 0;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float a = canvas.AlphaAt(x, y);
-                covered += a;
-                if (a > 0.05f && a < 0.95f)
-                    partial++;
-            }
-        double share = covered / (n * n);
-        Assert.InRange(share, 0.1, 0.9);
-        // Edges are smoothed, not stepped.
-        Assert.True(partial > n, $"{name} has only {partial} partly covered pixels");
+        IconShape.AssertInsideItsSquare(IconAtlas.Paint(paint), name);
     }
 
     [Fact]
@@ -46,5 +29,34 @@ public class IconTests
         int i = (y * n + x) * 4;
         Assert.Equal(0, rgba[i + 3]);
         Assert.Equal(new byte[] { 255, 255, 255 }, rgba[i..(i + 3)]);
+    }
+
+    [Fact]
+    public void TheAtlasPaintsTheGamesIconsBesideItsOwnAndAGameIconReplacesOneOfItsName()
+    {
+        Action<IconCanvas> badge = c => c.Fill(p => Sdf.Circle(p, new(0.5f, 0.5f), 0.3f), Color.Red);
+        Action<IconCanvas> star = c => c.Fill(p => Sdf.Circle(p, new(0.5f, 0.5f), 0.2f), Color.Yellow);
+        var icons = new World().Icons;
+        icons.Add("badge", badge);
+        icons.Add("star", star);
+
+        var recipes = IconAtlas.Recipes(icons).ToDictionary();
+
+        Assert.Same(badge, recipes["badge"]);
+        Assert.Same(star, recipes["star"]);
+        Assert.Same(IconLibrary.Painters["gear"], recipes["gear"]);
+        Assert.Equal(IconLibrary.Painters.Count + 1, recipes.Count);
+    }
+
+    [Theory]
+    [InlineData("coin", "already registered")]
+    [InlineData(" ", "name")]
+    public void TheRegistryRefusesASecondIconOfANameAndABlankName(string name, string expected)
+    {
+        var icons = new IconRegistry();
+        icons.Add("coin", _ => { });
+        var error = Assert.ThrowsAny<ArgumentException>(() => icons.Add(name, _ => { }));
+        Assert.Contains(expected, error.Message);
+        Assert.Single(icons.Painters);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Rendering;
 using Drillyard.Engine.UI;
+using Drillyard.Tests.Shared;
 
 namespace Drillyard.Engine.Tests.Rendering;
 

@@ -144,10 +144,61 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Contains(_folder.SettingsPath, error.Message);
         Assert.Equal(1, StoreFixture.Open(_folder.Path).GetInt("v"));
 
-        Directory.Delete(store.TempPath);
+        // Opening the folder again moved the blocking folder aside.
+        Assert.False(Directory.Exists(store.TempPath));
         store.Flush();
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(2, StoreFixture.Open(_folder.Path).GetInt("v"));
+    }
+
+    [Fact]
+    public void A_failed_sync_of_the_new_file_keeps_the_previous_file_and_reports_once()
+    {
+        var store = StoreFixture.Open(_folder.Path, out var capture);
+        store.SetInt("v", 1);
+        store.Flush();
+        byte[] before = File.ReadAllBytes(_folder.SettingsPath);
+
+        store.SyncFile = static (_, path) => throw new IOException($"fsync of '{path}' failed: Input/output error");
+        store.SetInt("v", 2);
+        store.Flush();
+        store.Flush();
+
+        Assert.Equal(before, File.ReadAllBytes(_folder.SettingsPath));
+        Assert.False(File.Exists(store.TempPath));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains("Input/output error", Assert.Single(StoreFixture.Errors(capture)).Message);
+
+        store.SyncFile = FileSync.Sync;
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, StoreFixture.Open(_folder.Path).GetInt("v"));
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("again"));
+    }
+
+    [Fact]
+    public void Settings_too_large_for_a_file_are_not_written_and_stay_pending()
+    {
+        var store = StoreFixture.Open(_folder.Path, out var capture);
+        store.SetInt("v", 1);
+        store.Flush();
+        byte[] before = File.ReadAllBytes(_folder.SettingsPath);
+        string longest = new('x', SettingsLimits.MaxTextLength);
+        int count = SettingsLimits.MaxFileBytes / SettingsLimits.MaxTextLength + 1;
+        for (int i = 0; i < count; i++)
+            store.SetString("big " + i, longest);
+
+        store.Flush();
+
+        Assert.Equal(before, File.ReadAllBytes(_folder.SettingsPath));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains("bytes", Assert.Single(StoreFixture.Errors(capture)).Message);
+
+        store.DeleteKey("big 0");
+        store.DeleteKey("big 1");
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(longest, StoreFixture.Open(_folder.Path).GetString("big 2"));
     }
 
     public static TheoryData<string, byte[]> CorruptFiles => new()

@@ -106,6 +106,30 @@ public sealed class SettingsStoreContractTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Keys_and_strings_over_the_length_limit_are_refused_with_the_limit_named(string kind)
+    {
+        var store = Create(kind);
+        string longest = new('k', SettingsLimits.MaxTextLength);
+        string tooLong = longest + "k";
+
+        var refused = new[]
+        {
+            Assert.ThrowsAny<ArgumentException>(() => store.SetString("k", tooLong)),
+            Assert.ThrowsAny<ArgumentException>(() => store.SetInt(tooLong, 1)),
+        };
+
+        foreach (var e in refused)
+            Assert.Contains(SettingsLimits.MaxTextLength.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
+        Assert.Empty(store.Keys);
+        store.SetString(longest, longest);
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+        if (kind == "file")
+            Assert.Equal(longest, StoreFixture.Open(_folder.Path).GetString(longest));
+    }
+
     [Fact]
     public void In_memory_store_counts_every_flush()
     {

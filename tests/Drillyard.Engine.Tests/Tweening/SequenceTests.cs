@@ -46,6 +46,53 @@ public class SequenceTests
         Assert.False(seq.IsActive());
     }
 
+    public static TheoryData<string, float, float> DelayCases => new()
+    {
+        // case, where b starts, sequence length
+        { "append a(delay 1), join b", 1f, 2f },
+        { "append a(delay 1), join b(delay 0.5)", 1.5f, 2.5f },
+        { "append a, join b(delay 0.5)", 0.5f, 1.5f },
+        { "insert 0.5 a(delay 0.5), join b", 1f, 2f },
+        { "append a(delay 0.5), append b(delay 0.5)", 2f, 3f },
+        { "append a, insert 1 b(delay 0.5)", 1.5f, 2.5f },
+        { "append a, prepend c(delay 0.25), join b", 0.25f, 1.75f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DelayCases))]
+    public void ADelayCountsFromWhereItsTweenIsPlacedAndAJoinStartsWithTheLastTweenItself(
+        string build, float bStart, float length)
+    {
+        var w = new TweenWorld();
+        Probe a = new(), b = new(), c = new();
+        Tweener A(float delay = 0f) => Linear(w, a, 1f, 1f).SetDelay(delay);
+        Tweener B(float delay = 0f) => Linear(w, b, 1f, 1f).SetDelay(delay);
+        var seq = w.Tweens.Sequence();
+        _ = build switch
+        {
+            "append a(delay 1), join b" => seq.Append(A(1f)).Join(B()),
+            "append a(delay 1), join b(delay 0.5)" => seq.Append(A(1f)).Join(B(0.5f)),
+            "append a, join b(delay 0.5)" => seq.Append(A()).Join(B(0.5f)),
+            "insert 0.5 a(delay 0.5), join b" => seq.Insert(0.5f, A(0.5f)).Join(B()),
+            "append a(delay 0.5), append b(delay 0.5)" => seq.Append(A(0.5f)).Append(B(0.5f)),
+            "append a, insert 1 b(delay 0.5)" => seq.Append(A()).Insert(1f, B(0.5f)),
+            "append a, prepend c(delay 0.25), join b" =>
+                seq.Append(A()).Prepend(Linear(w, c, 1f, 0.5f).SetDelay(0.25f)).Join(B()),
+            _ => throw new ArgumentException(build),
+        };
+        Assert.Equal(length, seq.Duration);
+
+        var seen = new List<float>();
+        var expected = new List<float>();
+        for (float t = 0.25f; t <= length; t += 0.25f)
+        {
+            w.Step(0.25f);
+            seen.Add(b.Value);
+            expected.Add(Math.Clamp(t - bStart, 0f, 1f));
+        }
+        Assert.Equal(expected, seen);
+    }
+
     [Fact]
     public void ANestedTweenKeepsItsDelayAsAnOffsetAndIsControlledOnlyThroughItsSequence()
     {

@@ -30,10 +30,11 @@ public class TweenAllocationTests
         Assert.Equal(500, w.Tweens.ActiveCount);
         w.Step(1f / 60f, 30); // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
-            w.World.Step(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 120; i++)
+                w.World.Step(1f / 60f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(500, w.Tweens.ActiveCount);

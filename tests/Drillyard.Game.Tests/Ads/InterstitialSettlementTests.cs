@@ -48,26 +48,31 @@ public sealed class InterstitialSettlementTests : AdsTest
     }
 
     [Fact]
-    public void A_failed_show_logs_the_error_settles_once_and_the_next_interstitial_follows_the_loop_interval()
+    public void A_failed_show_settles_once_reports_no_completion_and_starts_no_interval()
     {
         AddAds();
         RunUntilInterstitialAllowed();
         Sdk!.NextShowOutcome = SimulatedShowOutcome.FailToShow;
+        Analytics.Clear();
         int settled = 0;
 
         MyAdsManager.InterstitialShow(() => settled++, "Restart", hasAlert: false);
         Run(1f);
 
         Assert.Equal(1, settled);
-        Assert.Contains("[MyAds] " + SimulatedMediationSdk.ShowFailure, Lines());
-        // The SDK reloads; the next interstitial waits for the loop interval, then shows.
-        Run(38f);
+        Assert.False(MyAdsManager.IsShowingAds);
+        Assert.Equal(["[MyAds] " + SimulatedMediationSdk.ShowFailure], Lines("[MyAds] S"));
+        Assert.DoesNotContain("[MyAds] InterstitialClosed", Lines());
+        Assert.Equal(["video_ads_available", "video_ads_started", "video_ads_watch", "interstitial_started"], Analytics.EventNames());
+        // The SDK loads again, but no interval runs out: a later request is settled at once and nothing is shown.
+        Run(120f, 0.25f);
+        Assert.True(MyAdsManager.IsInterstitialLoaded());
         Assert.False(MyAdsManager.InterstitialTimerOver);
-        Run(3f);
         var shows = new List<string>();
         MyAdsManager.InterstitialShowAction += shows.Add;
-        MyAdsManager.InterstitialShow(null, "default", hasAlert: false);
-        Assert.Equal(["default"], shows);
+        MyAdsManager.InterstitialShow(() => settled++, "Next Level", hasAlert: false);
+        Assert.Equal(2, settled);
+        Assert.Empty(shows);
     }
 
     [Fact]
@@ -84,7 +89,7 @@ public sealed class InterstitialSettlementTests : AdsTest
         Manager.InterstitialClosed(AdsResult.None);
 
         Assert.Equal(1, settled);
-        Assert.Single(AdEvents("interstitial_complete"));
+        Assert.Empty(AdEvents("interstitial_complete"));
     }
 
     private bool Arrange(Outcome outcome)

@@ -42,7 +42,6 @@ public sealed class LogAndAnalyticsTests : AdsTest
             "[MyAds] InterstitialLoaded",
             "[MyAds] InterstitialShow isInterstitialLoaded - TrueisShowingAds - False interstitialTimerOver - True",
             "[MyAds] Error 42",
-            "[MyAds] InterstitialClosed",
         ], Lines("["));
     }
 

@@ -1,3 +1,4 @@
+using Drillyard.Tests.Shared;
 using System.Text.Json;
 using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Tests.Common;
@@ -50,6 +51,51 @@ public sealed class JsonLinesAnalyticsSinkTests : GameTest
         Assert.Equal(JsonValueKind.Number, parameters.GetProperty("level_number").ValueKind);
         Assert.Equal(JsonValueKind.String, parameters.GetProperty("level_name").ValueKind);
         Assert.Equal(JsonValueKind.False, parameters.GetProperty("level_random").ValueKind);
+    }
+
+    [Theory]
+    // how the file fails -> events that reach it
+    [InlineData("folder cannot be made", 0)]
+    [InlineData("a folder", 0)]
+    [InlineData("disk full at start", 0)]
+    [InlineData("disk full mid-run", 1)]
+    public void AFileThatCannotBeWrittenIsLoggedOnceAndTheGameGoesOn(string fault, int kept)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "analytics.jsonl");
+        var stream = new FailingStream(room: 200);
+        var sink = fault switch
+        {
+            // A file where the folder should be.
+            "folder cannot be made" => new JsonLinesAnalyticsSink(Path.Combine(CreateFile("blocker"), "analytics.jsonl")),
+            "a folder" => new JsonLinesAnalyticsSink(Directory.CreateDirectory(path).FullName),
+            "disk full at start" => new JsonLinesAnalyticsSink(path, new FailingStream(room: 0)),
+            _ => new JsonLinesAnalyticsSink(path, stream),
+        };
+        AnalyticsServices.Configure(sink, sink);
+
+        for (int i = 0; i < 5; i++)
+            MyAnalyticsManager.LevelStart(i.ToString(System.Globalization.CultureInfo.InvariantCulture), "default", "easy");
+        sink.ReportEvent("session_end");
+        sink.Dispose();
+
+        var error = Assert.Single(LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Error);
+        Assert.Contains(sink.Path, error.Message);
+        Assert.False(sink.Writing);
+        if (fault == "disk full mid-run")
+        {
+            // Whole lines only: the first record fits, the second does not.
+            var lines = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(kept, lines.Length);
+            Assert.Equal("progression_start", JsonDocument.Parse(lines[0]).RootElement.GetProperty("event").GetString());
+        }
+    }
+
+    private string CreateFile(string name)
+    {
+        string path = Path.Combine(_folder, name);
+        File.WriteAllText(path, "");
+        return path;
     }
 
     public override void Dispose()

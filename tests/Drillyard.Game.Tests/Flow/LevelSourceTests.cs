@@ -29,6 +29,24 @@ public sealed class LevelSourceTests : LevelSourceTest
         Assert.Single(World.FindObjectsOfType<Level>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryLevelLoadFlushesThePendingProgressFirst(bool templates)
+    {
+        LevelManagerBase manager = templates ? TemplateManager(2) : SceneManager(2);
+        int flushes = Store.FlushCount;
+
+        Store.SetInt("IntDataValue MoneyDataKey", 1234);
+        manager.LoadLevel();
+        Assert.False(Store.HasUnsavedChanges);
+        Store.SetInt("IntDataValue MoneyDataKey", 2345);
+        manager.LoadLevel(1);
+
+        Assert.False(Store.HasUnsavedChanges);
+        Assert.Equal(flushes + 2, Store.FlushCount);
+    }
+
     [Fact]
     public void TheSceneSourceCountsOnlyScenesOfTheBuildAndLoadsThemOverTheGameScene()
     {

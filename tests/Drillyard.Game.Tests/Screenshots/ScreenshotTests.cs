@@ -213,7 +213,41 @@ public sealed class ScreenshotTests
         session.World.FindObjectOfType<VirtualCamera>()!.ResetDamping();
     }
 
-    private static void Shoot(GameSession session, string file)
+    [ScreenshotFact]
+    public void InterstitialAlertCountdown()
+    {
+        using var session = new GameSession().Started();
+        var view = session.World.FindObjectOfType<InterstitialAdsContinuousAlertView>()!;
+        RequestAlert(session);
+        session.Player.Wait(1.5);
+
+        Shoot(session, "interstitial_alert_countdown.png");
+        Assert.Equal(1f, view.CanvasGroup!.Alpha);
+    }
+
+    [ScreenshotFact]
+    public void InterstitialAlertFreeze()
+    {
+        using var session = new GameSession().Started();
+        session.World.FindObjectOfType<InterstitialAdsContinuousAlertView>()!.GameObject.SetActive(false);
+        var view = session.World.FindObjectOfType<InterstitialAdsDiscontinuousAlertView>(includeInactive: true)!;
+        view.GameObject.SetActive(true);
+        RequestAlert(session);
+        session.Player.Wait(2.5);
+
+        Shoot(session, "interstitial_alert_freeze.png");
+        Assert.True(view.IsFreezing);
+    }
+
+    private static void RequestAlert(GameSession session)
+    {
+        session.Player.Click(Play);
+        session.Player.WaitUntil(() => MyAdsManager.InterstitialTimerOver && MyAdsManager.IsInterstitialLoaded(), 120,
+            "an interstitial to be ready and allowed");
+        MyAdsManager.InterstitialShow(null, MyAdsManager.DefaultPlacement, hasAlert: true);
+    }
+
+    internal static void Shoot(GameSession session, string file)
     {
         string folder = Directory.CreateDirectory(ScreenshotFactAttribute.Folder!).FullName;
         string path = Path.Combine(folder, file);

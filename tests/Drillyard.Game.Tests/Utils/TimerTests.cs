@@ -1,3 +1,4 @@
+using Drillyard.Engine.Logging;
 using Drillyard.Game.Tests.Common;
 using Drillyard.Game.Utils;
 
@@ -93,6 +94,22 @@ public sealed class TimerTests : GameTest
         Assert.True(Timer.IsInitialized);
         Assert.Same(Scene, Timer.Instance.GameObject.Scene);
         Assert.Single(World.FindObjectsOfType<Timer>());
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_and_dropped_and_the_timers_after_it_still_run()
+    {
+        World.ThrowOnCallbackException = false;
+        Timer.Register(null, 0.25f, _ => throw new InvalidOperationException("the bar broke"));
+        Timer.Register(() => throw new InvalidOperationException("the finish broke"), 0.125f, null);
+        Register("b", 0.25f);
+
+        Step(Frame, 4);
+
+        Assert.Equal(["b 0.125", "b 0", "b fired"], _log);
+        Assert.Empty(Timer.Instance.Callbacks);
+        Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the bar broke", StringComparison.Ordinal));
+        Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the finish broke", StringComparison.Ordinal));
     }
 
     private Timer.Cancellation Register(string name, float time) =>

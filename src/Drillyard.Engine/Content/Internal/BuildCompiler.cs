@@ -73,6 +73,8 @@ internal static class BuildCompiler
                 names[name] = scene;
             scenes.Add(scene);
         }
+        if (i == 0)
+            errors.Add(path, "expected at least one scene path: a start opens the first scene of the build");
     }
 
     private static void ReadLayers(JsonElement json, string path, ErrorList errors, Dictionary<string, int> layers)

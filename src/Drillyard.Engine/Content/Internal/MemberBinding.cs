@@ -6,11 +6,12 @@ namespace Drillyard.Engine.Content;
 /// <summary>A field or property content files fill, with a setter compiled once.</summary>
 internal sealed class MemberBinding
 {
-    private MemberBinding(string name, Type valueType, Action<object, object?> set)
+    private MemberBinding(string name, Type valueType, Action<object, object?> set, ContentRuleAttribute[] rules)
     {
         Name = name;
         ValueType = valueType;
         Set = set;
+        Rules = rules;
     }
 
     public string Name { get; }
@@ -20,13 +21,16 @@ internal sealed class MemberBinding
     /// <summary>Sets the member on an instance (a boxed struct is changed in place).</summary>
     public Action<object, object?> Set { get; }
 
+    /// <summary>The rules a value written for the member must keep.</summary>
+    public ContentRuleAttribute[] Rules { get; }
+
     public static MemberBinding ForField(FieldInfo field)
     {
         var owner = field.DeclaringType!;
         Action<object, object?> set = owner.IsValueType || field.IsInitOnly
             ? field.SetValue
             : Compile(owner, o => Expression.Field(Expression.Convert(o, owner), field), field.FieldType);
-        return new MemberBinding(field.Name, field.FieldType, set);
+        return new MemberBinding(field.Name, field.FieldType, set, RulesOf(field));
     }
 
     public static MemberBinding ForProperty(PropertyInfo property)
@@ -46,8 +50,11 @@ internal sealed class MemberBinding
                 set = property.SetValue;
             }
         }
-        return new MemberBinding(property.Name, property.PropertyType, set);
+        return new MemberBinding(property.Name, property.PropertyType, set, RulesOf(property));
     }
+
+    public static ContentRuleAttribute[] RulesOf(ICustomAttributeProvider member) =>
+        member.GetCustomAttributes(typeof(ContentRuleAttribute), inherit: true).Cast<ContentRuleAttribute>().ToArray();
 
     private static Action<object, object?> Compile(Type owner, Func<Expression, Expression> member, Type valueType)
     {

@@ -35,8 +35,11 @@ internal sealed class ParsedFile
 
     public ErrorList Errors { get; }
 
-    /// <summary>Reads a file that exists. Returns null when there is no such file.</summary>
-    public static ParsedFile? Read(string root, string path)
+    /// <summary>
+    /// Reads a file that exists. Returns null when there is no such file. A file larger than
+    /// <paramref name="maxBytes"/> is not read: that is its one problem.
+    /// </summary>
+    public static ParsedFile? Read(string root, string path, long maxBytes)
     {
         var full = ContentPath.FullPath(root, path);
         if (!File.Exists(full))
@@ -45,6 +48,12 @@ internal sealed class ParsedFile
         byte[] bytes;
         try
         {
+            long length = new FileInfo(full).Length;
+            if (length > maxBytes)
+            {
+                file.Errors.Add("$", $"the file has {Size(length)}, more than the {Size(maxBytes)} a content file may have");
+                return file;
+            }
             bytes = File.ReadAllBytes(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -125,6 +134,10 @@ internal sealed class ParsedFile
                 CheckDuplicateKeys(item, JsonText.Index(path, i++));
         }
     }
+
+    private static string Size(long bytes) => bytes >= 1 << 20
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / (double)(1 << 20):0.#} MB")
+        : $"{bytes} bytes";
 
     /// <summary>The parser's message without its own position suffix.</summary>
     private static string Reason(string message)

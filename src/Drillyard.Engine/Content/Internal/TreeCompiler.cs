@@ -16,6 +16,8 @@ internal sealed class TreeCompiler : IReferenceScope
     private static readonly string[] OverrideKeys =
         ["name", "active", "position", "rotation", "scale", "layer", "tag", "components", "addComponents", "addChildren"];
 
+    private const int AmbiguousChild = -2;
+
     private readonly ContentLibrary _library;
     private readonly CompiledFile _file;
     private readonly ErrorList _errors;
@@ -163,9 +165,11 @@ internal sealed class TreeCompiler : IReferenceScope
         foreach (var entry in overrides.EnumerateObject())
         {
             var entryPath = JsonText.Property(path, entry.Name);
-            if (!TryFindBelow(root, entry.Name, out int target, out string why))
+            if (!TryFindBelow(root, entry.Name, out int target, out string why, out bool ambiguous))
             {
-                _errors.Add(entryPath, $"the override finds no object '{entry.Name}': {why}");
+                _errors.Add(entryPath, ambiguous
+                    ? $"the override path '{entry.Name}' is ambiguous: {why}"
+                    : $"the override finds no object '{entry.Name}': {why}");
                 continue;
             }
             var e = entry.Value;
@@ -287,7 +291,7 @@ internal sealed class TreeCompiler : IReferenceScope
                     _errors.Add(path, ValueCompiler.UnknownField(binding, property.Name));
                     continue;
                 }
-                if (_values.Compile(property.Value, member.ValueType, path) is { } value)
+                if (_values.Compile(property.Value, member.ValueType, path, member.Rules) is { } value)
                     component.Set(new Assignment(member, value, 0, 0));
             }
         }
@@ -396,10 +400,11 @@ internal sealed class TreeCompiler : IReferenceScope
         }
     }
 
-    public bool TryFindObject(string path, out int index, out string error)
+    public bool TryFindObject(string path, out int index, out string error, out bool ambiguous)
     {
         index = -1;
         error = "";
+        ambiguous = false;
         if (path == ".")
         {
             if (!IsScene)
@@ -418,10 +423,16 @@ internal sealed class TreeCompiler : IReferenceScope
             return false;
         }
         if (!IsScene)
-            return TryFindBelow(0, path, out index, out error);
+            return TryFindBelow(0, path, out index, out error, out ambiguous);
 
         var segments = path.Split('/');
         int root = Child(-1, segments[0]);
+        if (root == AmbiguousChild)
+        {
+            error = $"the scene has more than one root object named '{segments[0]}'";
+            ambiguous = true;
+            return false;
+        }
         if (root < 0)
         {
             error = $"the scene has no root object '{segments[0]}'";
@@ -429,14 +440,18 @@ internal sealed class TreeCompiler : IReferenceScope
         }
         return segments.Length == 1
             ? (index = root) >= 0
-            : TryFindBelow(root, string.Join('/', segments.Skip(1)), out index, out error);
+            : TryFindBelow(root, string.Join('/', segments.Skip(1)), out index, out error, out ambiguous);
     }
 
-    /// <summary>Walks child names from an object ("." or "" is the object itself).</summary>
-    private bool TryFindBelow(int start, string path, out int index, out string error)
+    /// <summary>
+    /// Walks child names from an object ("." or "" is the object itself). A name two siblings share finds neither:
+    /// <paramref name="ambiguous"/> is set and the error names it.
+    /// </summary>
+    private bool TryFindBelow(int start, string path, out int index, out string error, out bool ambiguous)
     {
         index = start;
         error = "";
+        ambiguous = false;
         if (path is "." or "")
             return start >= 0;
         foreach (var segment in path.Split('/'))
@@ -444,9 +459,11 @@ internal sealed class TreeCompiler : IReferenceScope
             int child = Child(index, segment);
             if (child < 0)
             {
-                error = index == start && start == 0 && !IsScene
-                    ? $"the root has no child '{segment}'"
-                    : $"'{_objects[index].Name}' has no child '{segment}'";
+                string owner = index == start && start == 0 && !IsScene ? "the root" : $"'{_objects[index].Name}'";
+                ambiguous = child == AmbiguousChild;
+                error = ambiguous
+                    ? $"{owner} has more than one child named '{segment}'"
+                    : $"{owner} has no child '{segment}'";
                 return false;
             }
             index = child;
@@ -454,12 +471,18 @@ internal sealed class TreeCompiler : IReferenceScope
         return true;
     }
 
+    /// <summary>The child of a parent (-1: a root) with a name, -1 when there is none, or <see cref="AmbiguousChild"/>.</summary>
     private int Child(int parent, string name)
     {
+        int found = -1;
         for (int i = 0; i < _objects.Count; i++)
             if (_objects[i].Parent == parent && _objects[i].Name == name)
-                return i;
-        return -1;
+            {
+                if (found >= 0)
+                    return AmbiguousChild;
+                found = i;
+            }
+        return found;
     }
 
     public int FindComponent(int objectIndex, Type type)

@@ -36,7 +36,10 @@ internal sealed class TypeBinding
         if (_constructor is null)
             CannotCreate = $"{type.Name} has no public constructor";
         else
+        {
             Parameters = _constructor.GetParameters();
+            ParameterRules = Parameters.Select(MemberBinding.RulesOf).ToArray();
+        }
     }
 
     public Type Type { get; }
@@ -45,6 +48,9 @@ internal sealed class TypeBinding
 
     /// <summary>Constructor parameters filled by name, when the type has no parameterless constructor.</summary>
     public ParameterInfo[] Parameters { get; } = [];
+
+    /// <summary>The rules of each constructor parameter, by position.</summary>
+    public ContentRuleAttribute[][] ParameterRules { get; } = [];
 
     /// <summary>Why instances cannot be created, or null.</summary>
     public string? CannotCreate { get; }

@@ -15,7 +15,18 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
 
     private ContentTypeRegistry Types => library.Types;
 
-    public ValuePlan? Compile(JsonElement json, Type type, string path)
+    /// <summary>Compiles a value; <paramref name="rules"/> are the member's rules, kept by the value or by each item.</summary>
+    public ValuePlan? Compile(JsonElement json, Type type, string path, ContentRuleAttribute[]? rules = null)
+    {
+        var plan = CompileValue(json, type, path, rules ?? []);
+        if (plan is ConstantPlan constant && rules is { Length: > 0 })
+            foreach (var rule in rules)
+                if (rule.Check(constant.Value) is { } expected)
+                    return Fail(path, expected, json);
+        return plan;
+    }
+
+    private ValuePlan? CompileValue(JsonElement json, Type type, string path, ContentRuleAttribute[] rules)
     {
         if (Types.Converter(type) is { } converter)
             return Convert(converter, json, type, path);
@@ -26,7 +37,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             return Fail(path, Describe(type), json);
         }
         if (Nullable.GetUnderlyingType(type) is { } underlying)
-            return Compile(json, underlying, path);
+            return CompileValue(json, underlying, path, rules);
         if (type == typeof(string))
             return json.ValueKind == JsonValueKind.String ? new ConstantPlan(json.GetString()) : Fail(path, "a string", json);
         if (type == typeof(bool))
@@ -54,11 +65,11 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         if (type.IsInterface && json.ValueKind == JsonValueKind.String && json.GetString()!.StartsWith('@'))
             return ObjectReference(json, type, path);
         if (type.IsArray && type.GetArrayRank() == 1)
-            return ArrayValue(json, type, type.GetElementType()!, path);
+            return ArrayValue(json, type, type.GetElementType()!, path, rules);
         if (ListElement(type) is { } element)
-            return ArrayValue(json, typeof(List<>).MakeGenericType(element), element, path);
+            return ArrayValue(json, typeof(List<>).MakeGenericType(element), element, path, rules);
         if (DictionaryTypes(type) is { } kv)
-            return DictionaryValue(json, kv.Key, kv.Value, path);
+            return DictionaryValue(json, kv.Key, kv.Value, path, rules);
         if (IsPlainObject(type))
         {
             if (json.ValueKind == JsonValueKind.Object)
@@ -89,7 +100,8 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             int parameter = binding.ParameterIndex(property.Name);
             if (parameter >= 0)
             {
-                var plan = Compile(property.Value, binding.Parameters[parameter].ParameterType, propertyPath);
+                var plan = Compile(property.Value, binding.Parameters[parameter].ParameterType, propertyPath,
+                    binding.ParameterRules[parameter]);
                 ok &= plan is not null;
                 arguments[parameter] = plan;
                 continue;
@@ -100,7 +112,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
                 ok = false;
                 continue;
             }
-            var value = Compile(property.Value, member.ValueType, propertyPath);
+            var value = Compile(property.Value, member.ValueType, propertyPath, member.Rules);
             if (value is null)
                 ok = false;
             else
@@ -277,9 +289,9 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
             errors.Add(path, $"'{text}': object references work only in scene and template files");
             return null;
         }
-        if (!scope.TryFindObject(text[1..], out int index, out string why))
+        if (!scope.TryFindObject(text[1..], out int index, out string why, out bool ambiguous))
         {
-            errors.Add(path, $"reference '{text}' finds nothing: {why}");
+            errors.Add(path, ambiguous ? $"reference '{text}' is ambiguous: {why}" : $"reference '{text}' finds nothing: {why}");
             return null;
         }
         if (type == typeof(GameObject))
@@ -295,7 +307,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         return new ObjectReferencePlan(ObjectReferencePlan.Target.Component, component);
     }
 
-    private ValuePlan? ArrayValue(JsonElement json, Type collectionType, Type elementType, string path)
+    private ValuePlan? ArrayValue(JsonElement json, Type collectionType, Type elementType, string path, ContentRuleAttribute[] rules)
     {
         if (json.ValueKind != JsonValueKind.Array)
             return Fail(path, $"an array of {Describe(elementType)}", json);
@@ -304,7 +316,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            var plan = Compile(item, elementType, JsonText.Index(path, i));
+            var plan = Compile(item, elementType, JsonText.Index(path, i), rules);
             ok &= plan is not null;
             items[i++] = plan!;
         }
@@ -313,7 +325,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
         return collectionType.IsArray ? new ArrayPlan(elementType, items) : new ListPlan(collectionType, items);
     }
 
-    private ValuePlan? DictionaryValue(JsonElement json, Type keyType, Type valueType, string path)
+    private ValuePlan? DictionaryValue(JsonElement json, Type keyType, Type valueType, string path, ContentRuleAttribute[] rules)
     {
         if (keyType != typeof(string) && !keyType.IsEnum)
         {
@@ -339,7 +351,7 @@ internal sealed class ValueCompiler(ContentLibrary library, ErrorList errors, Fi
                 }
                 key = System.Enum.Parse(keyType, property.Name);
             }
-            var value = Compile(property.Value, valueType, propertyPath);
+            var value = Compile(property.Value, valueType, propertyPath, rules);
             if (value is null)
             {
                 ok = false;

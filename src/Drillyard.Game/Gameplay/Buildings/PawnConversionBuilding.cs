@@ -27,7 +27,7 @@ public class PawnConversionBuilding : Behaviour
     [Serialized] private PawnContainmentZone? _inputZone;
     [Serialized] private PawnContainmentZone? _outputZone;
     [Serialized] private SpotsContainer? _conversionSpots;
-    [Serialized] private float _time = 1f;
+    [Serialized, Above(0)] private float _time = 1f;
 
     // A processing speed factor that nothing sets yet.
     private readonly float _speed = 1f;

@@ -11,7 +11,7 @@ namespace Drillyard.Game.Gameplay.Common;
 public abstract class SpotsContainer : Behaviour
 {
     [Serialized] private bool _populateOnStart;
-    [Serialized] private int _count = 5;
+    [Serialized, AtLeast(0)] private int _count = 5;
     [Serialized] private float _radius = 1f;
 
     private readonly List<SpotHandler> _spotHandlers = new();

@@ -41,8 +41,8 @@ public sealed class MyAdsManager : Singleton<MyAdsManager>
     private static string? _rewardedPlaceName;
     private static string? _interstitialPlaceName;
 
-    // An interstitial, or a rewarded video, is open from its show until it is closed: a second closed notification
-    // for the same ad finds nothing open and changes nothing.
+    // An interstitial, or a rewarded video, is open from its show until it is closed (or, an interstitial, fails to
+    // show): a later closed notification for the same ad finds nothing open and changes nothing.
     private static bool _interstitialOpen;
     private static bool _rewardedOpen;
 
@@ -102,7 +102,7 @@ public sealed class MyAdsManager : Singleton<MyAdsManager>
 
     /// <summary>
     /// Shows an interstitial when one may be shown; <paramref name="interstitialClosed"/> runs exactly once: at once
-    /// when nothing is shown, else when the shown interstitial is closed (or fails to show).
+    /// when nothing is shown, else when the shown interstitial is closed or fails to show.
     /// </summary>
     public static void InterstitialShow(Action? interstitialClosed, string placeName, bool hasAlert)
     {
@@ -190,15 +190,19 @@ public sealed class MyAdsManager : Singleton<MyAdsManager>
     public void InterstitialClosed(AdsResult result) => CloseInterstitial(this);
 
     /// <summary>
-    /// The SDK failed to show the interstitial. No closed notification follows a failure, so the open interstitial
-    /// is closed here: its pending callback runs once and the next interval starts.
+    /// The SDK failed to show the interstitial. No closed notification follows a failure, so the pending callback
+    /// runs here, once. Nothing was watched: no completion is reported and the interval is not restarted.
     /// </summary>
     public void FailedToShow(string errorCode)
     {
         _isShowingAds = false;
         Write(LogPrefix + errorCode);
-        if (_interstitialOpen)
-            CloseInterstitial(this);
+        if (!_interstitialOpen)
+            return;
+        _interstitialOpen = false;
+        var callback = _interstitialClosed;
+        _interstitialClosed = null;
+        callback?.Invoke();
     }
 
     /// <summary>The SDK has a rewarded video ready, or (with false) the ready one is used up.</summary>

@@ -6,8 +6,8 @@ namespace Drillyard.Game.Quillmoth.MyAnalytics;
 
 /// <summary>
 /// Appends one JSON object per record to a file, one line each, flushed per line:
-/// {"service": "...", "event": "...", "params": {...in order...}, "time": seconds}. A failed write is logged
-/// once and never stops the game.
+/// {"service": "...", "event": "...", "params": {...in order...}, "time": seconds}. A file that cannot be opened
+/// or written never stops the game: the sink logs it once as an error and drops every later record.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
 {
@@ -16,10 +16,9 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
 
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
-    private readonly FileStream _file;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _json;
-    private bool _writeFailed;
+    private Stream? _file;
     private bool _disposed;
 
     /// <param name="path">The file to append to; its folder is created when missing.</param>
@@ -29,14 +28,34 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
         _json = new Utf8JsonWriter(_buffer);
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            // Unbuffered: each line goes to the file in one write, and nothing is left to fail at close.
+            _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        }
+        catch (Exception e) when (IsWriteFault(e))
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>A sink over a stream already open, named <paramref name="path"/> in its message.</summary>
+    internal JsonLinesAnalyticsSink(string path, Stream stream, Func<double>? clock = null)
+        : base(clock)
+    {
+        Path = path;
+        _json = new Utf8JsonWriter(_buffer);
+        _file = stream;
     }
 
     public string Path { get; }
+
+    /// <summary>False once the file could not be opened or written: later records are dropped.</summary>
+    public bool Writing => _file is not null;
 
     /// <summary>A sink writing <see cref="FileName"/> in the given data folder.</summary>
     public static JsonLinesAnalyticsSink InDataFolder(string dataFolder, Func<double>? clock = null) =>
@@ -48,12 +67,12 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
             return;
         _disposed = true;
         _json.Dispose();
-        _file.Dispose();
+        Close();
     }
 
     protected override void Write(string service, string eventName, AnalyticsParameters parameters)
     {
-        if (_disposed)
+        if (_disposed || _file is null)
             return;
         _buffer.Clear();
         _json.Reset(_buffer);
@@ -70,22 +89,41 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
         _json.WriteNumber("time", Now);
         _json.WriteEndObject();
         _json.Flush();
+        _buffer.Write(NewLine);
 
         try
         {
             _file.Write(_buffer.WrittenSpan);
-            _file.Write(NewLine);
             _file.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsWriteFault(e))
         {
-            if (_writeFailed)
-                return;
-            _writeFailed = true;
-            if (GameRuntime.IsConfigured)
-                GameRuntime.Log.Error($"Analytics - cannot write {Path}: {e.Message}");
+            Fail(e);
         }
     }
+
+    private void Fail(Exception e)
+    {
+        Close();
+        if (GameRuntime.IsConfigured)
+            GameRuntime.Log.Error($"Analytics - {Path} cannot be written, events are no longer recorded: {e.Message}");
+    }
+
+    private void Close()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (IsWriteFault(e))
+        {
+        }
+    }
+
+    private static bool IsWriteFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     private void WriteValue(AnalyticsValue value)
     {

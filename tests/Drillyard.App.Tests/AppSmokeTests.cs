@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Drillyard.Engine.Raylib;
+
+namespace Drillyard.App.Tests;
+
+/// <summary>
+/// Runs the built program as a player would: headless for a few seconds, and in a window for a screenshot, on
+/// the current display or under xvfb-run. The window test skips itself where neither exists.
+/// </summary>
+public class AppSmokeTests
+{
+    private static readonly string AppDll = Path.Combine(AppContext.BaseDirectory, "drillyard.dll");
+
+    [Fact]
+    public void HeadlessRunPrintsItsSummary()
+    {
+        using var data = new TempFolder();
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+    }
+
+    [Theory]
+    [InlineData("folder")] // a folder where each file should be
+    [InlineData("full")] // each file on a full disk
+    public void ALogAndAnalyticsThatCannotBeWrittenAreReportedOnceAndTheRunGoesOn(string fault)
+    {
+        using var data = new TempFolder();
+        string[] files = [Path.Combine(data.Path, AppRunner.LogFileName), Path.Combine(data.Path, GameSetup.AnalyticsFileName)];
+        foreach (string file in files)
+        {
+            if (fault == "folder")
+                Directory.CreateDirectory(file);
+            else if (File.Exists("/dev/full"))
+                File.CreateSymbolicLink(file, "/dev/full");
+            else
+                return;
+        }
+
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", data.Path);
+
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+        foreach (string file in files)
+            Assert.Single(error.Split('\n'), line => line.Contains(file, StringComparison.Ordinal) && line.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFolderNothingCanBeWrittenInStillPlays()
+    {
+        const string folder = "/proc/1"; // not even root may create files there
+        if (!Directory.Exists(folder))
+            return;
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", folder);
+
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+        Assert.Contains("cannot lock the data folder", error);
+        Assert.Contains("drillyard.log", error);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // a run that cannot start -> its exit code and what it says
+    [InlineData("--frames 5", 1, "no display found")]
+    [InlineData("--screenshot {data}/shots/x.png", 2, "--screenshot: no folder at '{data}/shots'")]
+    public void ARunThatCannotStartPreparesNothing(string args, int expected, string message)
+    {
+        if (expected == 1 && !OperatingSystem.IsLinux())
+            return; // the display is looked for on Linux only
+        using var home = new TempFolder();
+        var (code, _, error) = Run(null, start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment["XDG_DATA_HOME"] = home.Path;
+        }, args.Replace("{data}", home.Path, StringComparison.Ordinal).Split(' '));
+
+        Assert.Equal(expected, code);
+        Assert.Contains(message.Replace("{data}", home.Path, StringComparison.Ordinal), error);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
+    }
+
+    [Fact]
+    public void TheBotPlaysTheRealGameHeadlessAndTheSummaryCountsItsPawns()
+    {
+        using var data = new TempFolder();
+        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "90", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        using var summary = System.Text.Json.JsonDocument.Parse(output);
+        var root = summary.RootElement;
+        Assert.Equal(5400, root.GetProperty("frames").GetInt32());
+        Assert.True(root.TryGetProperty("money", out _));
+        var pawns = root.GetProperty("pawns");
+        Assert.True(pawns.TryGetProperty("SoldierDressed", out var dressed) && dressed.GetInt32() > 0 ||
+                    pawns.TryGetProperty("SoldierTrained", out _), output);
+    }
+
+    [SkippableWindowFact]
+    public void ScreenshotShowsAPicture()
+    {
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "shot.png");
+        var (code, _, error) = Run(SkippableWindowFactAttribute.Wrapper,
+            "--screenshot", shot, "--frames", "20", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or tiny");
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 16)
+                for (int x = 0; x < image.Width; x += 16)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            Assert.True(seen.Count > 20, $"only {seen.Count} colours: the picture looks blank");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (int Code, string Output, string Error) Run(string? wrapper, params string[] args) =>
+        Run(wrapper, null, args);
+
+    private static (int Code, string Output, string Error) Run(string? wrapper, Action<ProcessStartInfo>? setUp, string[] args)
+    {
+        var start = new ProcessStartInfo(wrapper ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        setUp?.Invoke(start);
+        if (wrapper is not null)
+        {
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("dotnet");
+        }
+        start.ArgumentList.Add(AppDll);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the app did not finish within two minutes");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private sealed class TempFolder : IDisposable
+    {
+        public TempFolder()
+        {
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"drillyard-app-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(Path);
+        }
+
+        public string Path { get; }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
+
+/// <summary>Runs where there is a display, or where xvfb-run can make one; skips with a reason otherwise.</summary>
+public sealed class SkippableWindowFactAttribute : FactAttribute
+{
+    /// <summary>xvfb-run when the test needs it to get a display; null when a display is already there.</summary>
+    public static string? Wrapper { get; } = DisplayCheck.Problem() is null ? null : FindXvfbRun();
+
+    public SkippableWindowFactAttribute()
+    {
+        if (DisplayCheck.Problem() is not null && Wrapper is null)
+            Skip = "No display and no xvfb-run: install Xvfb (package xvfb) or run in a desktop session";
+    }
+
+    private static string? FindXvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            string candidate = System.IO.Path.Combine(dir, "xvfb-run");
+            if (dir.Length > 0 && File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}

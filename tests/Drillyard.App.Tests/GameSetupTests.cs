@@ -1,0 +1,37 @@
+using Drillyard.Engine;
+using Drillyard.Engine.Hosting;
+using Drillyard.Engine.Logging;
+using Drillyard.Engine.Storage;
+using Drillyard.Game.Infrastructure;
+using Drillyard.Showcase;
+
+namespace Drillyard.App.Tests;
+
+/// <summary>The app's wiring of the game: the showcase's component types come from the app.</summary>
+[Collection(GameStatics.Name)]
+public class GameSetupTests
+{
+    [Fact]
+    public void TheShowcaseSceneLoadsWithTheAppsComponents()
+    {
+        GameRuntime.ResetStatics();
+        var log = new CaptureSink();
+        var world = new World { ThrowOnCallbackException = true };
+        world.Log.AddSink(log);
+        try
+        {
+            using var game = GameSetup.Configure(world, new InMemorySettingsStore(), GameSetup.DefaultContentRoot, null,
+                showcase: true);
+            new HeadlessHost(world).RunFor(0.5);
+
+            Assert.Equal(GameSetup.ShowcaseScene, world.Scenes.ActiveScene.Name);
+            Assert.NotNull(world.FindObjectOfType<ClickCounter>());
+            Assert.NotNull(world.FindObjectOfType<FollowCamera>());
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            GameRuntime.ResetStatics();
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Input;
+using Drillyard.Engine.Raylib;
+using Drillyard.Engine.Rendering;
+using Drillyard.Showcase;
+using Drillyard.Tests.Shared;
+
+namespace Drillyard.App.Tests;
+
+/// <summary>Opens a real window on the current display; skipped where there is none.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowHostSmokeTests
+{
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScreenshotOfThePlaceholderSceneShowsAPicture(bool antialiased)
+    {
+        var world = new World { ThrowOnCallbackException = true };
+        var scene = world.Scenes.CreateScene("Showcase");
+        var walker = PlaceholderScene.Build(scene);
+        world.Input.ReportKey(Key.W, true);
+        string path = Path.Combine(Path.GetTempPath(), $"drillyard-smoke-{Guid.NewGuid():N}.png");
+        try
+        {
+            var host = new WindowHost(world, new WindowOptions
+            {
+                ScreenshotPath = path,
+                Frames = 12,
+                Antialiasing = antialiased ? Antialiasing.On : Antialiasing.Off,
+            });
+            Assert.Equal(0, host.Run());
+            Assert.Equal(antialiased, host.Multisampled);
+
+            Assert.True(File.Exists(path), "no screenshot was written");
+            Assert.True(walker.Transform.Position.Z > 0f, "the world did not run its frames");
+            Assert.True(host.LastRenderStats.Shapes > 0 && host.LastRenderStats.Shadows > 0, "nothing was drawn");
+            var (width, height, distinct, dominantShare) = Inspect(path);
+            Assert.Equal((540, 960), (width, height));
+            Assert.True(distinct >= 40, $"only {distinct} distinct colours: the picture looks blank");
+            Assert.True(dominantShare < 0.9, $"one colour covers {dominantShare:P0} of the picture");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [DisplayFact]
+    public void ScreenshotToAnUnwritablePlaceFailsWithExitCodeOne()
+    {
+        var world = new World { ThrowOnCallbackException = true };
+        var scene = world.Scenes.CreateScene("Empty");
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        string file = Path.Combine(Path.GetTempPath(), $"drillyard-file-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "");
+        try
+        {
+            // A file stands where the folder should be.
+            var host = new WindowHost(world, new WindowOptions { ScreenshotPath = Path.Combine(file, "shot.png"), Frames = 1 });
+            Assert.Equal(1, host.Run());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Size, distinct colours on a sampling grid, and the share of the commonest colour.</summary>
+    private static (int Width, int Height, int Distinct, double DominantShare) Inspect(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            var counts = new Dictionary<(byte, byte, byte), int>();
+            int samples = 0;
+            for (int y = 0; y < image.Height; y += 8)
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    var key = (c.R, c.G, c.B);
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                    samples++;
+                }
+            return (image.Width, image.Height, counts.Count, (double)counts.Values.Max() / samples);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}
