@@ -1,7 +1,12 @@
+using System.Numerics;
+using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Rendering;
+using Drillyard.Engine.UI;
+using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
+using Drillyard.Game.UI.Labels;
 using Drillyard.Game.UI.SafeArea;
 
 namespace Drillyard.Game.Tests.Playthrough;
@@ -41,5 +46,37 @@ public sealed class ScreenFramingTests
 
         Assert.False(session.Game.Ads.Banner.IsVisible);
         Assert.Equal(0f, Camera.GetMain(session.World)!.BottomInset);
+    }
+
+    [Fact]
+    public void No_zone_count_reaches_into_the_banner_wherever_the_commander_walks()
+    {
+        using var session = new GameSession().Started();
+        session.Player.WaitUntil(() => session.Game.Ads.Banner.IsVisible, 10, "the banner to show");
+        session.Player.Click("Game Window/Tap To Play Button");
+        var labels = session.World.FindObjectOfType<CountLabels>()!;
+        var camera = Camera.GetMain(session.World)!;
+        var zones = session.World.FindObjectsOfType<PawnContainmentZone>();
+        var agent = session.World.FindObjectOfType<PlayerPawnsHandler>()!.GetComponent<NavMeshAgent>()!;
+        float banner = session.World.GetSystem<ScreenSafeArea>().BottomBand(960f);
+        int underTheBanner = 0;
+
+        // From the road up the yard, a metre at a time.
+        for (float z = -17f; z <= 0f; z += 1f)
+        {
+            Assert.True(agent.Warp(new Vector3(2f, 0f, z)));
+            session.Player.Wait(0.1);
+            foreach (var zone in zones)
+            {
+                if (labels.LabelOf(zone) is not { } label)
+                    continue;
+                var rect = label.GetComponent<RectTransform>()!.GetScreenRect();
+                if (labels.IsShown(zone))
+                    Assert.True(rect.YMin >= banner - 0.5f, $"the count of {zone.Name} reaches into the banner at {rect}");
+                else if (camera.WorldToScreenPoint(zone.Transform.Position).Y < banner + rect.Height)
+                    underTheBanner++;
+            }
+        }
+        Assert.True(underTheBanner > 0, "no count ever came near the banner: the walk shows nothing");
     }
 }

@@ -7,6 +7,7 @@ using Drillyard.Engine.UI;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Infrastructure;
+using Drillyard.Game.UI.SafeArea;
 using Drillyard.Game.UI.Widgets;
 
 namespace Drillyard.Game.UI.Labels;
@@ -16,7 +17,8 @@ namespace Drillyard.Game.UI.Labels;
 /// <see cref="Full"/> when his crowd is full) and at the near edge of every live zone (its pawns, arrived or on
 /// their way, out of its spots: "3/4") that holds pawns or that the commander is near. A count that changes pops.
 /// Labels are placed once a frame after the camera has moved; a label whose point is behind the camera, or in the
-/// band at the top of the screen the HUD uses, or whose zone is not live, is hidden.
+/// band at the top of the screen the HUD uses or in the banner's band at the bottom, or whose zone is not live, is
+/// hidden.
 /// </summary>
 public sealed class CountLabels : Behaviour, IScreenTracker
 {
@@ -36,6 +38,7 @@ public sealed class CountLabels : Behaviour, IScreenTracker
     private ITemplateFactory? _templates;
     private Level? _level;
     private ScreenTrackingSystem? _tracking;
+    private ScreenSafeArea? _safeArea;
 
     public void Construct(ITemplateFactory templates, Level level)
     {
@@ -83,6 +86,7 @@ public sealed class CountLabels : Behaviour, IScreenTracker
 
     protected override void OnEnable()
     {
+        _safeArea = World.GetSystem<ScreenSafeArea>();
         _tracking = World.GetSystem<ScreenTrackingSystem>();
         _tracking.Add(this);
     }
@@ -92,7 +96,10 @@ public sealed class CountLabels : Behaviour, IScreenTracker
     void IScreenTracker.Track()
     {
         var camera = Camera.GetMain(World);
-        float top = World.Input.ScreenSize.Y * (1f - _hudBand);
+        float height = World.Input.ScreenSize.Y;
+        float top = height * (1f - _hudBand);
+        // The banner's band at the bottom: a label that would reach into it is hidden too.
+        float bottom = _safeArea?.BottomBand(height) ?? 0f;
         for (int i = 0; i < _labels.Count; i++)
         {
             var label = _labels[i];
@@ -109,13 +116,17 @@ public sealed class CountLabels : Behaviour, IScreenTracker
                     Pop(label.Root);
             }
             var screen = camera is null ? new Vector3(0f, 0f, -1f) : camera.WorldToScreenPoint(point);
-            bool shown = live && screen.Z >= 0f && screen.Y <= top;
+            bool shown = live && screen.Z >= 0f && screen.Y <= top && (bottom <= 0f || screen.Y - HalfHeight(label) >= bottom);
             if (label.Root.GameObject.ActiveSelf != shown)
                 label.Root.GameObject.SetActive(shown);
             if (shown)
                 label.Root.Position = screen;
         }
     }
+
+    /// <summary>Half a label's height on the screen, in pixels, as last laid out.</summary>
+    private static float HalfHeight(Label label) =>
+        label.Root.GameObject.GetComponent<RectTransform>() is { } rect ? rect.Rect.Height * label.Root.LossyScale.Y * 0.5f : 0f;
 
     private bool Read(Label label, out int count, out int capacity, out Vector3 point)
     {
