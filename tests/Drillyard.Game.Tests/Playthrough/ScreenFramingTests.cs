@@ -49,13 +49,12 @@ public sealed class ScreenFramingTests
     }
 
     [Fact]
-    public void No_zone_count_reaches_into_the_banner_wherever_the_commander_walks()
+    public void No_zone_count_reaches_into_the_banner_wherever_the_commander_walks_it_sits_on_it_instead()
     {
         using var session = new GameSession().Started();
         session.Player.WaitUntil(() => session.Game.Ads.Banner.IsVisible, 10, "the banner to show");
         session.Player.Click("Game Window/Tap To Play Button");
         var labels = session.World.FindObjectOfType<CountLabels>()!;
-        var camera = Camera.GetMain(session.World)!;
         var zones = session.World.FindObjectsOfType<PawnContainmentZone>();
         var agent = session.World.FindObjectOfType<PlayerPawnsHandler>()!.GetComponent<NavMeshAgent>()!;
         float banner = session.World.GetSystem<ScreenSafeArea>().BottomBand(960f);
@@ -70,13 +69,15 @@ public sealed class ScreenFramingTests
             {
                 if (labels.LabelOf(zone) is not { } label)
                     continue;
+                if (!labels.IsShown(zone))
+                    continue;
                 var rect = label.GetComponent<RectTransform>()!.GetScreenRect();
-                if (labels.IsShown(zone))
-                    Assert.True(rect.YMin >= banner - 0.5f, $"the count of {zone.Name} reaches into the banner at {rect}");
-                else if (camera.WorldToScreenPoint(zone.Transform.Position).Y < banner + rect.Height)
+                Assert.True(rect.YMin >= banner - 0.5f, $"the count of {zone.Name} reaches into the banner at {rect}");
+                if (rect.YMin < banner + 0.5f)
                     underTheBanner++;
             }
         }
-        Assert.True(underTheBanner > 0, "no count ever came near the banner: the walk shows nothing");
+        // Some counts stood where the banner is and were shown sitting on it.
+        Assert.True(underTheBanner > 0, "no count ever came down to the banner: the walk shows nothing");
     }
 }

@@ -17,8 +17,8 @@ namespace Drillyard.Game.UI.Labels;
 /// <see cref="Full"/> when his crowd is full) and at the near edge of every live zone (its pawns, arrived or on
 /// their way, out of its spots: "3/4") that holds pawns or that the commander is near. A count that changes pops.
 /// Labels are placed once a frame after the camera has moved; a label whose point is behind the camera, or in the
-/// band at the top of the screen the HUD uses or in the banner's band at the bottom, or whose zone is not live, is
-/// hidden.
+/// band at the top of the screen the HUD uses, or whose zone is not live, is hidden; one that would reach into the
+/// banner's band at the bottom sits on it instead (hidden once its point leaves the screen).
 /// </summary>
 public sealed class CountLabels : Behaviour, IScreenTracker
 {
@@ -98,7 +98,7 @@ public sealed class CountLabels : Behaviour, IScreenTracker
         var camera = Camera.GetMain(World);
         float height = World.Input.ScreenSize.Y;
         float top = height * (1f - _hudBand);
-        // The banner's band at the bottom: a label that would reach into it is hidden too.
+        // The banner's band at the bottom: a label that would reach into it sits on it instead.
         float bottom = _safeArea?.BottomBand(height) ?? 0f;
         for (int i = 0; i < _labels.Count; i++)
         {
@@ -116,7 +116,10 @@ public sealed class CountLabels : Behaviour, IScreenTracker
                     Pop(label.Root);
             }
             var screen = camera is null ? new Vector3(0f, 0f, -1f) : camera.WorldToScreenPoint(point);
-            bool shown = live && screen.Z >= 0f && screen.Y <= top && (bottom <= 0f || screen.Y - HalfHeight(label) >= bottom);
+            bool shown = live && screen.Z >= 0f && screen.Y <= top && (bottom <= 0f || screen.Y >= 0f);
+            // Over the banner rather than under it.
+            if (shown && bottom > 0f)
+                screen.Y = MathF.Max(screen.Y, bottom + HalfHeight(label));
             if (label.Root.GameObject.ActiveSelf != shown)
                 label.Root.GameObject.SetActive(shown);
             if (shown)
