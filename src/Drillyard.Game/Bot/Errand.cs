@@ -1,3 +1,4 @@
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 
@@ -5,16 +6,20 @@ namespace Drillyard.Game.Bot;
 
 /// <summary>
 /// One trip of the scripted player: a zone to stand in and why. A collection stops once the crowd carries
-/// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone.
+/// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a build once
+/// <see cref="Plot"/> stands.
 /// </summary>
-public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit)
+public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit, Building? Plot = null)
 {
     public static Errand Rest => new(ErrandKind.Rest, null, default, 0);
+
+    public static Errand Build(Building building) => new(ErrandKind.Build, null, default, 0, building);
 
     public override string ToString() => Kind switch
     {
         ErrandKind.Collect => $"collect up to {Limit} {Type} at '{Zone?.Name}'",
         ErrandKind.Deliver => $"deliver to '{Zone?.Name}'",
+        ErrandKind.Build => $"pay for '{Plot?.Name}'",
         _ => "rest",
     };
 }

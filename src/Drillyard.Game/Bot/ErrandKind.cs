@@ -11,4 +11,7 @@ public enum ErrandKind
 
     /// <summary>Hand carried pawns to an input zone.</summary>
     Deliver,
+
+    /// <summary>Stand on a building's plot until it is paid off.</summary>
+    Build,
 }

@@ -1,4 +1,5 @@
 using Drillyard.Game.Bot;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.MoneyHandlers;
@@ -10,31 +11,38 @@ namespace Drillyard.Game.Tests.Playthrough;
 public sealed class BotPlaythroughTests
 {
     [Fact]
-    public void After_a_tap_on_play_the_bot_carries_trainees_through_the_locker_room_and_dressed_soldiers_back_within_a_minute()
+    public void After_a_tap_on_play_the_bot_pays_for_the_locker_room_and_carries_trainees_through_it_within_a_minute()
     {
         using var session = new GameSession().Started();
+        MoneyHandler.AddMoney(50);
         session.Player.Click("Game Window/Tap To Play Button");
         var bot = ScriptedPlayer.Attach(session.World);
         bot.TapsPlay = false;
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var start = crowd.Transform.Position;
 
-        session.Player.WaitUntil(() => Carries(crowd, PawnType.SoldierDressed), 60,
-            "the commander to carry a dressed soldier back from the locker room");
+        session.Player.WaitUntil(() => PlaythroughSummary.Collect(session.World).Count(PawnType.SoldierDressed) > 0, 60,
+            "the locker room to be bought and to dress a trainee");
+        // Nothing takes dressed soldiers yet, so they wait in the locker room's output zone.
+        session.Player.Wait(10);
+        Assert.False(Carries(crowd, PawnType.SoldierDressed));
 
         Assert.NotEqual(start, crowd.Transform.Position);
         var summary = PlaythroughSummary.Collect(session.World);
         Assert.True(summary.Count(PawnType.SoldierDressed) >= 1);
         Assert.True(summary.Count(PawnType.Trainee) >= 1);
         Assert.Equal(0, summary.Money);
+        Assert.Equal(["LockerRoom"], summary.Built);
         Assert.StartsWith("{\"money\":0,\"pawns\":{", summary.ToJson());
         Assert.Contains("\"SoldierDressed\":", summary.ToJson());
+        Assert.EndsWith("},\"built\":[\"LockerRoom\"]}", summary.ToJson());
     }
 
     [Fact]
-    public void Left_alone_the_bot_taps_play_itself_and_keeps_the_whole_chain_busy_until_all_three_specialists_exist()
+    public void Left_alone_with_the_money_for_every_plot_the_bot_builds_them_in_training_order_and_keeps_the_chain_busy_until_all_three_specialists_exist()
     {
         using var session = new GameSession().Started();
+        MoneyHandler.AddMoney(50 + 120 + 250 + 400 + 600);
         var bot = ScriptedPlayer.Attach(session.World);
 
         session.Player.WaitUntil(() => session.Level.IsRunning, 5, "the bot to tap play");
@@ -50,11 +58,13 @@ public sealed class BotPlaythroughTests
                         seen.Add(type);
             }
             return seen.IsSupersetOf([PawnType.Infantry, PawnType.Medic, PawnType.Sniper]);
-        }, 240, "infantry, medics and snipers to be trained");
+        }, 420, "infantry, medics and snipers to be trained");
 
         Assert.Equal(Enum.GetValues<PawnType>(), seen.Order());
         Assert.True(bot.CompletedErrands > 10);
         Assert.Equal(0, MoneyHandler.MoneyData.Value);
+        Assert.Equal(Enum.GetValues<BuildingType>(), bot.BuiltOrder);
+        Assert.Equal(Enum.GetNames<BuildingType>(), PlaythroughSummary.Collect(session.World).Built);
     }
 
     private static bool Carries(PlayerPawnsHandler crowd, PawnType type) => crowd.Pawns.Any(p => p.Type == type);
