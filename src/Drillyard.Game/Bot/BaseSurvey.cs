@@ -80,6 +80,31 @@ internal sealed class BaseSurvey
         _plots.Clear();
     }
 
+    /// <summary>The nearest money stack lying in the world that nobody has taken yet.</summary>
+    public CollectableMoney? NearestMoney(Vector3 from)
+    {
+        var world = Level?.World;
+        if (world is null)
+            return null;
+        // Looked up at each choice of a trip, a few times a second: stacks come and go.
+        var stacks = world.FindObjectsOfType<CollectableMoney>();
+        CollectableMoney? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < stacks.Count; i++)
+        {
+            var money = stacks[i];
+            if (money.Destroyed || money.IsCollected || money.MoneyInWorld is { IsFlying: true })
+                continue;
+            float distance = MathX.Flat(money.Transform.Position - from).Length();
+            if (distance < best)
+            {
+                best = distance;
+                nearest = money;
+            }
+        }
+        return nearest;
+    }
+
     /// <summary>
     /// The first unbuilt building in training order, when the money pays what is still due on its plot; the
     /// later ones wait for it, so the chain grows one step at a time.

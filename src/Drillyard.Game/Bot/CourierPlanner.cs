@@ -7,8 +7,9 @@ using Drillyard.Game.Gameplay.MoneyHandlers;
 namespace Drillyard.Game.Bot;
 
 /// <summary>
-/// Picks the scripted player's next trip so the whole chain keeps working. First it pays for the next building
-/// of the training order when the money covers what is still due on its plot. Then it hands over what it carries:
+/// Picks the scripted player's next trip so the whole chain keeps working. First it picks up the nearest money
+/// lying in the world; then it pays for the next building of the training order when the money covers what is
+/// still due on its plot. Then it hands over what it carries:
 /// to the zone that takes its most advanced pawns; among equals to the one with the most room, then the one served
 /// longest ago (so parallel buildings take turns), then the nearest. Otherwise it fetches: from the zone
 /// with the most advanced pawns that somewhere has room for (the nearest among equals), and only as many as that
@@ -23,6 +24,8 @@ internal static class CourierPlanner
         var crowd = survey.Crowd;
         if (crowd is null)
             return Errand.Rest;
+        if (survey.NearestMoney(from) is { } money)
+            return Errand.CollectMoney(money);
         if (survey.AffordablePlot(MoneyHandler.MoneyData.Value) is { } building)
             return Errand.Build(building);
         Span<int> carried = stackalloc int[TypeCount];

@@ -1,25 +1,30 @@
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 
 namespace Drillyard.Game.Bot;
 
 /// <summary>
 /// One trip of the scripted player: a zone to stand in and why. A collection stops once the crowd carries
 /// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a build once
-/// <see cref="Plot"/> stands.
+/// <see cref="Plot"/> stands; a money errand once <see cref="Money"/> is taken.
 /// </summary>
-public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit, Building? Plot = null)
+public readonly record struct Errand(
+    ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit, Building? Plot = null, CollectableMoney? Money = null)
 {
     public static Errand Rest => new(ErrandKind.Rest, null, default, 0);
 
     public static Errand Build(Building building) => new(ErrandKind.Build, null, default, 0, building);
+
+    public static Errand CollectMoney(CollectableMoney money) => new(ErrandKind.CollectMoney, null, default, 0, null, money);
 
     public override string ToString() => Kind switch
     {
         ErrandKind.Collect => $"collect up to {Limit} {Type} at '{Zone?.Name}'",
         ErrandKind.Deliver => $"deliver to '{Zone?.Name}'",
         ErrandKind.Build => $"pay for '{Plot?.Name}'",
+        ErrandKind.CollectMoney => $"pick up {Money?.Amount} money",
         _ => "rest",
     };
 }

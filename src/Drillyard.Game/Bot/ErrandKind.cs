@@ -14,4 +14,7 @@ public enum ErrandKind
 
     /// <summary>Stand on a building's plot until it is paid off.</summary>
     Build,
+
+    /// <summary>Walk into a money stack lying in the world.</summary>
+    CollectMoney,
 }

@@ -140,7 +140,8 @@ public sealed class ScriptedPlayer : WorldSystem
         }
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
-        var target = Errand.Plot is { } plot ? plot.Zone.Transform.Position
+        var target = Errand.Money is { } money ? money.Transform.Position
+            : Errand.Plot is { } plot ? plot.Zone.Transform.Position
             : Errand.Zone is { } zone ? zone.Transform.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
@@ -166,6 +167,8 @@ public sealed class ScriptedPlayer : WorldSystem
         var errand = Errand;
         if (errand.Kind == ErrandKind.Rest)
             return _errandAge >= RestReplanSeconds;
+        if (errand.Money is { } money)
+            return money.Destroyed || money.IsCollected || _errandAge > _errandLimit;
         if (errand.Plot is { } building)
             return building.Destroyed || building.IsBuilt || !building.Zone.GameObject.ActiveInHierarchy
                    || _errandAge > _errandLimit;

@@ -108,6 +108,42 @@ public sealed class BuildingPlotTests : GameTest
         Assert.Equal(900, Money);
     }
 
+    [Fact]
+    public void Every_paid_step_sends_one_coin_stack_from_above_the_commander_onto_the_plot_and_leaving_stops_them()
+    {
+        MoneyHandler.AddMoney(1000);
+        var plots = Scene100(out var site);
+        var seen = new HashSet<MoneyInWorld>();
+        void Watch(float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+            {
+                int before = seen.Count;
+                Step(Dt);
+                foreach (var coin in plots.FlyingCoins())
+                    if (seen.Add(coin))
+                    {
+                        var flight = Assert.IsType<JumpStackAnimationFromPlayer>(coin.Animation);
+                        Assert.Same(site.Zone.Transform, flight.To);
+                        // It left from one unit above the commander, growing from nothing.
+                        Assert.True(coin.Transform.Position.Y > 0.9f, $"a coin left from {coin.Transform.Position}");
+                    }
+            }
+        }
+
+        Enter();
+        Watch(6f);
+        int steps = site.Prices.Count - 1;
+        Assert.True(steps > 5);
+        Assert.Equal(steps, seen.Count);
+
+        Leave();
+        Watch(3f);
+        Assert.Equal(steps, seen.Count);
+        Assert.Empty(plots.FlyingCoins());
+        Assert.All(seen, coin => Assert.True(coin.Destroyed));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -5,7 +5,9 @@ using Drillyard.Engine.Effects;
 using Drillyard.Engine.Physics;
 using Drillyard.Engine.UI;
 using Drillyard.Game.Gameplay.Buildings;
+using Drillyard.Engine.Content;
 using Drillyard.Game.Gameplay.Common;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Gameplay.Upgrades;
 using Drillyard.Game.Infrastructure.Installers;
 using Drillyard.Game.Tests.Support;
@@ -16,7 +18,7 @@ namespace Drillyard.Game.Tests.Buildings;
 /// Buildings on plots built in code under one scene context that holds the building configuration: each building
 /// has its own context with the real <see cref="BuildingInstaller"/>, a visible part, a 2 × 2 × 2 plot with its
 /// price label, and construction particles. A building can be torn down and built again from the same store,
-/// as a restart does.
+/// as a restart does. Paid steps send stacks of a bare coin template flying.
 /// </summary>
 internal sealed class PlotScene
 {
@@ -26,12 +28,22 @@ internal sealed class PlotScene
     public PlotScene(Scene scene, BuildingUpgradeConfig config)
     {
         _scene = scene;
+        var templates = new CodeTemplates(scene.World);
+        var coins = templates.Add("coins", static root => root.AddComponent<MoneyInWorld>());
         var holder = scene.CreateObject("SceneContext", active: false);
         _context = holder.AddComponent<SceneContext>();
-        _context.AddInstaller(new DelegateInstaller(b => b.BindInstance(config)));
+        _context.AddInstaller(new DelegateInstaller(b =>
+        {
+            b.BindInstance(config);
+            b.BindInstance<ITemplateFactory>(templates);
+            b.BindSingle<MoneyFactory>(coins);
+        }));
         _context.Run();
         holder.SetActive(true);
     }
+
+    /// <summary>The coin stacks in the air right now.</summary>
+    public List<MoneyInWorld> FlyingCoins() => _scene.World.FindObjectsOfType<MoneyInWorld>().Where(m => !m.Destroyed && m.IsFlying).ToList();
 
     public static BuildingUpgradeConfig Prices(int lockerRoom, int trainingCamp = 120) => new(new Dictionary<BuildingType, BuildingUpgradeData>
     {

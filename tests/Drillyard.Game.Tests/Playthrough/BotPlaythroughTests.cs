@@ -11,10 +11,9 @@ namespace Drillyard.Game.Tests.Playthrough;
 public sealed class BotPlaythroughTests
 {
     [Fact]
-    public void After_a_tap_on_play_the_bot_pays_for_the_locker_room_and_carries_trainees_through_it_within_a_minute()
+    public void After_a_tap_on_play_the_bot_picks_up_the_start_money_pays_for_the_locker_room_and_carries_trainees_through_it_within_a_minute()
     {
         using var session = new GameSession().Started();
-        MoneyHandler.AddMoney(50);
         session.Player.Click("Game Window/Tap To Play Button");
         var bot = ScriptedPlayer.Attach(session.World);
         bot.TapsPlay = false;
@@ -31,9 +30,10 @@ public sealed class BotPlaythroughTests
         var summary = PlaythroughSummary.Collect(session.World);
         Assert.True(summary.Count(PawnType.SoldierDressed) >= 1);
         Assert.True(summary.Count(PawnType.Trainee) >= 1);
-        Assert.Equal(0, summary.Money);
+        // The start money (100) less the locker room (50).
+        Assert.Equal(50, summary.Money);
         Assert.Equal(["LockerRoom"], summary.Built);
-        Assert.StartsWith("{\"money\":0,\"pawns\":{", summary.ToJson());
+        Assert.StartsWith("{\"money\":50,\"pawns\":{", summary.ToJson());
         Assert.Contains("\"SoldierDressed\":", summary.ToJson());
         Assert.EndsWith("},\"built\":[\"LockerRoom\"]}", summary.ToJson());
     }
@@ -42,7 +42,8 @@ public sealed class BotPlaythroughTests
     public void Left_alone_with_the_money_for_every_plot_the_bot_builds_them_in_training_order_and_keeps_the_chain_busy_until_all_three_specialists_exist()
     {
         using var session = new GameSession().Started();
-        MoneyHandler.AddMoney(50 + 120 + 250 + 400 + 600);
+        // With the start money (100), exactly what the five plots cost.
+        MoneyHandler.AddMoney(50 + 120 + 250 + 400 + 600 - 100);
         var bot = ScriptedPlayer.Attach(session.World);
 
         session.Player.WaitUntil(() => session.Level.IsRunning, 5, "the bot to tap play");

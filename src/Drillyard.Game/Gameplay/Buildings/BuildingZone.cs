@@ -9,13 +9,16 @@ using Drillyard.Game.Gameplay.MoneyHandlers;
 namespace Drillyard.Game.Gameplay.Buildings;
 
 /// <summary>
-/// A building's plot. While the commander stands on it, money flows from him in a growing stream and every paid
-/// step lowers the remaining price, which is saved at once, so what was paid stays paid when he leaves and across
-/// sessions; when the last step is paid the target is built. A stored remaining price of 0 stands for a plot on
+/// A building's plot. While the commander stands on it, money flows from him in a growing stream: every paid step
+/// lowers the remaining price, which is saved at once (so what was paid stays paid when he leaves and across
+/// sessions), and sends a coin stack flying from him onto the plot; when the last step is paid the target is built. A stored remaining price of 0 stands for a plot on
 /// which nothing was paid yet and reads as the full price.
 /// </summary>
 public class BuildingZone : Behaviour
 {
+    /// <summary>A coin stack leaves this high above the commander.</summary>
+    public const float CoinStartHeight = 1f;
+
     [Serialized] private PlayerTrigger? _playerTrigger;
 
     private readonly Action<Player> _onEntered;
@@ -29,6 +32,7 @@ public class BuildingZone : Behaviour
     private Player? _payer;
     private PlayerTrigger? _subscribed;
     private SignalBus? _signalBus;
+    private MoneyFactory? _moneyFactory;
 
     public BuildingZone()
     {
@@ -38,10 +42,12 @@ public class BuildingZone : Behaviour
         _onTransferCompleted = OnTransferCompleted;
     }
 
-    public void Construct(SignalBus signalBus)
+    public void Construct(SignalBus signalBus, MoneyFactory moneyFactory)
     {
         ArgumentNullException.ThrowIfNull(signalBus);
+        ArgumentNullException.ThrowIfNull(moneyFactory);
         _signalBus = signalBus;
+        _moneyFactory = moneyFactory;
     }
 
     /// <summary>The full price, set by <see cref="Init"/>.</summary>
@@ -168,6 +174,11 @@ public class BuildingZone : Behaviour
 
     private void FlyCoinStack()
     {
+        if (_payer is not { Destroyed: false } payer || _moneyFactory is null)
+            return;
+        var money = _moneyFactory.Create();
+        money.Transform.Position = payer.Transform.Position + new System.Numerics.Vector3(0f, CoinStartHeight, 0f);
+        money.FlyTo(Transform, new JumpStackAnimationFromPlayer());
     }
 
     private void AnnouncePrice() => Bus.Fire(new BuildingZonePriceChangedSignal(_price, RemainingPrice));
