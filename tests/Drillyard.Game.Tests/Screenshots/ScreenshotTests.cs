@@ -1,4 +1,7 @@
+using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Gameplay.Buildings;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
 using Drillyard.Game.UI.Buttons;
@@ -110,6 +113,24 @@ public sealed class ScreenshotTests
 
         Shoot(session, "interstitial_alert_freeze.png");
         Assert.True(view.IsFreezing);
+    }
+
+    [ScreenshotFact]
+    public void PlotBeingPaid()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        MoneyHandler.AddMoney(1000);
+        var camp = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.TrainingCamp);
+        var commander = session.World.FindObjectOfType<Player>()!;
+        commander.GetComponent<NavMeshAgent>()!.Warp(camp.Zone.Transform.Position + new System.Numerics.Vector3(0f, 0f, -1.2f));
+        // Three quarters of the way through the stream, when the steps come fast.
+        session.Player.Wait(9.0);
+        Assert.InRange(camp.Zone.RemainingPrice, 20, 100);
+
+        Shoot(session, "plot_being_paid.png");
+        Assert.False(camp.IsBuilt);
+        Assert.True(session.World.FindObjectsOfType<MoneyInWorld>().Count(m => m.IsFlying) >= 3);
     }
 
     private static void RequestAlert(GameSession session)
