@@ -21,6 +21,7 @@ internal sealed class BaseSurvey
     private readonly List<PawnConversionBuilding> _buildings = new();
     private readonly Dictionary<PawnContainmentZone, PawnConversionBuilding> _buildingByInput = new();
     private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
+    private World? _world;
 
     public Level? Level { get; private set; }
 
@@ -42,6 +43,7 @@ internal sealed class BaseSurvey
     public bool Refresh(World world)
     {
         Clear();
+        _world = world;
         var level = world.FindObjectOfType<Level>();
         if (level is null || level.Destroyed)
             return false;
@@ -63,6 +65,7 @@ internal sealed class BaseSurvey
 
     public void Clear()
     {
+        _world = null;
         Level = null;
         Commander = null;
         Crowd = null;
@@ -71,6 +74,30 @@ internal sealed class BaseSurvey
         _buildings.Clear();
         _buildingByInput.Clear();
         _lastDelivery.Clear();
+    }
+
+    /// <summary>
+    /// The nearest money stack the commander can walk onto: lying (not flying) on the walkable ground, not yet
+    /// taken. Stacks lie at the top of the scene or under the level, so the whole world is searched.
+    /// </summary>
+    public CollectableMoney? NearestMoney(Vector3 from)
+    {
+        if (_world is null)
+            return null;
+        CollectableMoney? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var money in _world.FindObjectsOfType<CollectableMoney>())
+        {
+            if (money.IsCollected || money.MoneyInWorld is not { IsFlying: false } stack || !stack.IsActiveAndEnabled)
+                continue;
+            float distance = MathX.Flat(stack.Transform.Position - from).Length();
+            if (distance < bestDistance)
+            {
+                best = money;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     /// <summary>Notes that the scripted player has just handed pawns to this zone.</summary>

@@ -10,7 +10,8 @@ namespace Drillyard.Game.Bot;
 /// to the zone that takes its most advanced pawns; among equals to the one with the most room, then the one served
 /// longest ago (so parallel buildings take turns), then the nearest. Otherwise it fetches: from the zone
 /// with the most advanced pawns that somewhere has room for (the nearest among equals), and only as many as that
-/// room, so the crowd never fills with pawns nobody can take. With nothing to do it rests.
+/// room, so the crowd never fills with pawns nobody can take. Between the two it picks up the nearest money stack
+/// lying in the world. With nothing to do it rests.
 /// </summary>
 internal static class CourierPlanner
 {
@@ -29,6 +30,8 @@ internal static class CourierPlanner
         var delivery = ChooseDelivery(survey, carried, from);
         if (delivery.Kind != ErrandKind.Rest)
             return delivery;
+        if (survey.NearestMoney(from) is { } money)
+            return Errand.PickUp(money);
         int crowdRoom = crowd.Count - pawns.Count;
         return crowdRoom > 0 ? ChooseCollection(survey, carried, crowdRoom, from) : Errand.Rest;
     }

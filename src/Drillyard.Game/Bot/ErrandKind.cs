@@ -11,4 +11,7 @@ public enum ErrandKind
 
     /// <summary>Hand carried pawns to an input zone.</summary>
     Deliver,
+
+    /// <summary>Walk onto a money stack lying in the world.</summary>
+    PickUp,
 }

@@ -119,6 +119,7 @@ public sealed class ScriptedPlayer : WorldSystem
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
         var target = Errand.Zone is { } zone ? zone.Transform.Position
+            : Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
         Steer(position, target, dt);
@@ -139,6 +140,8 @@ public sealed class ScriptedPlayer : WorldSystem
         var errand = Errand;
         if (errand.Kind == ErrandKind.Rest)
             return _errandAge >= RestReplanSeconds;
+        if (errand.Kind == ErrandKind.PickUp)
+            return errand.Money is not { Destroyed: false, IsCollected: false } || _errandAge > ErrandTimeout;
         var zone = errand.Zone!;
         if (zone.Destroyed || !zone.IsActiveAndEnabled || _errandAge > ErrandTimeout)
             return true;

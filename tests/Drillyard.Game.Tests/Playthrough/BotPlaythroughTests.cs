@@ -26,8 +26,9 @@ public sealed class BotPlaythroughTests
         var summary = PlaythroughSummary.Collect(session.World);
         Assert.True(summary.Count(PawnType.SoldierDressed) >= 1);
         Assert.True(summary.Count(PawnType.Trainee) >= 1);
-        Assert.Equal(0, summary.Money);
-        Assert.StartsWith("{\"money\":0,\"pawns\":{", summary.ToJson());
+        // The start money lying by the commander is the only money there is so far.
+        Assert.Equal(StartMoneyStack.DefaultAmount, summary.Money);
+        Assert.StartsWith("{\"money\":100,\"pawns\":{", summary.ToJson());
         Assert.Contains("\"SoldierDressed\":", summary.ToJson());
     }
 
@@ -54,7 +55,7 @@ public sealed class BotPlaythroughTests
 
         Assert.Equal(Enum.GetValues<PawnType>(), seen.Order());
         Assert.True(bot.CompletedErrands > 10);
-        Assert.Equal(0, MoneyHandler.MoneyData.Value);
+        Assert.Equal(StartMoneyStack.DefaultAmount, MoneyHandler.MoneyData.Value);
     }
 
     private static bool Carries(PlayerPawnsHandler crowd, PawnType type) => crowd.Pawns.Any(p => p.Type == type);
