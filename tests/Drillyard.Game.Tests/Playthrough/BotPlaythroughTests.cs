@@ -20,6 +20,9 @@ public sealed class BotPlaythroughTests
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var start = crowd.Transform.Position;
 
+        // The start money lies a few steps away and the stream takes 5 s: the locker room stands within 10 s of play.
+        var locker = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.LockerRoom);
+        session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to pick up the start money and buy the locker room");
         session.Player.WaitUntil(() => PlaythroughSummary.Collect(session.World).Count(PawnType.SoldierDressed) > 0, 60,
             "the locker room to be bought and to dress a trainee");
         // Nothing takes dressed soldiers yet, so they wait in the locker room's output zone.
