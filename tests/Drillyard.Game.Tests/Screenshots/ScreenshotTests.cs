@@ -141,7 +141,8 @@ public sealed class ScreenshotTests
         var bot = ScriptedPlayer.Attach(session.World);
         bot.TapsPlay = false;
         session.Player.WaitUntil(() => stack.Destroyed, 10, "the bot to reach the start money");
-        session.Player.Wait(0.3);
+        // The stack falls onto him while the first coins reach the counter.
+        session.Player.Wait(0.6);
         bot.Playing = false;
 
         Shoot(session, "start_money_collected.png");
