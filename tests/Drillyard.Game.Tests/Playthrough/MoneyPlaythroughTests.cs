@@ -1,3 +1,4 @@
+using Drillyard.Engine.Composition;
 using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
@@ -79,6 +80,31 @@ public sealed class MoneyPlaythroughTests
         int saved = session.Store.GetInt(StoredMoneyKey, -1);
         Assert.Equal(Level.AddMoneyAmount, saved);
         Assert.Equal(saved.ToString(), Counter(session).Text!.Value);
+    }
+
+    [Fact]
+    public void The_level_hands_out_a_money_factory_whose_stacks_lie_at_the_top_of_the_game_scene_and_outlive_a_reload()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        var factory = session.Level.GetComponent<GameObjectContext>()!.Resolve<MoneyFactory>();
+        var stack = factory.Create();
+        stack.Transform.Position = new System.Numerics.Vector3(6f, 0f, -10f);
+        var collectable = CollectableMoney.Wrap(stack);
+        collectable.SetAmount(35);
+        Assert.Null(stack.Transform.Parent);
+        Assert.Same(session.Level.GameObject.Scene, stack.GameObject.Scene);
+        var before = session.Level;
+
+        session.Player.Click(Restart);
+        WaitForReload(session, before);
+        Assert.False(stack.Destroyed);
+        var commander = session.World.FindObjectOfType<Player>()!;
+        commander.GetComponent<Drillyard.Engine.Navigation.NavMeshAgent>()!.Warp(stack.Transform.Position);
+        session.Player.Wait(1.5);
+
+        Assert.True(stack.Destroyed);
+        Assert.Equal(35, session.Store.GetInt(StoredMoneyKey, -1));
     }
 
     private static FlyMoneyView Counter(GameSession session) =>
