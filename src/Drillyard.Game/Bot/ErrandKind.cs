@@ -11,4 +11,10 @@ public enum ErrandKind
 
     /// <summary>Hand carried pawns to an input zone.</summary>
     Deliver,
+
+    /// <summary>Walk onto a money stack lying in the world.</summary>
+    PickUp,
+
+    /// <summary>Stand on a building's plot until it is paid off.</summary>
+    Build,
 }

@@ -24,7 +24,7 @@ public sealed class BaseLevelTests
     public void Each_building_converts_its_step_of_the_chain_on_a_six_metre_footprint_with_its_zones_outside(
         string name, PawnType input, PawnType output, float seconds)
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Wait(0.1);
         var building = Building(session, name);
 
@@ -65,7 +65,7 @@ public sealed class BaseLevelTests
     [Fact]
     public void The_chain_is_closed_from_the_fed_trainee_zone_to_the_deployment_zone()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Wait(0.1);
         var zones = session.World.FindObjectsOfType<PawnContainmentZone>();
         Assert.Single(session.World.FindObjectsOfType<SpawnPawnsWithTimerAndPushToZone>());

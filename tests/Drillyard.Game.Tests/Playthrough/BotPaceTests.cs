@@ -19,7 +19,7 @@ public sealed class BotPaceTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_sees_its_first_conversion_within_a_minute_and_hands_over_pawns_at_a_steady_pace()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         ScriptedPlayer.Attach(session.World);
         session.Player.WaitUntil(() => session.Level.IsRunning, 5, "the bot to tap play");
         double start = session.World.Time.Time;

@@ -29,7 +29,7 @@ public sealed class CrowdFeelTests
     public void A_zone_answers_half_a_metre_before_its_tile_and_lights_while_the_commander_stands_in_it(
         string path, float x, float z, Key key)
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var zone = session.World.FindObjectsOfType<PawnContainmentZone>()
@@ -71,7 +71,7 @@ public sealed class CrowdFeelTests
     public void A_building_keeps_the_commander_out_and_he_slides_along_its_walls_and_round_its_corners(
         string what, float x, float z, Key first, Key second, float leastWalked)
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var commander = crowd.Transform;
@@ -104,7 +104,7 @@ public sealed class CrowdFeelTests
     [Fact]
     public void A_full_crowd_of_nine_keeps_its_wedge_tight_behind_the_walking_commander()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var commander = crowd.Transform;

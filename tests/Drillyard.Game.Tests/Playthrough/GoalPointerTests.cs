@@ -17,7 +17,7 @@ public sealed class GoalPointerTests
     [Fact]
     public void An_empty_crowd_is_led_to_the_nearest_pawns_a_carried_one_to_its_building_finished_soldiers_to_the_battle()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var world = session.World;
         var crowd = world.FindObjectOfType<PlayerPawnsHandler>()!;
