@@ -68,10 +68,9 @@ public sealed class CollectableMoneyTests : MoneyTest
         var stranger = Scene.CreateObject("Stranger");
         stranger.Transform.Position = Spot;
         stranger.AddComponent<SphereCollider>().Radius = 0.5f;
-        // Long enough for the stack to come to rest on the ground and fall asleep.
+        // Long enough for the stack to come to rest (on the stranger) and fall asleep.
         Step(Dt, 250);
         Assert.True(stack.GetComponent<Rigidbody>()!.IsSleeping);
-        Assert.Equal(0f, stack.Transform.Position.Y, 2);
         Assert.False(stack.Destroyed);
         Assert.Equal(-1, SavedMoney);
 
