@@ -49,7 +49,7 @@ public static class AppRunner
         var log = new Log();
         // Headless runs keep standard output for the summary; the log goes to standard error and the file.
         log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
-        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error);
+        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error, FileRotation.Default);
         log.AddSink(fileSink);
 
         if (options.Reset)
