@@ -13,7 +13,7 @@ namespace Drillyard.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a desktop window: feeds input, runs the frame, draws the 3D view and the UI, ends the frame,
-/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows and hides the frame
+/// at the world's target frame rate. F11 toggles full screen, Esc (or a gamepad's Start) pauses and resumes, F3 shows and hides the frame
 /// time (hidden at start); closing the window, or the stop token, ends the run. The world keeps running while the
 /// window is unfocused or minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
 /// focus loss.
@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly World _world;
     private readonly WindowOptions _options;
     private readonly RaylibInput _input = new(Key.Escape, Key.F3, Key.F11);
+    private readonly RaylibGamepad _gamepad = new();
     private readonly KeyPresses _presses = new();
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
@@ -135,10 +136,12 @@ public sealed class WindowHost
             previous = start;
 
             _presses.Collect();
+            PollGamepad();
             HandleHostKeys();
             if (!Paused)
             {
                 _input.Feed(_world.Input, _presses);
+                _gamepad.Feed(_world.Input);
                 _world.Frame(fixedDelta ?? realDelta);
             }
             else
@@ -213,12 +216,19 @@ public sealed class WindowHost
             RL.ToggleBorderlessWindowed();
         if (_presses.WasPressed(KeyboardKey.F3))
             _showFrameTime = !_showFrameTime;
-        if (_presses.WasPressed(KeyboardKey.Escape))
+        if (_presses.WasPressed(KeyboardKey.Escape) || _gamepad.StartPressed)
         {
             Paused = !Paused;
             // Keys held across a pause must not stay down in the world.
             _world.Input.ReleaseAll();
         }
+    }
+
+    private void PollGamepad()
+    {
+        if (!_gamepad.Poll())
+            return;
+        _world.Log.Info(_gamepad.Connected ? $"Gamepad connected: {_gamepad.Name}" : "Gamepad disconnected");
     }
 
     private void DrawPaused(FontCache fonts)
@@ -230,7 +240,7 @@ public sealed class WindowHost
         var titleSize = fonts.Measure(title, size);
         fonts.Draw(title, new Vector2((w - titleSize.X) / 2f, h / 2f - titleSize.Y), size, new Raylib_cs.Color(255, 255, 255, 255));
         float hintSize = size * 0.4f;
-        var hint = "Press Esc to resume";
+        var hint = _gamepad.Connected ? "Press Esc or Start to resume" : "Press Esc to resume";
         var hintMeasure = fonts.Measure(hint, hintSize);
         fonts.Draw(hint, new Vector2((w - hintMeasure.X) / 2f, h / 2f + hintSize * 0.6f), hintSize, new Raylib_cs.Color(230, 235, 245, 230));
     }
