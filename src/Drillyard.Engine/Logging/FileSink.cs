@@ -48,7 +48,7 @@ public sealed class FileSink : ILogSink, IDisposable
     /// <summary>False once the file could not be opened or written: nothing more is written to it.</summary>
     public bool Writing => _writer is not null;
 
-    /// <summary>False once a rotation failed: the file then grows past the limit.</summary>
+    /// <summary>Whether the file still rotates: false without a rotation, and once one failed (the file then grows on).</summary>
     public bool Rotating => _rotation is not null;
 
     public void Write(in LogEntry entry)
