@@ -28,6 +28,9 @@ public class HelicopterFlight : Behaviour
     /// <summary>True while the body is out of sight.</summary>
     public bool IsAway { get; private set; }
 
+    /// <summary>True while it stands on its pad.</summary>
+    public bool IsLanded => _animator is not null && _animator.CurrentStateHash == LandedID;
+
     protected override void Awake()
     {
         _animator ??= GetComponent<Animator>();
