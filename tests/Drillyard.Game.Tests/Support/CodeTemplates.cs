@@ -5,7 +5,7 @@ using Drillyard.Engine.Content;
 namespace Drillyard.Game.Tests.Support;
 
 /// <summary>Templates built in code: each path maps to a function that fills the template's root.</summary>
-public sealed class CodeTemplates : ITemplateFactory
+public sealed class CodeTemplates(World? defaultWorld = null) : ITemplateFactory
 {
     private readonly Dictionary<string, Action<GameObject>> _builders = new();
 
@@ -21,7 +21,9 @@ public sealed class CodeTemplates : ITemplateFactory
     public GameObject BuildInactive(Template template, Transform? parent, Scene? scene, out bool activeInTemplate)
     {
         var build = _builders[template.Path];
-        var world = parent?.World ?? scene?.World ?? throw new InvalidOperationException("Give a parent or a scene");
+        // Without a parent or a scene the tree goes to the active scene of the world given at construction.
+        var world = parent?.World ?? scene?.World ?? defaultWorld
+            ?? throw new InvalidOperationException("Give a parent or a scene");
         var root = world.CreateObject(template.Path, scene, active: false, parent);
         build(root);
         Built.Add(template.Path);

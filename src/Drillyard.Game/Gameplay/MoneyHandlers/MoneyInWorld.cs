@@ -1,0 +1,65 @@
+using System.Numerics;
+using Drillyard.Engine;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Physics;
+
+namespace Drillyard.Game.Gameplay.MoneyHandlers;
+
+/// <summary>
+/// A money stack in the world, made from the level's money template. It can fly to a point and vanishes when it
+/// lands; <see cref="CollectableMoney"/> makes it something the commander picks up.
+/// </summary>
+public class MoneyInWorld : Behaviour
+{
+    /// <summary>Seconds of every flight that <see cref="FlyTo"/> starts.</summary>
+    public const float FlightDuration = 1f;
+
+    [Serialized] private Vector3 _colliderCenter = new(0f, 0.2f, 0f);
+    [Serialized] private Vector3 _colliderSize = new(0.8f, 0.4f, 0.8f);
+
+    /// <summary>The centre of the box the stack touches with, in its own space.</summary>
+    public Vector3 ColliderCenter => _colliderCenter;
+
+    /// <summary>The size of the box the stack touches with.</summary>
+    public Vector3 ColliderSize => _colliderSize;
+
+    /// <summary>True from the start of a flight until the stack is gone.</summary>
+    public bool IsFlying { get; private set; }
+
+    /// <summary>The flight under way, if any.</summary>
+    public IMoneyAnimation? Animation { get; private set; }
+
+    /// <summary>Raised when the flight has landed, just before the stack is destroyed.</summary>
+    public event Action<MoneyInWorld>? Landed;
+
+    /// <summary>
+    /// Flies the stack to <paramref name="point"/> with <paramref name="animation"/> (a new
+    /// <see cref="JumpStackAnimation"/> when none is given) over <see cref="FlightDuration"/>, then destroys it.
+    /// Physics lets go of the stack for the flight. A stack flies once.
+    /// </summary>
+    public void FlyTo(Transform point, IMoneyAnimation? animation = null)
+    {
+        ArgumentNullException.ThrowIfNull(point);
+        ObjectDisposedException.ThrowIf(Destroyed, this);
+        if (IsFlying)
+            throw new InvalidOperationException($"The money stack '{GameObject.Name}' is already flying");
+        IsFlying = true;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
+        if (GetComponent<Collider>() is { } collider)
+            collider.IsTrigger = true;
+        Animation = animation ?? new JumpStackAnimation();
+        Animation.Init(Transform, point, FlightDuration, OnLanded);
+    }
+
+    private void OnLanded()
+    {
+        if (Destroyed)
+            return;
+        Landed?.Invoke(this);
+        GameObject.Destroy();
+    }
+}
