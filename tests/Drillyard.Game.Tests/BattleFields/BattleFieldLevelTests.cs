@@ -55,7 +55,7 @@ public sealed class BattleFieldLevelTests
         var field = session.World.FindObjectOfType<BattleField>()!;
         var factory = session.World.FindObjectOfType<PawnFactory>()!;
         var paid = new List<(PawnType, int)>();
-        field.MoneyGenerator.Generated += (type, amount) => paid.Add((type, amount));
+        field.MoneyGenerator.Generated += (type, stack) => paid.Add((type, stack.Amount));
         foreach (var type in new[] { PawnType.Infantry, PawnType.Medic, PawnType.Sniper })
             field.InputZone.Push(factory.Create(type, field.InputZone.Transform.Position, System.Numerics.Quaternion.Identity, null), snapImmediate: true);
         session.Player.WaitUntil(() => field.InputZone.AvailablePawns.Count == 3, 5, "the soldiers to stand in the input zone");

@@ -1,6 +1,7 @@
 using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 
 namespace Drillyard.Game.Gameplay.BattleFields;
 
@@ -9,6 +10,7 @@ public class BattleFieldMoneyGenerator : Behaviour
 {
     [Serialized] private Transform? _moneyPoint;
 
+    private MoneyFactory _moneyFactory = null!;
     private BattleFieldMoneyConfig _config = null!;
 
     /// <summary>Where the stacks appear.</summary>
@@ -19,22 +21,29 @@ public class BattleFieldMoneyGenerator : Behaviour
 
     public int AmountDropped { get; private set; }
 
-    /// <summary>Raised for every stack dropped, with the fallen soldier's type and the stack's amount.</summary>
-    public event Action<PawnType, int>? Generated;
+    /// <summary>Raised for every stack dropped, with the fallen soldier's type and the collectable stack.</summary>
+    public event Action<PawnType, CollectableMoney>? Generated;
 
-    public void Construct(BattleFieldMoneyConfig config)
+    public void Construct(MoneyFactory moneyFactory, BattleFieldMoneyConfig config)
     {
+        ArgumentNullException.ThrowIfNull(moneyFactory);
         ArgumentNullException.ThrowIfNull(config);
+        _moneyFactory = moneyFactory;
         _config = config;
     }
 
-    /// <summary>Drops one stack for a fallen soldier of <paramref name="type"/>.</summary>
-    public void GenerateFor(PawnType type)
+    /// <summary>Drops one collectable stack for a fallen soldier of <paramref name="type"/>.</summary>
+    public CollectableMoney GenerateFor(PawnType type)
     {
         int amount = _config.GetAmount(type);
+        var money = _moneyFactory.Create();
+        money.Transform.Position = Point.Position;
+        var collectable = CollectableMoney.Wrap(money);
+        collectable.SetAmount(amount);
         StacksDropped++;
         AmountDropped += amount;
-        Generated?.Invoke(type, amount);
+        Generated?.Invoke(type, collectable);
+        return collectable;
     }
 
     /// <summary>Sets what content normally sets, for battlefields built in code.</summary>
