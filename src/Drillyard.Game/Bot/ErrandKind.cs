@@ -11,4 +11,10 @@ public enum ErrandKind
 
     /// <summary>Hand carried pawns to an input zone.</summary>
     Deliver,
+
+    /// <summary>Walk into a battlefield's send area to start a wave.</summary>
+    Send,
+
+    /// <summary>Walk over the money stacks lying at a battlefield's money point.</summary>
+    Gather,
 }

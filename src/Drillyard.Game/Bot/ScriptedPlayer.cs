@@ -114,14 +114,24 @@ public sealed class ScriptedPlayer : WorldSystem
                 CompletedErrands++;
             if (Errand is { Kind: ErrandKind.Deliver, Zone: { } served })
                 _survey.Delivered(served, Time.Time);
-            StartErrand(CourierPlanner.Choose(_survey, position));
+            StartErrand(NextErrand(position));
         }
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
-        var target = Errand.Zone is { } zone ? zone.Transform.Position
+        var target = Errand.Target is { Destroyed: false } goal ? goal.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
         Steer(position, target, dt);
+    }
+
+    /// <summary>Hands over what is carried first, then the battle's trips, then fetches.</summary>
+    private Errand NextErrand(Vector3 position)
+    {
+        var errand = CourierPlanner.Choose(_survey, position);
+        if (errand.Kind == ErrandKind.Deliver)
+            return errand;
+        var battle = BattlePlanner.Choose(_survey, World);
+        return battle.Kind != ErrandKind.Rest ? battle : errand;
     }
 
     private void StartErrand(Errand errand)
@@ -139,6 +149,8 @@ public sealed class ScriptedPlayer : WorldSystem
         var errand = Errand;
         if (errand.Kind == ErrandKind.Rest)
             return _errandAge >= RestReplanSeconds;
+        if (errand.Kind is ErrandKind.Send or ErrandKind.Gather)
+            return BattlePlanner.IsDone(errand, _survey, World, _errandAge);
         var zone = errand.Zone!;
         if (zone.Destroyed || !zone.IsActiveAndEnabled || _errandAge > ErrandTimeout)
             return true;
