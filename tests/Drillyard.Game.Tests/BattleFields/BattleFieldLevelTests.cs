@@ -4,6 +4,8 @@ using Drillyard.Game.Gameplay.BattleFields;
 using Drillyard.Game.Gameplay.BattleFields.Enemies;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Tests.Screenshots;
 using Drillyard.Game.Tests.Support;
 
 namespace Drillyard.Game.Tests.BattleFields;
@@ -69,5 +71,71 @@ public sealed class BattleFieldLevelTests
         Assert.Equal([(PawnType.Infantry, 20), (PawnType.Medic, 15), (PawnType.Sniper, 30)], paid.OrderBy(p => p.Item1));
         session.Player.Wait(6);
         Assert.Empty(session.World.FindObjectsOfType<MortalPawn>());
+    }
+
+    [Fact]
+    public void The_soldiers_controller_exists_as_soon_as_the_field_is_composed_and_the_money_config_pays_every_fighting_type()
+    {
+        using var session = new GameSession().Started();
+        var field = session.World.FindObjectOfType<BattleField>()!;
+        var context = field.GetComponent<Engine.Composition.GameObjectContext>()!;
+
+        Assert.IsType<PawnsOnFieldController>(context.Resolve<IPawnsOnFieldController>());
+        Assert.True(context.SignalBus!.IsDeclared<PawnDied>());
+        var config = context.Resolve<BattleFieldMoneyConfig>();
+        Assert.Empty(config.Validate());
+        Assert.Equal(new Dictionary<PawnType, int> { [PawnType.Infantry] = 20, [PawnType.Medic] = 15, [PawnType.Sniper] = 30 }, config.Amounts);
+    }
+
+    [Fact]
+    public void A_reload_in_the_middle_of_a_wave_leaves_nothing_running_and_every_stack_pays_once()
+    {
+        using var session = new GameSession().Started();
+        var field = BattleScreenshotTests.SendWave(session);
+        var stacks = new List<CollectableMoney>();
+        int paid = 0;
+        field.MoneyGenerator.Generated += (_, stack) =>
+        {
+            stacks.Add(stack);
+            stack.Collected += () => paid += stack.Amount;
+        };
+        session.Player.WaitUntil(() => stacks.Count >= 3, 15, "three soldiers to fall");
+        var commander = session.World.FindObjectOfType<Player>()!;
+        Walk(session, commander, field.MoneyPoint.Position);
+        int before = MoneyHandler.MoneyData.Value;
+        Assert.True(paid > 0 && before == paid, $"{paid} gathered, {before} held");
+        var oldLevel = session.Level;
+        Assert.True(field.IsFighting);
+
+        session.Player.Click("Game Window/Restart Button");
+        session.Player.WaitUntil(() => session.Levels.CurrentLevel is { Destroyed: false } level && level != oldLevel, 30, "the level to reload");
+        // Everything the old wave had under way runs out without touching a destroyed object.
+        session.Player.Wait(15);
+
+        var newField = session.World.FindObjectOfType<BattleField>()!;
+        Assert.NotSame(field, newField);
+        Assert.False(newField.IsFighting);
+        Assert.False(newField.EnemiesController.IsFighting);
+        Assert.Empty(session.World.FindObjectsOfType<MortalPawn>());
+        Assert.Equal(before, MoneyHandler.MoneyData.Value);
+        Assert.Equal(before, session.Store.GetInt(MoneyHandler.MoneyData.StoredKey));
+
+        // Stacks dropped before the reload still lie there and pay once each.
+        var commanderNow = session.World.FindObjectOfType<Player>()!;
+        session.Player.Click("Game Window/Tap To Play Button");
+        Walk(session, commanderNow, newField.MoneyPoint.Position);
+        int expected = stacks.Sum(s => s.Amount);
+        Assert.Equal(expected, paid);
+        Assert.Equal(expected, MoneyHandler.MoneyData.Value);
+        Walk(session, commanderNow, newField.MoneyPoint.Position + new System.Numerics.Vector3(0f, 0f, -4f));
+        Walk(session, commanderNow, newField.MoneyPoint.Position);
+        Assert.Equal(expected, MoneyHandler.MoneyData.Value);
+        Assert.Equal(expected, session.Store.GetInt(MoneyHandler.MoneyData.StoredKey));
+    }
+
+    private static void Walk(GameSession session, Player commander, System.Numerics.Vector3 to)
+    {
+        commander.GetComponent<NavMeshAgent>()!.Warp(to with { Y = 0f });
+        session.Player.Wait(1.5);
     }
 }
