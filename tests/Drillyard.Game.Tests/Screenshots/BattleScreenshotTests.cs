@@ -31,6 +31,22 @@ public sealed class BattleScreenshotTests
         Assert.True(field.IsFighting);
     }
 
+    [ScreenshotFact]
+    public void MoneyWaiting()
+    {
+        using var session = new GameSession().Started();
+        var field = SendWave(session);
+        session.Player.WaitUntil(() => !field.IsFighting, 20, "the wave to end");
+        session.Player.Wait(1.5);
+        var commander = session.World.FindObjectOfType<Player>()!;
+        commander.GetComponent<NavMeshAgent>()!.Warp(new Vector3(4.5f, 0f, 29.5f));
+        session.Player.Wait(0.5);
+
+        Shoot(session, "battle_money.png");
+        Assert.Equal(8, field.MoneyGenerator.StacksDropped);
+        Assert.Equal(0, MoneyHandler.MoneyData.Value);
+    }
+
     /// <summary>Taps play, stands the commander at the field's entry and sends a wave of eight.</summary>
     internal static BattleField SendWave(GameSession session)
     {
