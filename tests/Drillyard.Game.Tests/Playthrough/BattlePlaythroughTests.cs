@@ -1,5 +1,6 @@
 using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.BattleFields;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Tests.Support;
 using Xunit.Abstractions;
@@ -10,7 +11,7 @@ namespace Drillyard.Game.Tests.Playthrough;
 public sealed class BattlePlaythroughTests(ITestOutputHelper output)
 {
     [Fact]
-    public void From_a_fresh_save_the_bot_sends_waves_and_gathers_the_money_of_every_fallen_soldier_it_sent()
+    public void From_a_fresh_save_the_bot_plays_twenty_minutes_of_waves_and_holds_and_saves_every_coin_it_gathered()
     {
         using var session = new GameSession().Started();
         var bot = ScriptedPlayer.Attach(session.World);
@@ -29,17 +30,25 @@ public sealed class BattlePlaythroughTests(ITestOutputHelper output)
             };
         };
 
+        double start = session.World.Time.Time;
         session.Player.WaitUntil(() =>
         {
             if (field.IsFighting && !fighting)
                 waves++;
             fighting = field.IsFighting;
-            return waves >= 3 && !field.IsFighting && gathered == dropped;
-        }, 600, "three waves fought and their money gathered");
+            return session.World.Time.Time - start >= 20 * 60;
+        }, 20 * 60 + 1, "twenty minutes of play");
 
-        output.WriteLine($"first battle money after {firstMoney:F0} s; three waves by {session.World.Time.Time:F0} s; {gathered} gathered");
-        Assert.True(gathered > 0);
-        Assert.True(MoneyHandler.MoneyData.Value >= gathered);
-        Assert.True(bot.CompletedErrands > 20);
+        var summary = PlaythroughSummary.Collect(session.World);
+        output.WriteLine($"first battle money after {firstMoney:F0} s; {waves} waves; {gathered} of {dropped} gathered; summary {summary.ToJson()}");
+        Assert.InRange(firstMoney, 0, 180);
+        Assert.True(waves >= 10, $"{waves} waves");
+        // Only the stacks of a wave still under way may lie uncollected.
+        Assert.InRange(dropped - gathered, 0, 8 * 30);
+        Assert.Equal(5, session.World.FindObjectsOfType<PawnConversionBuilding>().Count);
+        Assert.Equal(MoneyHandler.MoneyData.Value, summary.Money);
+        Assert.Equal(summary.Money, session.Store.GetInt(MoneyHandler.MoneyData.StoredKey));
+        Assert.True(summary.Money >= gathered);
+        Assert.True(bot.CompletedErrands > 100);
     }
 }
