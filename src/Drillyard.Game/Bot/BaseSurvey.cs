@@ -21,6 +21,10 @@ internal sealed class BaseSurvey
     private readonly List<PawnContainmentZone> _zones = new();
     private readonly List<PawnConversionBuilding> _buildings = new();
     private readonly List<BattleField> _battlefields = new();
+    private readonly List<CollectableMoney> _stacks = new();
+    private readonly Action<PawnType, CollectableMoney> _onMoneyDropped;
+
+    public BaseSurvey() => _onMoneyDropped = (_, stack) => _stacks.Add(stack);
     private readonly Dictionary<PawnContainmentZone, PawnConversionBuilding> _buildingByInput = new();
     private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
 
@@ -35,6 +39,18 @@ internal sealed class BaseSurvey
     public IReadOnlyList<PawnContainmentZone> Zones => _zones;
 
     public IReadOnlyList<BattleField> Battlefields => _battlefields;
+
+    /// <summary>The money stacks lying in the world that nobody has taken yet.</summary>
+    public IReadOnlyList<CollectableMoney> Stacks
+    {
+        get
+        {
+            for (int i = _stacks.Count - 1; i >= 0; i--)
+                if (_stacks[i] is { Destroyed: true } or { IsCollected: true })
+                    _stacks.RemoveAt(i);
+            return _stacks;
+        }
+    }
 
     /// <summary>A point clear of the zones, in the middle of them, to wait at.</summary>
     public Vector3 RestPoint { get; private set; }
@@ -60,6 +76,10 @@ internal sealed class BaseSurvey
         level.GameObject.GetComponentsInChildren(_zones, includeInactive: true);
         level.GameObject.GetComponentsInChildren(_buildings, includeInactive: true);
         level.GameObject.GetComponentsInChildren(_battlefields, includeInactive: true);
+        // Stacks outlive a reload, so those lying about are found once; new ones are reported as they drop.
+        _stacks.AddRange(world.FindObjectsOfType<CollectableMoney>());
+        foreach (var field in _battlefields)
+            field.MoneyGenerator.Generated += _onMoneyDropped;
         foreach (var building in _buildings)
             _buildingByInput[building.InputZone] = building;
         RestPoint = Middle(_zones, commander.Transform.Position);
@@ -74,7 +94,11 @@ internal sealed class BaseSurvey
         Joystick = null;
         _zones.Clear();
         _buildings.Clear();
+        foreach (var field in _battlefields)
+            if (!field.Destroyed)
+                field.MoneyGenerator.Generated -= _onMoneyDropped;
         _battlefields.Clear();
+        _stacks.Clear();
         _buildingByInput.Clear();
         _lastDelivery.Clear();
     }

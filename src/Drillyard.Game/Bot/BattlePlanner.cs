@@ -1,6 +1,5 @@
 using Drillyard.Engine;
 using Drillyard.Game.Gameplay.BattleFields;
-using Drillyard.Game.Gameplay.MoneyHandlers;
 
 namespace Drillyard.Game.Bot;
 
@@ -20,9 +19,7 @@ internal static class BattlePlanner
 
     private const float Timeout = 15f;
 
-    private static readonly List<CollectableMoney> Stacks = new();
-
-    public static Errand Choose(BaseSurvey survey, World world)
+    public static Errand Choose(BaseSurvey survey)
     {
         var fields = survey.Battlefields;
         for (int i = 0; i < fields.Count; i++)
@@ -36,7 +33,7 @@ internal static class BattlePlanner
             var field = fields[i];
             if (!IsLive(field))
                 continue;
-            int stacks = StacksAt(world, field.MoneyPoint);
+            int stacks = StacksAt(survey, field.MoneyPoint);
             if (stacks > 0 && (!field.IsFighting || stacks >= GatherBatch))
                 return new Errand(ErrandKind.Gather, null, default, 0, field.MoneyPoint);
         }
@@ -44,12 +41,12 @@ internal static class BattlePlanner
     }
 
     /// <summary>Whether a battle trip has nothing more to give.</summary>
-    public static bool IsDone(Errand errand, BaseSurvey survey, World world, float age)
+    public static bool IsDone(Errand errand, BaseSurvey survey, float age)
     {
         if (age > Timeout || errand.Place is not { Destroyed: false } place)
             return true;
         if (errand.Kind == ErrandKind.Gather)
-            return StacksAt(world, place) == 0;
+            return StacksAt(survey, place) == 0;
         var fields = survey.Battlefields;
         for (int i = 0; i < fields.Count; i++)
             if (IsLive(fields[i]) && fields[i].SendTrigger.Transform == place)
@@ -64,19 +61,17 @@ internal static class BattlePlanner
         return !zone.IsEmpty && zone.AvailablePawns.Count == zone.AssignedCount;
     }
 
-    private static int StacksAt(World world, Transform point)
+    private static int StacksAt(BaseSurvey survey, Transform point)
     {
-        Stacks.Clear();
-        Stacks.AddRange(world.FindObjectsOfType<CollectableMoney>());
+        var stacks = survey.Stacks;
         var at = point.Position;
         int count = 0;
-        for (int i = 0; i < Stacks.Count; i++)
+        for (int i = 0; i < stacks.Count; i++)
         {
-            var stack = Stacks[i];
+            var stack = stacks[i];
             if (!stack.Destroyed && !stack.IsCollected && MathX.Flat(stack.Transform.Position - at).Length() <= StackReach)
                 count++;
         }
-        Stacks.Clear();
         return count;
     }
 

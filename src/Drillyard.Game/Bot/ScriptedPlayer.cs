@@ -130,7 +130,7 @@ public sealed class ScriptedPlayer : WorldSystem
         var errand = CourierPlanner.Choose(_survey, position);
         if (errand.Kind == ErrandKind.Deliver)
             return errand;
-        var battle = BattlePlanner.Choose(_survey, World);
+        var battle = BattlePlanner.Choose(_survey);
         return battle.Kind != ErrandKind.Rest ? battle : errand;
     }
 
@@ -150,7 +150,7 @@ public sealed class ScriptedPlayer : WorldSystem
         if (errand.Kind == ErrandKind.Rest)
             return _errandAge >= RestReplanSeconds;
         if (errand.Kind is ErrandKind.Send or ErrandKind.Gather)
-            return BattlePlanner.IsDone(errand, _survey, World, _errandAge);
+            return BattlePlanner.IsDone(errand, _survey, _errandAge);
         var zone = errand.Zone!;
         if (zone.Destroyed || !zone.IsActiveAndEnabled || _errandAge > ErrandTimeout)
             return true;
