@@ -5,7 +5,8 @@ using Drillyard.Game.Bot;
 
 namespace Drillyard;
 
-/// <summary>The one-line JSON a headless run prints: frames, simulated seconds, and with a bot money and pawns.</summary>
+/// <summary>The one-line JSON a headless run prints: frames, simulated seconds, and with a bot money, pawns and
+/// the built buildings in the order they were built.</summary>
 public static class HeadlessSummary
 {
     public static string Json(HeadlessHost host, PlaythroughSummary? play)
@@ -23,6 +24,10 @@ public static class HeadlessSummary
                 foreach (var (type, count) in play.Pawns)
                     json.WriteNumber(type, count);
                 json.WriteEndObject();
+                json.WriteStartArray("built");
+                foreach (var type in play.Built)
+                    json.WriteStringValue(type);
+                json.WriteEndArray();
             }
             json.WriteEndObject();
         }

@@ -46,6 +46,21 @@ public class AppSmokeTests
         Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFolderNothingCanBeWrittenInStillPlays()
+    {
+        const string folder = "/proc/1"; // not even root may create files there
+        if (!Directory.Exists(folder))
+            return;
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", folder);
+
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+        Assert.Contains("cannot lock the data folder", error);
+        Assert.Contains("drillyard.log", error);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     // a run that cannot start -> its exit code and what it says
     [InlineData("--frames 5", 1, "no display found")]
@@ -80,6 +95,28 @@ public class AppSmokeTests
         var pawns = root.GetProperty("pawns");
         Assert.True(pawns.TryGetProperty("SoldierDressed", out var dressed) && dressed.GetInt32() > 0 ||
                     pawns.TryGetProperty("SoldierTrained", out _), output);
+        Assert.Equal("LockerRoom", root.GetProperty("built")[0].GetString());
+    }
+
+    [Fact]
+    public void FromAFreshSaveTheBotTakesTheStartMoneyAndBuysTheLockerRoomAndTheNextRunFindsItBuilt()
+    {
+        using var data = new TempFolder();
+        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "30", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        using (var first = System.Text.Json.JsonDocument.Parse(output))
+        {
+            Assert.Equal(["LockerRoom"], first.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
+            // The start money (100) less the locker room (50).
+            Assert.Equal(50, first.RootElement.GetProperty("money").GetInt32());
+        }
+
+        (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "5", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        using var second = System.Text.Json.JsonDocument.Parse(output);
+        Assert.Equal(["LockerRoom"], second.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
+        // The start money is not there again, and nothing was paid twice.
+        Assert.Equal(50, second.RootElement.GetProperty("money").GetInt32());
     }
 
     [SkippableWindowFact]

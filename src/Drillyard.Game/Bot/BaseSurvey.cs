@@ -13,20 +13,18 @@ namespace Drillyard.Game.Bot;
 
 /// <summary>
 /// What the scripted player knows of the loaded level, looked up once per level: the commander and his crowd,
-/// every containment zone, the building behind each input zone and the joystick. It reads state the screen
-/// shows (who stands where) and never changes it.
+/// every containment zone, the building behind each input zone, the buildings on plots in training order and the
+/// joystick. It reads state the screen shows (who stands where, what is built, the prices) and never changes it.
 /// </summary>
 internal sealed class BaseSurvey
 {
     private readonly List<PawnContainmentZone> _zones = new();
     private readonly List<PawnConversionBuilding> _buildings = new();
     private readonly List<BattleField> _battlefields = new();
-    private readonly List<CollectableMoney> _stacks = new();
-    private readonly Action<PawnType, CollectableMoney> _onMoneyDropped;
-
-    public BaseSurvey() => _onMoneyDropped = (_, stack) => _stacks.Add(stack);
     private readonly Dictionary<PawnContainmentZone, PawnConversionBuilding> _buildingByInput = new();
     private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
+    private readonly List<Building> _plots = new();
+    private World? _world;
 
     public Level? Level { get; private set; }
 
@@ -40,17 +38,8 @@ internal sealed class BaseSurvey
 
     public IReadOnlyList<BattleField> Battlefields => _battlefields;
 
-    /// <summary>The money stacks lying in the world that nobody has taken yet.</summary>
-    public IReadOnlyList<CollectableMoney> Stacks
-    {
-        get
-        {
-            for (int i = _stacks.Count - 1; i >= 0; i--)
-                if (_stacks[i] is { Destroyed: true } or { IsCollected: true })
-                    _stacks.RemoveAt(i);
-            return _stacks;
-        }
-    }
+    /// <summary>The buildings that stand on plots, in training order (the order of their types).</summary>
+    public IReadOnlyList<Building> Plots => _plots;
 
     /// <summary>A point clear of the zones, in the middle of them, to wait at.</summary>
     public Vector3 RestPoint { get; private set; }
@@ -62,6 +51,7 @@ internal sealed class BaseSurvey
     public bool Refresh(World world)
     {
         Clear();
+        _world = world;
         var level = world.FindObjectOfType<Level>();
         if (level is null || level.Destroyed)
             return false;
@@ -76,31 +66,68 @@ internal sealed class BaseSurvey
         level.GameObject.GetComponentsInChildren(_zones, includeInactive: true);
         level.GameObject.GetComponentsInChildren(_buildings, includeInactive: true);
         level.GameObject.GetComponentsInChildren(_battlefields, includeInactive: true);
-        // Stacks outlive a reload, so those lying about are found once; new ones are reported as they drop.
-        _stacks.AddRange(world.FindObjectsOfType<CollectableMoney>());
-        foreach (var field in _battlefields)
-            field.MoneyGenerator.Generated += _onMoneyDropped;
         foreach (var building in _buildings)
             _buildingByInput[building.InputZone] = building;
+        level.GameObject.GetComponentsInChildren(_plots, includeInactive: true);
+        _plots.Sort(static (a, b) => a.Type.CompareTo(b.Type));
         RestPoint = Middle(_zones, commander.Transform.Position);
         return true;
     }
 
     public void Clear()
     {
+        _world = null;
         Level = null;
         Commander = null;
         Crowd = null;
         Joystick = null;
         _zones.Clear();
         _buildings.Clear();
-        foreach (var field in _battlefields)
-            if (!field.Destroyed)
-                field.MoneyGenerator.Generated -= _onMoneyDropped;
         _battlefields.Clear();
-        _stacks.Clear();
         _buildingByInput.Clear();
         _lastDelivery.Clear();
+        _plots.Clear();
+    }
+
+    /// <summary>
+    /// The first unbuilt building in training order, when the money pays what is still due on its plot; the
+    /// later ones wait for it, so the chain grows one step at a time.
+    /// </summary>
+    public Building? AffordablePlot(int money)
+    {
+        for (int i = 0; i < _plots.Count; i++)
+        {
+            var building = _plots[i];
+            if (building.Destroyed || building.IsBuilt)
+                continue;
+            var plot = building.Zone;
+            return plot.GameObject.ActiveInHierarchy && plot.RemainingPrice <= money ? building : null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The nearest money stack the commander can walk onto: lying (not flying) on the walkable ground, not yet
+    /// taken. Stacks lie at the top of the scene or under the level, so the whole world is searched.
+    /// </summary>
+    public CollectableMoney? NearestMoney(Vector3 from)
+    {
+        if (_world is null)
+            return null;
+        CollectableMoney? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var money in _world.FindObjectsOfType<CollectableMoney>())
+        {
+            if (money.IsCollected || money.MoneyInWorld is not { IsFlying: false } stack || !stack.IsActiveAndEnabled)
+                continue;
+            float distance = MathX.Flat(stack.Transform.Position - from).Length();
+            if (distance < bestDistance)
+            {
+                best = money;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     /// <summary>Notes that the scripted player has just handed pawns to this zone.</summary>

@@ -1,27 +1,35 @@
 using Drillyard.Engine;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 
 namespace Drillyard.Game.Bot;
 
 /// <summary>
-/// One trip of the scripted player: a zone to stand in (or, for trips that serve no zone, a place to walk to) and
-/// why. A collection stops once the crowd carries <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once
-/// nothing carried fits the zone.
+/// One trip of the scripted player: a zone to stand in and why. A collection stops once the crowd carries
+/// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a pick-up once
+/// the <see cref="Money"/> stack is taken; a build once <see cref="Plot"/> stands; a send once a wave runs from the
+/// send area at <see cref="Place"/>.
 /// </summary>
-public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit, Transform? Place = null)
+public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit,
+    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null)
 {
-    /// <summary>Where the trip leads: the zone, else the place.</summary>
-    public Transform? Target => Zone is { } zone ? zone.Transform : Place;
-
     public static Errand Rest => new(ErrandKind.Rest, null, default, 0);
+
+    public static Errand PickUp(CollectableMoney money) => new(ErrandKind.PickUp, null, default, 0, money);
+
+    public static Errand Build(Building building) => new(ErrandKind.Build, null, default, 0, null, building);
+
+    public static Errand Send(Transform sendArea) => new(ErrandKind.Send, null, default, 0, null, null, sendArea);
 
     public override string ToString() => Kind switch
     {
         ErrandKind.Collect => $"collect up to {Limit} {Type} at '{Zone?.Name}'",
         ErrandKind.Deliver => $"deliver to '{Zone?.Name}'",
+        ErrandKind.PickUp => $"pick up {Money?.Amount} money",
+        ErrandKind.Build => $"pay for '{Plot?.Name}'",
         ErrandKind.Send => $"send a wave from '{Place?.Name}'",
-        ErrandKind.Gather => $"gather the money at '{Place?.Name}'",
         _ => "rest",
     };
 }

@@ -12,9 +12,12 @@ public enum ErrandKind
     /// <summary>Hand carried pawns to an input zone.</summary>
     Deliver,
 
+    /// <summary>Walk onto a money stack lying in the world.</summary>
+    PickUp,
+
+    /// <summary>Stand on a building's plot until it is paid off.</summary>
+    Build,
+
     /// <summary>Walk into a battlefield's send area to start a wave.</summary>
     Send,
-
-    /// <summary>Walk over the money stacks lying at a battlefield's money point.</summary>
-    Gather,
 }

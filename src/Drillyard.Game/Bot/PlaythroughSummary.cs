@@ -1,15 +1,27 @@
 using System.Globalization;
 using System.Text;
 using Drillyard.Engine;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 
 namespace Drillyard.Game.Bot;
 
-/// <summary>Where a game stands: the money and the live pawns of each type, keyed by the type's name.</summary>
-public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, int> Pawns)
+/// <summary>
+/// Where a game stands: the money, the live pawns of each type (keyed by the type's name) and the built buildings'
+/// types in the order they were built.
+/// </summary>
+public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, int> Pawns, IReadOnlyList<string> Built)
 {
-    /// <summary>Counts the live pawns of the loaded scenes by type and reads the money.</summary>
+    public PlaythroughSummary(int money, IReadOnlyDictionary<string, int> pawns)
+        : this(money, pawns, [])
+    {
+    }
+
+    /// <summary>
+    /// Counts the live pawns of the loaded scenes by type and reads the money and the built buildings: in the order
+    /// the world's scripted player saw them built, and any it did not see after those, in training order.
+    /// </summary>
     public static PlaythroughSummary Collect(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -21,13 +33,23 @@ public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, i
             var name = pawn.Type.ToString();
             pawns[name] = pawns.TryGetValue(name, out int count) ? count + 1 : 1;
         }
-        return new PlaythroughSummary(MoneyHandler.MoneyData.Value, pawns);
+
+        var built = new List<BuildingType>(world.FindSystem<ScriptedPlayer>()?.BuiltOrder ?? []);
+        var standing = world.FindObjectsOfType<Building>(includeInactive: true)
+            .Where(b => !b.Destroyed && b.IsBuilt)
+            .Select(b => b.Type)
+            .ToHashSet();
+        built.RemoveAll(type => !standing.Contains(type));
+        foreach (var type in standing.Order())
+            if (!built.Contains(type))
+                built.Add(type);
+        return new PlaythroughSummary(MoneyHandler.MoneyData.Value, pawns, built.Select(t => t.ToString()).ToList());
     }
 
     /// <summary>The live pawns of one type.</summary>
     public int Count(PawnType type) => Pawns.TryGetValue(type.ToString(), out int count) ? count : 0;
 
-    /// <summary>One line of JSON: {"money":120,"pawns":{"SoldierDressed":2,"Trainee":3}}.</summary>
+    /// <summary>One line of JSON: {"money":120,"pawns":{"SoldierDressed":2,"Trainee":3},"built":["LockerRoom"]}.</summary>
     public string ToJson()
     {
         var json = new StringBuilder();
@@ -40,6 +62,13 @@ public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, i
             first = false;
             json.Append(CultureInfo.InvariantCulture, $"\"{name}\":{count}");
         }
-        return json.Append("}}").ToString();
+        json.Append("},\"built\":[");
+        for (int i = 0; i < Built.Count; i++)
+        {
+            if (i > 0)
+                json.Append(',');
+            json.Append('"').Append(Built[i]).Append('"');
+        }
+        return json.Append("]}").ToString();
     }
 }

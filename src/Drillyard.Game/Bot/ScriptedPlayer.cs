@@ -4,17 +4,19 @@ using Drillyard.Engine.Input;
 using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Rendering;
 using Drillyard.Engine.UI;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 
 namespace Drillyard.Game.Bot;
 
 /// <summary>
 /// A player that plays the real game through the input a person has: it taps the play button, then steers the
-/// commander with the on-screen joystick, trip after trip, to keep the whole training chain busy (trainees to
-/// the locker room, dressed soldiers to the camp, trained ones to the specialist trainings, finished soldiers to
-/// the battlefield's entry). It reads the world to decide where to go and walks there along a path over the
+/// commander with the on-screen joystick, trip after trip, to pay for the buildings in training order as the money
+/// allows and to keep what is built busy (trainees to the locker room, dressed soldiers to the camp, trained ones
+/// to the specialist trainings, finished soldiers to the battlefield's entry). It reads the world to decide where to go and walks there along a path over the
 /// navigation grid. Once attached it acts at the end of every frame; what it reports reaches the game in the next
 /// frame, as a host's reports do.
 /// </summary>
@@ -32,10 +34,12 @@ public sealed class ScriptedPlayer : WorldSystem
     private readonly BaseSurvey _survey = new();
     private readonly JoystickDriver _stick = new();
     private readonly List<Vector3> _path = new();
+    private readonly List<BuildingType> _builtOrder = new();
     private PathFinder? _pathFinder;
     private int _corner;
     private float _pathAge;
     private float _errandAge;
+    private float _errandLimit = ErrandTimeout;
     private float _waited;
     private long _nextSurveyFrame;
     private int _tapStage;
@@ -65,6 +69,12 @@ public sealed class ScriptedPlayer : WorldSystem
     /// <summary>Trips finished so far.</summary>
     public int CompletedErrands { get; private set; }
 
+    /// <summary>
+    /// The built buildings in the order they were built: those found built when a level was surveyed first (in
+    /// training order), then each one as it was seen built.
+    /// </summary>
+    public IReadOnlyList<BuildingType> BuiltOrder => _builtOrder;
+
     protected override void AfterLateUpdate()
     {
         if (!_survey.IsCurrent && !TrySurvey())
@@ -73,6 +83,7 @@ public sealed class ScriptedPlayer : WorldSystem
             return;
         }
         var level = _survey.Level!;
+        NoteBuilt();
         if (!Playing)
         {
             _stick.Release(World);
@@ -90,6 +101,17 @@ public sealed class ScriptedPlayer : WorldSystem
     }
 
     private GameTime Time => World.Time;
+
+    private void NoteBuilt()
+    {
+        var plots = _survey.Plots;
+        for (int i = 0; i < plots.Count; i++)
+        {
+            var building = plots[i];
+            if (!building.Destroyed && building.IsBuilt && !_builtOrder.Contains(building.Type))
+                _builtOrder.Add(building.Type);
+        }
+    }
 
     private bool TrySurvey()
     {
@@ -118,13 +140,16 @@ public sealed class ScriptedPlayer : WorldSystem
         }
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
-        var target = Errand.Target is { Destroyed: false } goal ? goal.Position
+        var target = Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
+            : Errand.Plot is { } plot ? plot.Zone.Transform.Position
+            : Errand.Place is { Destroyed: false } place ? place.Position
+            : Errand.Zone is { } zone ? zone.Transform.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
         Steer(position, target, dt);
     }
 
-    /// <summary>Hands over what is carried first, then the battle's trips, then fetches.</summary>
+    /// <summary>Hands over what is carried first, then sends a wave that stands ready, then the courier's choice.</summary>
     private Errand NextErrand(Vector3 position)
     {
         var errand = CourierPlanner.Choose(_survey, position);
@@ -137,6 +162,10 @@ public sealed class ScriptedPlayer : WorldSystem
     private void StartErrand(Errand errand)
     {
         Errand = errand;
+        // Paying takes a tenth of a second per unit still due, on top of the walk.
+        _errandLimit = errand.Plot is { } building
+            ? ErrandTimeout + building.Zone.RemainingPrice * MoneyTransfer.SecondsPerUnit
+            : ErrandTimeout;
         _errandAge = 0f;
         _waited = 0f;
         _path.Clear();
@@ -149,10 +178,15 @@ public sealed class ScriptedPlayer : WorldSystem
         var errand = Errand;
         if (errand.Kind == ErrandKind.Rest)
             return _errandAge >= RestReplanSeconds;
-        if (errand.Kind is ErrandKind.Send or ErrandKind.Gather)
+        if (errand.Kind == ErrandKind.Send)
             return BattlePlanner.IsDone(errand, _survey, _errandAge);
+        if (errand.Money is { } money)
+            return money.Destroyed || money.IsCollected || _errandAge > _errandLimit;
+        if (errand.Plot is { } building)
+            return building.Destroyed || building.IsBuilt || !building.Zone.GameObject.ActiveInHierarchy
+                   || _errandAge > _errandLimit;
         var zone = errand.Zone!;
-        if (zone.Destroyed || !zone.IsActiveAndEnabled || _errandAge > ErrandTimeout)
+        if (zone.Destroyed || !zone.IsActiveAndEnabled || _errandAge > _errandLimit)
             return true;
         // The handler works only for the zone the commander stands in; until then the trip is on its way.
         if (crowd.ActiveZone != zone)

@@ -24,7 +24,7 @@ public sealed class BaseLevelTests
     public void Each_building_converts_its_step_of_the_chain_on_a_six_metre_footprint_with_its_zones_outside(
         string name, PawnType input, PawnType output, float seconds)
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Wait(0.1);
         var building = Building(session, name);
 
@@ -58,12 +58,14 @@ public sealed class BaseLevelTests
             }
         // The input zone waits 1.5 m before the gate (the front wall is 3 m from the centre).
         Assert.Equal(4.5f, MathX.Flat(building.InputZone.Transform.Position - centre).Length(), 0.01f);
+        // The camera looks north from behind: an output zone north of the building would hide under its roof.
+        Assert.True(building.OutputZone.Transform.Position.Z <= centre.Z, $"the output zone of {name} stands behind the building");
     }
 
     [Fact]
     public void The_chain_is_closed_from_the_fed_trainee_zone_to_the_deployment_zone()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Wait(0.1);
         var zones = session.World.FindObjectsOfType<PawnContainmentZone>();
         Assert.Single(session.World.FindObjectsOfType<SpawnPawnsWithTimerAndPushToZone>());

@@ -1,4 +1,5 @@
 using Drillyard.Game.Bot;
+using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.MoneyHandlers;
@@ -10,7 +11,7 @@ namespace Drillyard.Game.Tests.Playthrough;
 public sealed class BotPlaythroughTests
 {
     [Fact]
-    public void After_a_tap_on_play_the_bot_carries_trainees_through_the_locker_room_and_dressed_soldiers_back_within_a_minute()
+    public void After_a_tap_on_play_the_bot_picks_up_the_start_money_pays_for_the_locker_room_and_carries_trainees_through_it_within_a_minute()
     {
         using var session = new GameSession().Started();
         session.Player.Click("Game Window/Tap To Play Button");
@@ -19,22 +20,36 @@ public sealed class BotPlaythroughTests
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var start = crowd.Transform.Position;
 
-        session.Player.WaitUntil(() => Carries(crowd, PawnType.SoldierDressed), 60,
-            "the commander to carry a dressed soldier back from the locker room");
+        // The start money lies a few steps away and the stream takes 5 s: the locker room stands within 10 s of play.
+        var locker = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.LockerRoom);
+        session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to pick up the start money and buy the locker room");
+        session.Player.WaitUntil(() => PlaythroughSummary.Collect(session.World).Count(PawnType.SoldierDressed) > 0, 60,
+            "the locker room to be bought and to dress a trainee");
+        // Nothing takes dressed soldiers yet, so the bot never goes to fetch them.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            session.Player.Wait(session.Player.Frame);
+            Assert.False(bot.Errand is { Kind: ErrandKind.Collect, Type: PawnType.SoldierDressed }, $"the bot went to {bot.Errand}");
+        }
 
         Assert.NotEqual(start, crowd.Transform.Position);
         var summary = PlaythroughSummary.Collect(session.World);
         Assert.True(summary.Count(PawnType.SoldierDressed) >= 1);
         Assert.True(summary.Count(PawnType.Trainee) >= 1);
-        Assert.Equal(0, summary.Money);
-        Assert.StartsWith("{\"money\":0,\"pawns\":{", summary.ToJson());
+        // The start money (100) less the locker room (50).
+        Assert.Equal(50, summary.Money);
+        Assert.Equal(["LockerRoom"], summary.Built);
+        Assert.StartsWith("{\"money\":50,\"pawns\":{", summary.ToJson());
         Assert.Contains("\"SoldierDressed\":", summary.ToJson());
+        Assert.EndsWith("},\"built\":[\"LockerRoom\"]}", summary.ToJson());
     }
 
     [Fact]
-    public void Left_alone_the_bot_taps_play_itself_and_keeps_the_whole_chain_busy_until_all_three_specialists_exist()
+    public void Left_alone_with_the_money_for_every_plot_the_bot_builds_them_in_training_order_and_keeps_the_chain_busy_until_all_three_specialists_exist()
     {
         using var session = new GameSession().Started();
+        // With the start money (100), exactly what the five plots cost.
+        MoneyHandler.AddMoney(50 + 120 + 250 + 400 + 600 - 100);
         var bot = ScriptedPlayer.Attach(session.World);
 
         session.Player.WaitUntil(() => session.Level.IsRunning, 5, "the bot to tap play");
@@ -50,11 +65,13 @@ public sealed class BotPlaythroughTests
                         seen.Add(type);
             }
             return seen.IsSupersetOf([PawnType.Infantry, PawnType.Medic, PawnType.Sniper]);
-        }, 240, "infantry, medics and snipers to be trained");
+        }, 420, "infantry, medics and snipers to be trained");
 
         Assert.Equal(Enum.GetValues<PawnType>(), seen.Order());
         Assert.True(bot.CompletedErrands > 10);
         Assert.Equal(0, MoneyHandler.MoneyData.Value);
+        Assert.Equal(Enum.GetValues<BuildingType>(), bot.BuiltOrder);
+        Assert.Equal(Enum.GetNames<BuildingType>(), PlaythroughSummary.Collect(session.World).Built);
     }
 
     private static bool Carries(PlayerPawnsHandler crowd, PawnType type) => crowd.Pawns.Any(p => p.Type == type);

@@ -27,6 +27,15 @@ public sealed class GameSession : IDisposable
         Player = new PlayerActions(World);
     }
 
+    /// <summary>A store in which every training building has been built, for tests of the working chain.</summary>
+    public static InMemorySettingsStore BuiltBase()
+    {
+        var store = new InMemorySettingsStore();
+        foreach (var type in Enum.GetValues<Drillyard.Game.Gameplay.Buildings.BuildingType>())
+            store.SetInt("BoolDataValue " + Drillyard.Game.Gameplay.Buildings.Building.SaveKeyOf(type), 1);
+        return store;
+    }
+
     public World World { get; }
 
     public InMemorySettingsStore Store { get; }
