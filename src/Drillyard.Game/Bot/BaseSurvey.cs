@@ -22,6 +22,7 @@ internal sealed class BaseSurvey
     private readonly Dictionary<PawnContainmentZone, PawnConversionBuilding> _buildingByInput = new();
     private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
     private readonly List<Building> _plots = new();
+    private World? _world;
 
     public Level? Level { get; private set; }
 
@@ -46,6 +47,7 @@ internal sealed class BaseSurvey
     public bool Refresh(World world)
     {
         Clear();
+        _world = world;
         var level = world.FindObjectOfType<Level>();
         if (level is null || level.Destroyed)
             return false;
@@ -69,6 +71,7 @@ internal sealed class BaseSurvey
 
     public void Clear()
     {
+        _world = null;
         Level = null;
         Commander = null;
         Crowd = null;
@@ -78,31 +81,6 @@ internal sealed class BaseSurvey
         _buildingByInput.Clear();
         _lastDelivery.Clear();
         _plots.Clear();
-    }
-
-    /// <summary>The nearest money stack lying in the world that nobody has taken yet.</summary>
-    public CollectableMoney? NearestMoney(Vector3 from)
-    {
-        var world = Level?.World;
-        if (world is null)
-            return null;
-        // Looked up at each choice of a trip, a few times a second: stacks come and go.
-        var stacks = world.FindObjectsOfType<CollectableMoney>();
-        CollectableMoney? nearest = null;
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < stacks.Count; i++)
-        {
-            var money = stacks[i];
-            if (money.Destroyed || money.IsCollected || money.MoneyInWorld is { IsFlying: true })
-                continue;
-            float distance = MathX.Flat(money.Transform.Position - from).Length();
-            if (distance < best)
-            {
-                best = distance;
-                nearest = money;
-            }
-        }
-        return nearest;
     }
 
     /// <summary>
@@ -120,6 +98,30 @@ internal sealed class BaseSurvey
             return plot.GameObject.ActiveInHierarchy && plot.RemainingPrice <= money ? building : null;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The nearest money stack the commander can walk onto: lying (not flying) on the walkable ground, not yet
+    /// taken. Stacks lie at the top of the scene or under the level, so the whole world is searched.
+    /// </summary>
+    public CollectableMoney? NearestMoney(Vector3 from)
+    {
+        if (_world is null)
+            return null;
+        CollectableMoney? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var money in _world.FindObjectsOfType<CollectableMoney>())
+        {
+            if (money.IsCollected || money.MoneyInWorld is not { IsFlying: false } stack || !stack.IsActiveAndEnabled)
+                continue;
+            float distance = MathX.Flat(stack.Transform.Position - from).Length();
+            if (distance < bestDistance)
+            {
+                best = money;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     /// <summary>Notes that the scripted player has just handed pawns to this zone.</summary>

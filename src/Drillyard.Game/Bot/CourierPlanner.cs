@@ -7,13 +7,13 @@ using Drillyard.Game.Gameplay.MoneyHandlers;
 namespace Drillyard.Game.Bot;
 
 /// <summary>
-/// Picks the scripted player's next trip so the whole chain keeps working. First it picks up the nearest money
-/// lying in the world; then it pays for the next building of the training order when the money covers what is
-/// still due on its plot. Then it hands over what it carries:
+/// Picks the scripted player's next trip so the whole chain keeps working. First it hands over what it carries:
 /// to the zone that takes its most advanced pawns; among equals to the one with the most room, then the one served
-/// longest ago (so parallel buildings take turns), then the nearest. Otherwise it fetches: from the zone
-/// with the most advanced pawns that somewhere has room for (the nearest among equals), and only as many as that
-/// room, so the crowd never fills with pawns nobody can take. With nothing to do it rests.
+/// longest ago (so parallel buildings take turns), then the nearest. Then it picks up the nearest money stack lying
+/// in the world, and then it pays for the next building of the training order when the money covers what is still
+/// due on its plot. Otherwise it fetches: from the zone with the most advanced pawns that somewhere has room for
+/// (the nearest among equals), and only as many as that room, so the crowd never fills with pawns nobody can take.
+/// With nothing to do it rests.
 /// </summary>
 internal static class CourierPlanner
 {
@@ -24,10 +24,6 @@ internal static class CourierPlanner
         var crowd = survey.Crowd;
         if (crowd is null)
             return Errand.Rest;
-        if (survey.NearestMoney(from) is { } money)
-            return Errand.CollectMoney(money);
-        if (survey.AffordablePlot(MoneyHandler.MoneyData.Value) is { } building)
-            return Errand.Build(building);
         Span<int> carried = stackalloc int[TypeCount];
         var pawns = crowd.Pawns;
         for (int i = 0; i < pawns.Count; i++)
@@ -36,6 +32,10 @@ internal static class CourierPlanner
         var delivery = ChooseDelivery(survey, carried, from);
         if (delivery.Kind != ErrandKind.Rest)
             return delivery;
+        if (survey.NearestMoney(from) is { } money)
+            return Errand.PickUp(money);
+        if (survey.AffordablePlot(MoneyHandler.MoneyData.Value) is { } building)
+            return Errand.Build(building);
         int crowdRoom = crowd.Count - pawns.Count;
         return crowdRoom > 0 ? ChooseCollection(survey, carried, crowdRoom, from) : Errand.Rest;
     }

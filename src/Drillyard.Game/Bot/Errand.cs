@@ -7,24 +7,24 @@ namespace Drillyard.Game.Bot;
 
 /// <summary>
 /// One trip of the scripted player: a zone to stand in and why. A collection stops once the crowd carries
-/// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a build once
-/// <see cref="Plot"/> stands; a money errand once <see cref="Money"/> is taken.
+/// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a pick-up once
+/// the <see cref="Money"/> stack is taken; a build once <see cref="Plot"/> stands.
 /// </summary>
-public readonly record struct Errand(
-    ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit, Building? Plot = null, CollectableMoney? Money = null)
+public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit,
+    CollectableMoney? Money = null, Building? Plot = null)
 {
     public static Errand Rest => new(ErrandKind.Rest, null, default, 0);
 
-    public static Errand Build(Building building) => new(ErrandKind.Build, null, default, 0, building);
+    public static Errand PickUp(CollectableMoney money) => new(ErrandKind.PickUp, null, default, 0, money);
 
-    public static Errand CollectMoney(CollectableMoney money) => new(ErrandKind.CollectMoney, null, default, 0, null, money);
+    public static Errand Build(Building building) => new(ErrandKind.Build, null, default, 0, null, building);
 
     public override string ToString() => Kind switch
     {
         ErrandKind.Collect => $"collect up to {Limit} {Type} at '{Zone?.Name}'",
         ErrandKind.Deliver => $"deliver to '{Zone?.Name}'",
+        ErrandKind.PickUp => $"pick up {Money?.Amount} money",
         ErrandKind.Build => $"pay for '{Plot?.Name}'",
-        ErrandKind.CollectMoney => $"pick up {Money?.Amount} money",
         _ => "rest",
     };
 }

@@ -12,9 +12,9 @@ public enum ErrandKind
     /// <summary>Hand carried pawns to an input zone.</summary>
     Deliver,
 
+    /// <summary>Walk onto a money stack lying in the world.</summary>
+    PickUp,
+
     /// <summary>Stand on a building's plot until it is paid off.</summary>
     Build,
-
-    /// <summary>Walk into a money stack lying in the world.</summary>
-    CollectMoney,
 }

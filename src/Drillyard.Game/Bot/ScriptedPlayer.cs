@@ -140,7 +140,7 @@ public sealed class ScriptedPlayer : WorldSystem
         }
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
-        var target = Errand.Money is { } money ? money.Transform.Position
+        var target = Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
             : Errand.Plot is { } plot ? plot.Zone.Transform.Position
             : Errand.Zone is { } zone ? zone.Transform.Position
             : crowd.ActiveZone is null ? position

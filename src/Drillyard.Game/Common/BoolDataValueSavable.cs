@@ -7,8 +7,10 @@ public class BoolDataValueSavable(string saveKey) : DataValueSavable<bool>(saveK
 {
     public const string Prefix = "BoolDataValue ";
 
-    /// <summary>The key under which the value is stored.</summary>
-    public string StoredKey => Prefix + SaveKey;
+    private string? _storedKey;
+
+    /// <summary>The key under which the value is stored; made once, so a save allocates nothing.</summary>
+    public string StoredKey => _storedKey ??= Prefix + SaveKey;
 
     public override void Load()
     {

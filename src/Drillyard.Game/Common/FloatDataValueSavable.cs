@@ -5,8 +5,10 @@ public class FloatDataValueSavable(string saveKey) : DataValueSavable<float>(sav
 {
     public const string Prefix = "FloatDataValue ";
 
-    /// <summary>The key under which the value is stored.</summary>
-    public string StoredKey => Prefix + SaveKey;
+    private string? _storedKey;
+
+    /// <summary>The key under which the value is stored; made once, so a save allocates nothing.</summary>
+    public string StoredKey => _storedKey ??= Prefix + SaveKey;
 
     public override void Load()
     {

@@ -5,8 +5,10 @@ public class StringDataValueSavable(string saveKey) : DataValueSavable<string>(s
 {
     public const string Prefix = "StringDataValue ";
 
-    /// <summary>The key under which the value is stored.</summary>
-    public string StoredKey => Prefix + SaveKey;
+    private string? _storedKey;
+
+    /// <summary>The key under which the value is stored; made once, so a save allocates nothing.</summary>
+    public string StoredKey => _storedKey ??= Prefix + SaveKey;
 
     public override void Load()
     {

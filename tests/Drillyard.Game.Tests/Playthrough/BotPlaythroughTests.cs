@@ -20,11 +20,17 @@ public sealed class BotPlaythroughTests
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var start = crowd.Transform.Position;
 
+        // The start money lies a few steps away and the stream takes 5 s: the locker room stands within 10 s of play.
+        var locker = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.LockerRoom);
+        session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to pick up the start money and buy the locker room");
         session.Player.WaitUntil(() => PlaythroughSummary.Collect(session.World).Count(PawnType.SoldierDressed) > 0, 60,
             "the locker room to be bought and to dress a trainee");
-        // Nothing takes dressed soldiers yet, so they wait in the locker room's output zone.
-        session.Player.Wait(10);
-        Assert.False(Carries(crowd, PawnType.SoldierDressed));
+        // Nothing takes dressed soldiers yet, so the bot never goes to fetch them.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            session.Player.Wait(session.Player.Frame);
+            Assert.False(bot.Errand is { Kind: ErrandKind.Collect, Type: PawnType.SoldierDressed }, $"the bot went to {bot.Errand}");
+        }
 
         Assert.NotEqual(start, crowd.Transform.Position);
         var summary = PlaythroughSummary.Collect(session.World);

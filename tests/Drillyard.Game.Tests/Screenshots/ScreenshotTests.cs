@@ -1,7 +1,13 @@
+using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Bot;
+using Drillyard.Game.Gameplay.Buildings;
+using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
 using Drillyard.Game.UI.Buttons;
+using Drillyard.Game.UI.ResourcesView;
 
 namespace Drillyard.Game.Tests.Screenshots;
 
@@ -110,6 +116,57 @@ public sealed class ScreenshotTests
 
         Shoot(session, "interstitial_alert_freeze.png");
         Assert.True(view.IsFreezing);
+    }
+
+    [ScreenshotFact]
+    public void PlotBeingPaid()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        MoneyHandler.AddMoney(1000);
+        var camp = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.TrainingCamp);
+        var commander = session.World.FindObjectOfType<Player>()!;
+        commander.GetComponent<NavMeshAgent>()!.Warp(camp.Zone.Transform.Position + new System.Numerics.Vector3(0f, 0f, -1.2f));
+        // Three quarters of the way through the stream, when the steps come fast.
+        session.Player.Wait(9.0);
+        Assert.InRange(camp.Zone.RemainingPrice, 20, 100);
+
+        Shoot(session, "plot_being_paid.png");
+        Assert.False(camp.IsBuilt);
+        Assert.True(session.World.FindObjectsOfType<MoneyInWorld>().Count(m => m.IsFlying) >= 3);
+    }
+
+    [ScreenshotFact]
+    public void MoneyCounterCountingUp()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        session.Player.Wait(0.5);
+        session.Player.PressKey(Level.AddMoneyKey);
+        // Mid-burst: the first coins have landed, the rest are on their way to the coin icon.
+        session.Player.Wait(0.55);
+        var counter = session.World.FindObjectOfType<FlyMoneyView>()!;
+        Assert.True(counter.Coins!.Pending > 0);
+
+        Shoot(session, "money_counter_counting.png");
+        Assert.InRange(counter.ShownValue, 1, Level.AddMoneyAmount);
+    }
+
+    [ScreenshotFact]
+    public void StartMoneyJumpingOntoTheCommander()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        var stack = session.World.FindObjectOfType<StartMoneyStack>()!.Stack!;
+        var bot = ScriptedPlayer.Attach(session.World);
+        bot.TapsPlay = false;
+        session.Player.WaitUntil(() => stack.Destroyed, 10, "the bot to reach the start money");
+        // The stack falls onto him while the first coins reach the counter.
+        session.Player.Wait(0.6);
+        bot.Playing = false;
+
+        Shoot(session, "start_money_collected.png");
+        Assert.Equal(StartMoneyStack.DefaultAmount, MoneyHandler.MoneyData.Value);
     }
 
     private static void RequestAlert(GameSession session)

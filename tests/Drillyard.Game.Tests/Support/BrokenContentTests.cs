@@ -47,6 +47,14 @@ public sealed class BrokenContentTests : IDisposable
             "expected a number above 0, got the number -1"
         },
         {
+            "a negative construction price", "assets/configs/building_upgrades.json", "'_price': 120", "'_price': -120", false,
+            "assets/configs/building_upgrades.json $.fields._dataMap.TrainingCamp._price: expected a number of at least 0, got the number -120"
+        },
+        {
+            "a building type without a price", "assets/configs/building_upgrades.json", @",\s*'SniperTraining': \{'_price': 600\}", "", false,
+            "_dataMap has no entry for SniperTraining"
+        },
+        {
             "a negative ad interval", "assets/ads.json", "'_interstitialLoopTimer': 40", "'_interstitialLoopTimer': -40", false,
             "assets/ads.json $.fields._interstitialLoopTimer: expected a number of at least 0, got the number -40"
         },

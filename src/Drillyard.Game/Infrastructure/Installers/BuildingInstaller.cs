@@ -22,7 +22,7 @@ public class BuildingInstaller : Installer
 
         var building = _building ?? GetComponentInChildren<Building>(includeInactive: true);
         var zone = _buildingZone ?? GetComponentInChildren<BuildingZone>(includeInactive: true);
-        // A building without a plot stands from the start and has nothing to bind.
+        // A training building that is not sold on a plot has neither.
         if (building is not null)
             binder.BindInterfacesAndSelfTo(building);
         if (zone is not null)
