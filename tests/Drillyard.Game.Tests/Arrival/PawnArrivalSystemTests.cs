@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 
 namespace Drillyard.Game.Tests.Arrival;
@@ -130,5 +131,21 @@ public sealed class PawnArrivalSystemTests : BusRouteTest
                 ((Pawn)Zone.Pop()).Destroy();
         }
         Assert.False(System.EnterGate.IsOpened && System.ExitGate.IsOpened);
+    }
+
+    [Fact]
+    public void Trips_past_a_full_zone_allocate_nothing()
+    {
+        Assert.Equal(GCLatencyMode.Batch, GCSettings.LatencyMode);
+        BuildRoute(capacity: 3, waiting: 3);
+        TimeWhen(() => System.Trips == 3, "two warm-up trips");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (System.Trips < 6)
+            World.Step(Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, System.UnloadedCount);
     }
 }
