@@ -13,9 +13,9 @@ namespace Drillyard.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a desktop window: feeds input, runs the frame, draws the 3D view and the UI, ends the frame,
-/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows the frame time;
-/// closing the window, or the stop token, ends the run. The world keeps running while the window is unfocused or
-/// minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
+/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows and hides the frame
+/// time (hidden at start); closing the window, or the stop token, ends the run. The world keeps running while the
+/// window is unfocused or minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
 /// focus loss.
 /// </summary>
 public sealed class WindowHost
@@ -42,6 +42,9 @@ public sealed class WindowHost
 
     /// <summary>Whether the window was opened with multisample anti-aliasing (known once <see cref="Run"/> has begun).</summary>
     public bool Multisampled { get; private set; }
+
+    /// <summary>Whether the frame-time readout is drawn (F3 toggles it).</summary>
+    public bool ShowsFrameTime => _showFrameTime;
 
     /// <summary>True while Esc has paused the world.</summary>
     public bool Paused { get; private set; }
@@ -98,12 +101,14 @@ public sealed class WindowHost
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
         var icons = new IconAtlas(_world.Icons);
         var renderer = new Renderer();
+        var ui = new UiRenderer(fonts, icons);
         try
         {
-            exitCode = Loop(renderer, new UiRenderer(fonts, icons), fonts, icons);
+            exitCode = Loop(renderer, ui, fonts, icons);
         }
         finally
         {
+            ui.Dispose();
             renderer.Dispose();
             icons.Dispose();
             fonts.Dispose();

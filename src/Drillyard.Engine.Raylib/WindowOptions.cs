@@ -24,8 +24,8 @@ public sealed record WindowOptions
     /// <summary>Runs as fast as the machine allows instead of at the world's target frame rate.</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>Shows the frame-time readout in the bottom left corner at start (F3 toggles it); screenshots leave it out.</summary>
-    public bool ShowFrameTime { get; init; } = true;
+    /// <summary>Shows the frame-time readout in the bottom left corner at start; off unless asked for, F3 toggles it; screenshots leave it out.</summary>
+    public bool ShowFrameTime { get; init; }
 
     /// <summary>4× multisample anti-aliasing: by default on with a graphics card and off where OpenGL is drawn in software.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;

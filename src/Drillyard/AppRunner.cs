@@ -41,9 +41,9 @@ public static class AppRunner
         }
 
         // One copy per data folder, taken before anything there is touched (the log, a reset, the save).
-        using var folderLock = LockDataFolder(dataFolder, error);
-        if (folderLock is null)
+        if (!LockDataFolder(dataFolder, error, out var folderLock))
             return 1;
+        using var heldLock = folderLock;
         using var signals = ShutdownSignals.Register();
 
         var log = new Log();
@@ -86,19 +86,24 @@ public static class AppRunner
         return signals.ExitCode ?? code;
     }
 
-    private static DataFolderLock? LockDataFolder(string dataFolder, TextWriter error)
+    /// <summary>
+    /// False when another copy runs on the folder. A folder where no lock file can be made (read-only, not the
+    /// user's) cannot take a save either, so two copies there cannot undo each other: the game says so and plays on.
+    /// </summary>
+    private static bool LockDataFolder(string dataFolder, TextWriter error, out DataFolderLock? folderLock)
     {
         try
         {
-            var folderLock = DataFolderLock.TryAcquire(dataFolder, out int? owner);
+            folderLock = DataFolderLock.TryAcquire(dataFolder, out int? owner);
             if (folderLock is null)
                 error.WriteLine($"drillyard: {DataFolderLock.InUseMessage(dataFolder, owner)}");
-            return folderLock;
+            return folderLock is not null;
         }
         catch (IOException e)
         {
-            error.WriteLine($"drillyard: cannot lock the data folder: {e.Message}");
-            return null;
+            error.WriteLine($"drillyard: cannot lock the data folder, so progress may not be saved: {e.Message}");
+            folderLock = null;
+            return true;
         }
     }
 

@@ -46,6 +46,21 @@ public class AppSmokeTests
         Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFolderNothingCanBeWrittenInStillPlays()
+    {
+        const string folder = "/proc/1"; // not even root may create files there
+        if (!Directory.Exists(folder))
+            return;
+        var (code, output, error) = Run(null, "--headless", "--seconds", "3", "--data-dir", folder);
+
+        Assert.True(code == 0, error);
+        Assert.Matches("""\{"frames":180,"seconds":3[,}]""", output);
+        Assert.Contains("cannot lock the data folder", error);
+        Assert.Contains("drillyard.log", error);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     // a run that cannot start -> its exit code and what it says
     [InlineData("--frames 5", 1, "no display found")]

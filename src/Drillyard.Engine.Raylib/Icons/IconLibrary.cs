@@ -19,6 +19,8 @@ internal static class IconLibrary
         ["gear"] = Gear,
         ["restart"] = Restart,
         ["cross"] = Cross,
+        ["vibration_on"] = c => Vibration(c, on: true),
+        ["vibration_off"] = c => Vibration(c, on: false),
         ["circle"] = c => c.Fill(p => Circle(p, Centre, 0.46f), White),
         ["panel"] = c => c.Fill(p => Box(p, Centre, new(0.46f, 0.46f), 0.16f), White),
     };
@@ -89,6 +91,26 @@ internal static class IconLibrary
         var side = Polar(-50f);
         var head = new[] { tip + along * 0.17f, tip + side * 0.18f, tip - side * 0.18f };
         c.Fill(p => Polygon(p, head) - 0.015f, White);
+    }
+
+    /// <summary>A phone: shaking (waves at its sides) when on, struck through when off.</summary>
+    private static void Vibration(IconCanvas c, bool on)
+    {
+        c.Fill(p => Box(p, Centre, new(0.16f, 0.27f), 0.06f), White);
+        c.Erase(p => Box(p, Centre - new Vector2(0f, 0.02f), new(0.10f, 0.18f), 0.02f));
+        if (on)
+        {
+            foreach (float radius in new[] { 0.30f, 0.41f })
+            {
+                c.Fill(p => Arc(p, Centre, radius, 0.032f, -32f, 64f), White);
+                c.Fill(p => Arc(p, Centre, radius, 0.032f, 148f, 64f), White);
+            }
+            return;
+        }
+        var from = new Vector2(0.20f, 0.16f);
+        var to = new Vector2(0.80f, 0.84f);
+        c.Erase(p => Segment(p, from, to, 0.095f));
+        c.Fill(p => Segment(p, from, to, 0.05f), White);
     }
 
     private static void Cross(IconCanvas c) =>

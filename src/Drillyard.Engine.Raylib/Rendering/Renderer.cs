@@ -20,6 +20,9 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public const float CoarseBelowPixels = 8f;
 
+    /// <summary>The widest half-footprint, in units, of a shape that casts a blob shadow.</summary>
+    public const float MaxBlobHalfWidth = 1f;
+
     private static readonly Color ShadowTint = new(0.06f, 0.08f, 0.16f);
 
     private static readonly Comparison<SeeThroughItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -285,12 +288,21 @@ public sealed class Renderer : IDisposable
         _shadows.Add(new DiscInstance(centre, item.Radius * 2f, new Color(1f, 1f, 1f, light.ShadowOpacity * item.Strength * ShadowTint.A)));
     }
 
-    /// <summary>A soft disc on the ground under a shape: a little wider than its footprint, fading as the shape rises.</summary>
-    private static bool Shadow(in Matrix4x4 world, float groundHeight, Vector3 light, out ShadowItem item)
+    /// <summary>
+    /// A soft disc on the ground under a shape: a little wider than its footprint, fading as the shape rises. Only
+    /// small shapes (people, crates, poles, trees) get one: under a large or long prop a round blob reads as a
+    /// dark smudge on the ground, not as its shadow.
+    /// </summary>
+    internal static bool Shadow(in Matrix4x4 world, float groundHeight, Vector3 light, out ShadowItem item)
     {
         float ex = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31));
         float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
         float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
+        if (MathF.Max(ex, ez) > MaxBlobHalfWidth)
+        {
+            item = default;
+            return false;
+        }
         float radius = MathF.Max(ex, ez) * 1.6f;
         float lift = world.M42 - ey - groundHeight;
         float strength = 1f - MathX.Clamp01(lift / (radius * 4f + 1f));
@@ -366,7 +378,7 @@ public sealed class Renderer : IDisposable
 
     private readonly record struct SeeThroughItem(int Slot, Matrix4x4 World, Color Color, float Depth);
 
-    private readonly record struct ShadowItem(float X, float Z, float Radius, float Strength);
+    internal readonly record struct ShadowItem(float X, float Z, float Radius, float Strength);
 }
 
 /// <summary>Counts of what one frame drew.</summary>

@@ -14,9 +14,9 @@ namespace Drillyard.Engine.Raylib.Ui;
 /// <summary>
 /// Draws a world's UI draw list over the 3D view: images as rectangles (rounded by their corner radius, or a quarter
 /// of their shorter side for the "rounded" and "panel" sprites) or icon textures, with horizontal, vertical or radial fills; texts in the TrueType font at their pixel size with
-/// alignment, wrapping, auto-size, outline and shadow; all with alpha and turned about their pivots.
+/// alignment, wrapping, auto-size, outline and shadow (a fading text fades as one picture); all with alpha and turned about their pivots.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     private const int RadialSegments = 48;
 
@@ -25,6 +25,7 @@ public sealed class UiRenderer
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
     private readonly HashSet<string> _unknownSprites = new();
     private readonly Vector2[] _fan = new Vector2[RadialSegments + 2];
+    private readonly FadeLayer _fadeLayer = new();
     private World? _world;
     private int _screenHeight;
 
@@ -33,6 +34,9 @@ public sealed class UiRenderer
         _fonts = fonts;
         _icons = icons;
     }
+
+    /// <summary>Releases the layer fading texts are drawn through.</summary>
+    public void Dispose() => _fadeLayer.Dispose();
 
     /// <summary>Draws the UI of a world if it has one. Call between BeginDrawing and EndDrawing, after the 3D view.</summary>
     public void Draw(World world)
@@ -64,7 +68,7 @@ public sealed class UiRenderer
                     DrawImage(image, item);
                     break;
                 case UiText text:
-                    DrawText(text, item);
+                    DrawText(text, item, turned);
                     break;
             }
             if (turned)
@@ -180,7 +184,7 @@ public sealed class UiRenderer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawText(UiText text, in UiDrawItem item)
+    private void DrawText(UiText text, in UiDrawItem item, bool turned)
     {
         string value = text.Value;
         if (value.Length == 0)
@@ -191,15 +195,28 @@ public sealed class UiRenderer
         layout.Update(_fonts, value, new Vector2(rect.Width, rect.Height), text.FontSize * scale, text.AutoSize,
             text.MinFontSize * scale, text.MaxFontSize * scale, text.WordWrap);
 
-        // Outline and shadow fade with the graphic.
-        float fade = text.Color.A > 1e-4f ? item.Color.A / text.Color.A : 0f;
-        var color = ColorConvert.ToRaylib(item.Color);
+        float fade = EffectFade(item);
+        bool effects = text.Shadow || (text.Outline && text.OutlineWidth > 0f);
+        if (!effects || fade >= 0.999f || turned)
+        {
+            DrawLines(text, item, layout, rect, ColorConvert.ToRaylib(item.Color), fade);
+            return;
+        }
+        // A fading text with an outline or shadow goes through the layer, drawn there at full strength.
+        _fadeLayer.Begin(Bounds(text, item, layout, rect), RL.GetScreenWidth(), _screenHeight);
+        DrawLines(text, item, layout, rect, ColorConvert.ToRaylib(item.Color, 1f / fade), 1f);
+        _fadeLayer.End(fade);
+    }
+
+    private void DrawLines(UiText text, in UiDrawItem item, TextLayout layout, Rectangle rect, Raylib_cs.Color color, float effectAlpha)
+    {
+        float scale = item.Scale.Y;
         float size = layout.PixelSize;
         float lineStep = size * TextLayout.LineSpacing;
         float horizontal = text.Alignment.Horizontal();
         float vertical = text.Alignment.Vertical();
         float top = rect.Y + (rect.Height - layout.BlockHeight) * (1f - vertical);
-        var span = value.AsSpan();
+        var span = text.Value.AsSpan();
         for (int i = 0; i < layout.LineCount; i++)
         {
             var (start, length, width) = layout.Line(i);
@@ -211,13 +228,40 @@ public sealed class UiRenderer
             if (text.Shadow)
             {
                 var offset = new Vector2(text.ShadowOffset.X * item.Scale.X, -text.ShadowOffset.Y * item.Scale.Y);
-                _fonts.Draw(line, at + offset, size, ColorConvert.ToRaylib(text.ShadowColor, fade));
+                _fonts.Draw(line, at + offset, size, ColorConvert.ToRaylib(text.ShadowColor, effectAlpha));
             }
             if (text.Outline && text.OutlineWidth > 0f)
-                DrawOutline(line, at, size, MathF.Max(1f, text.OutlineWidth * scale), ColorConvert.ToRaylib(text.OutlineColor, fade));
+                DrawOutline(line, at, size, MathF.Max(1f, text.OutlineWidth * scale), ColorConvert.ToRaylib(text.OutlineColor, effectAlpha));
             _fonts.Draw(line, at, size, color);
         }
     }
+
+    /// <summary>The screen area (y down) a text's lines, outline and shadow may cover.</summary>
+    private static Rectangle Bounds(UiText text, in UiDrawItem item, TextLayout layout, Rectangle rect)
+    {
+        float size = layout.PixelSize;
+        float widest = 0f;
+        for (int i = 0; i < layout.LineCount; i++)
+            widest = MathF.Max(widest, layout.Line(i).Width);
+        float vertical = text.Alignment.Vertical();
+        float top = rect.Y + (rect.Height - layout.BlockHeight) * (1f - vertical);
+        float left = rect.X + (rect.Width - widest) * text.Alignment.Horizontal();
+        float pad = size * 0.35f + 2f;
+        if (text.Outline)
+            pad += MathF.Max(1f, text.OutlineWidth * item.Scale.Y);
+        if (text.Shadow)
+            pad += MathF.Max(MathF.Abs(text.ShadowOffset.X * item.Scale.X), MathF.Abs(text.ShadowOffset.Y * item.Scale.Y));
+        float x0 = MathF.Min(rect.X, left) - pad, y0 = MathF.Min(rect.Y, top) - pad;
+        float x1 = MathF.Max(rect.X + rect.Width, left + widest) + pad;
+        float y1 = MathF.Max(rect.Y + rect.Height, top + layout.BlockHeight) + pad;
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// How strongly a text's outline and shadow show: as strongly as the text itself (its own alpha times its
+    /// canvas groups'), so a fading text fades with its outline instead of leaving it behind.
+    /// </summary>
+    internal static float EffectFade(in UiDrawItem item) => Math.Clamp(item.Color.A, 0f, 1f);
 
     private void DrawOutline(ReadOnlySpan<char> line, Vector2 at, float size, float width, Raylib_cs.Color color)
     {

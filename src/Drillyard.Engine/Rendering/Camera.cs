@@ -12,6 +12,7 @@ public sealed class Camera : Component
     private float _fieldOfView = 60f;
     private float _nearClip = 0.3f;
     private float _farClip = 500f;
+    private float _bottomInset;
     private RenderSystem? _system;
 
     /// <summary>The vertical field of view in degrees, between 1 and 179.</summary>
@@ -38,6 +39,17 @@ public sealed class Camera : Component
     {
         get => _farClip;
         set => _farClip = MathF.Max(float.IsFinite(value) ? value : 500f, _nearClip * 1.001f);
+    }
+
+    /// <summary>
+    /// The share of the window's height, from the bottom, that something covers (a banner), 0 to 0.9. The view is
+    /// framed for the part above it: the field of view spans that part and its centre is that part's centre. The
+    /// world is still drawn under the covered part.
+    /// </summary>
+    public float BottomInset
+    {
+        get => _bottomInset;
+        set => _bottomInset = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 0.9f);
     }
 
     /// <summary>What the window shows where nothing is drawn.</summary>
@@ -69,12 +81,12 @@ public sealed class Camera : Component
     /// </summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
-        float f = FocalScale;
+        float f = FramedFocalScale;
         float n = _nearClip, fa = _farClip;
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
-            0, 0, (fa + n) / (fa - n), 1,
+            0, _bottomInset, (fa + n) / (fa - n), 1,
             0, 0, -2f * fa * n / (fa - n), 0);
     }
 
@@ -90,9 +102,9 @@ public sealed class Camera : Component
         Vector3 v = Vector3.Transform(worldPoint, ViewMatrix);
         float depth = v.Z;
         float w = MathF.Abs(depth) < 1e-7f ? 1e-7f : depth;
-        float f = FocalScale;
+        float f = FramedFocalScale;
         float ndcX = v.X * f / (Aspect * w);
-        float ndcY = v.Y * f / w;
+        float ndcY = v.Y * f / w + _bottomInset;
         return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, depth);
     }
 
@@ -114,13 +126,16 @@ public sealed class Camera : Component
     /// <summary>The camera-space point at depth 1 under a screen point.</summary>
     private Vector3 ScreenToCameraSpace(Vector2 screenPoint)
     {
-        float f = FocalScale;
+        float f = FramedFocalScale;
         float ndcX = screenPoint.X / PixelWidth * 2f - 1f;
-        float ndcY = screenPoint.Y / PixelHeight * 2f - 1f;
+        float ndcY = screenPoint.Y / PixelHeight * 2f - 1f - _bottomInset;
         return new Vector3(ndcX * Aspect / f, ndcY / f, 1f);
     }
 
     private float FocalScale => 1f / MathF.Tan(_fieldOfView * MathX.Deg2Rad * 0.5f);
+
+    // The field of view spans the uncovered part of the window: in the whole window's terms the view is narrower.
+    private float FramedFocalScale => FocalScale * (1f - _bottomInset);
 
     protected internal override void OnEnable()
     {

@@ -34,7 +34,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // Exclusive sharing makes .NET lock the file for as long as it is open (flock on Linux).
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            file = OpenExclusive(path);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -47,6 +47,8 @@ public sealed class DataFolderLock : IDisposable
         }
         try
         {
+            if (!file.CanWrite)
+                return new DataFolderLock(folder, file);
             file.SetLength(0);
             file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
             file.Flush();
@@ -56,6 +58,19 @@ public sealed class DataFolderLock : IDisposable
             // The process id only helps the message of a second copy.
         }
         return new DataFolderLock(folder, file);
+    }
+
+    // A lock file the user may only read still locks: the lock does not need write access.
+    private static FileStream OpenExclusive(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
     }
 
     /// <summary>The one-line message a second copy gives before it stops.</summary>

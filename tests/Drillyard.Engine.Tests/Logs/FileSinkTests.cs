@@ -1,3 +1,4 @@
+using Drillyard.Tests.Shared;
 using Drillyard.Engine.Logging;
 
 namespace Drillyard.Engine.Tests.Logs;

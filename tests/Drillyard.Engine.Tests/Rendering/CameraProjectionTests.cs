@@ -126,4 +126,23 @@ public class CameraProjectionTests
         Assert.Equal(portrait.Y / 960f, landscape.Y / 1080f, 4);
         Assert.True(landscape.X / 1920f < portrait.X / 540f);
     }
+
+    // A banner covers the bottom quarter (240 of 960 pixels): the 60° view spans the 720 pixels above it and is
+    // centred there, as it would be on a 540 × 720 window standing on the banner.
+    [Theory]
+    [InlineData(0f, 0f, 5f, 270f, 600f)]          // straight ahead: the centre of the uncovered part
+    [InlineData(0f, 2.886751f, 5f, 270f, 960f)]   // top of the view: the top edge
+    [InlineData(0f, -2.886751f, 5f, 270f, 240f)]  // bottom of the view: just above the banner
+    [InlineData(2.165064f, 0f, 5f, 540f, 600f)]   // right edge: the narrower part is wider for its height
+    public void ACoveredBottomFramesTheViewAboveIt(float x, float y, float z, float sx, float sy)
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        camera.BottomInset = 0.25f;
+
+        var screen = camera.WorldToScreenPoint(new Vector3(x, y, z));
+        Near(new Vector3(sx, sy, z), screen);
+        Near(new Vector3(x, y, z), camera.ScreenToWorldPoint(screen));
+        var clip = Vector4.Transform(new Vector4(x, y, z, 1f), camera.ViewProjectionMatrix);
+        Near(screen, new Vector3((clip.X / clip.W + 1f) * 270f, (clip.Y / clip.W + 1f) * 480f, clip.W));
+    }
 }

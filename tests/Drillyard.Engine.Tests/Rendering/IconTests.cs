@@ -8,7 +8,7 @@ public class IconTests
 {
     public static TheoryData<string> Names => new()
     {
-        "arrow", "hand", "lock", "star", "gear", "restart", "cross", "circle", "panel",
+        "arrow", "hand", "lock", "star", "gear", "restart", "cross", "circle", "panel", "vibration_on", "vibration_off",
     };
 
     [Theory]

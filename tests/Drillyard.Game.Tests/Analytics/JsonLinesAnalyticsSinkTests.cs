@@ -1,3 +1,4 @@
+using Drillyard.Tests.Shared;
 using System.Text.Json;
 using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Tests.Common;

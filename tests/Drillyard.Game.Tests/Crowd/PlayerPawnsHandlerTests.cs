@@ -147,7 +147,7 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
     }
 
     [Fact]
-    public void A_freed_crowd_spot_is_refilled_first_and_the_others_keep_their_spots()
+    public void After_a_pawn_leaves_the_ones_behind_move_up_and_a_new_pawn_joins_at_the_back()
     {
         var pawns = Carry(Named("T1", "D1", "T2"));
         Assert.False(Handler.TryPop(S, out var none));
@@ -155,13 +155,16 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
 
         Assert.True(Handler.TryPop(D, out var popped));
         Assert.Same(pawns[1], popped);
-        // The popped pawn keeps following until someone gives it a new move.
+        // The popped pawn keeps following until someone gives it a new move; the one behind it moves up.
         Assert.Same(CrowdSpot(1), pawns[1].Following);
+        Assert.Same(CrowdSpot(0), pawns[0].Following);
+        Assert.Same(CrowdSpot(1), pawns[2].Following);
+        Assert.Same(CrowdSpot(1), Handler.SpotOf(pawns[2])!.Point);
+        Assert.Null(Handler.SpotOf(pawns[1]));
+        Assert.False(CrowdSpots.SpotHandlers[2].Occupied);
 
         var late = Carry(Named("T3"))[0];
-        Assert.Same(CrowdSpot(1), late.Following);
-        Assert.Same(CrowdSpot(0), pawns[0].Following);
-        Assert.Same(CrowdSpot(2), pawns[2].Following);
+        Assert.Same(CrowdSpot(2), late.Following);
         Assert.Equal(["T1", "T2", "T3"], Carried());
 
         // A full crowd takes nobody.
@@ -169,6 +172,13 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
         Assert.Null(extra.Following);
         Assert.Equal(["T1", "T2", "T3"], Carried());
         Assert.Equal(["Collected pawn", "Collected pawn", "Collected pawn", "Popped pawn", "Collected pawn"], DebugLines());
+
+        // Giving the front pawn away moves both others up, oldest first.
+        Assert.True(Handler.TryPop(T, out var front));
+        Assert.Same(pawns[0], front);
+        Assert.Same(CrowdSpot(0), pawns[2].Following);
+        Assert.Same(CrowdSpot(1), late.Following);
+        Assert.Equal([true, true, false], CrowdSpots.SpotHandlers.Select(s => s.Occupied));
     }
 
     public static TheoryData<PlayerInteractionMode, int, int> Modes => new()
@@ -197,7 +207,7 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
     }
 
     [Fact]
-    public void Entering_a_second_zone_switches_to_it_and_leaving_the_first_stops_it()
+    public void Entering_a_second_zone_switches_to_it_and_leaving_either_serves_the_one_still_underfoot()
     {
         // A covers x from -1 to 1, B from 0.5 to 2.5; the commander's sphere is 0.3 across each way.
         var a = Zone("A", Vector3.Zero, PlayerInteractionMode.Output, 3, T);
@@ -215,11 +225,19 @@ public sealed class PlayerPawnsHandlerTests : CrowdTest
         Run(CollectionDelay + 0.1f);
         Assert.Equal(["TA1", "TB1"], Carried());
 
-        // Out of A, still inside B: B's routine has stopped.
+        // Out of A, still inside B: B goes on.
         MoveTo(new Vector3(2f, 0f, 0f));
+        Assert.Same(b, Handler.ActiveZone);
+        Run(CollectionDelay + 0.1f);
+        Assert.Equal(["TA1", "TB1", "TB0"], Carried());
+
+        // Back into both: A, entered last, is served; out of A again, B is served again.
+        MoveTo(new Vector3(0.75f, 0f, 0f));
+        Assert.Same(a, Handler.ActiveZone);
+        MoveTo(new Vector3(2f, 0f, 0f));
+        Assert.Same(b, Handler.ActiveZone);
+
+        MoveTo(Away);
         Assert.Null(Handler.ActiveZone);
-        Run(CollectionDelay * 4);
-        Assert.Equal(["TA1", "TB1"], Carried());
-        Assert.Equal(["TB0"], b.AvailablePawns.Select(p => ((StubPawn)p).Name));
     }
 }

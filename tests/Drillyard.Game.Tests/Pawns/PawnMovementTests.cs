@@ -23,7 +23,7 @@ public class PawnMovementTests : PawnTest
         var local = pawn.GetComponent<AILocalMovement>()!;
         var agent = pawn.GetComponent<NavMeshAgent>()!;
         Step(Dt);
-        var point = Point("Spot", new Vector3(3.5f, 0f, 0f), yaw: 180f);
+        var point = Point("Spot", new Vector3(local.Speed, 0f, 0f), yaw: 180f);
         int done = 0;
 
         pawn.SnapTo(point, () => done++);
@@ -37,7 +37,8 @@ public class PawnMovementTests : PawnTest
 
         Step(Dt, 30);
         Assert.Equal(0, done);
-        Assert.InRange(pawn.Transform.Position.X, 1.5f, 2.0f);
+        // Half a second at the slide speed covers half the way.
+        Assert.InRange(pawn.Transform.Position.X, local.Speed * 0.5f - 0.25f, local.Speed * 0.5f + 0.01f);
         Assert.True(RunUntil(() => done > 0, 1.5f));
         Assert.Equal(point.Position, pawn.Transform.Position);
         Assert.True(MathF.Abs(Quaternion.Dot(point.Rotation, pawn.Transform.Rotation)) > 0.9999f);
@@ -148,6 +149,8 @@ public class PawnMovementTests : PawnTest
     {
         var pawn = CreatePawn<Trainee>(PawnType.Trainee, new Vector3(-5f, 0f, 0f));
         var agent = pawn.GetComponent<NavMeshAgent>()!;
+        // Without catching up, a follower always walks the navigation path.
+        pawn.GetComponent<AIFollowMovement>()!.CatchUpRate = 0f;
         Step(Dt);
         var target = Point("Commander", new Vector3(5f, 0f, 0f));
 
@@ -167,6 +170,63 @@ public class PawnMovementTests : PawnTest
         Assert.Equal(4f, agent.Destination.Z, 2);
         Assert.True(RunUntil(() => Vector3.Distance(MathX.Flat(pawn.Transform.Position), MathX.Flat(target.Position)) < 0.3f, 8f));
         Assert.Throws<NotImplementedException>(() => pawn.GetComponent<AIFollowMovement>()!.Move(Vector3.Zero));
+    }
+
+    [Fact]
+    public void A_follower_catches_up_faster_than_its_target_walks_keeps_pace_and_rests_on_it()
+    {
+        const float Walk = 6f;
+        var pawn = CreatePawn<Trainee>(PawnType.Trainee, new Vector3(0f, 0f, -15f));
+        var agent = pawn.GetComponent<NavMeshAgent>()!;
+        Step(Dt);
+        var target = Point("Spot", new Vector3(0f, 0f, -10f));
+        pawn.Follow(target);
+
+        float fastest = 0f;
+        float gapAfterASecond = float.NaN;
+        float widest = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            target.Position += new Vector3(0f, 0f, Walk * Dt);
+            Step(Dt);
+            fastest = MathF.Max(fastest, agent.Velocity.Length());
+            float gap = MathX.Flat(target.Position - pawn.Transform.Position).Length();
+            if (i == 60)
+                gapAfterASecond = gap;
+            if (i > 90)
+                widest = MathF.Max(widest, gap);
+        }
+
+        Assert.True(fastest > Walk + 2f, $"the follower never went faster than {fastest} m/s");
+        Assert.True(gapAfterASecond < 1f, $"5 m behind, a second later it still trails by {gapAfterASecond} m");
+        Assert.True(widest < 0.2f, $"walking along, it trails its target by up to {widest} m");
+        Assert.Equal(1, Vector3.Dot(pawn.Transform.Forward, Vector3.UnitZ), 2);
+
+        Step(Dt, 60);
+        Assert.True(MathX.Flat(target.Position - pawn.Transform.Position).Length() < 0.06f);
+        Assert.Equal(0f, agent.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void Behind_a_wall_a_follower_walks_the_path_faster_the_farther_it_trails_and_gives_the_speed_back()
+    {
+        var pawn = CreatePawn<Trainee>(PawnType.Trainee, new Vector3(0f, 0f, -6f));
+        var agent = pawn.GetComponent<NavMeshAgent>()!;
+        float walk = agent.Speed;
+        var wall = Scene.CreateObject("Wall").AddComponent<NavObstacle>();
+        wall.Size = new Vector3(6f, 1f, 1f);
+        Step(Dt);
+        var target = Point("Spot", new Vector3(0f, 0f, 4f));
+
+        pawn.Follow(target);
+        Step(Dt, 3);
+
+        Assert.True(agent.HasPath);
+        // Ten metres behind, it goes as fast as a follower may.
+        Assert.Equal(pawn.GetComponent<AIFollowMovement>()!.MaxSpeed, agent.Speed);
+        Assert.True(RunUntil(() => MathX.Flat(target.Position - pawn.Transform.Position).Length() < 0.3f, 4f));
+        pawn.MoveTo(new Vector3(5f, 0f, 5f));
+        Assert.Equal(walk, agent.Speed);
     }
 
     [Fact]

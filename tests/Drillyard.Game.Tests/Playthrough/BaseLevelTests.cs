@@ -58,6 +58,8 @@ public sealed class BaseLevelTests
             }
         // The input zone waits 1.5 m before the gate (the front wall is 3 m from the centre).
         Assert.Equal(4.5f, MathX.Flat(building.InputZone.Transform.Position - centre).Length(), 0.01f);
+        // The camera looks north from behind: an output zone north of the building would hide under its roof.
+        Assert.True(building.OutputZone.Transform.Position.Z <= centre.Z, $"the output zone of {name} stands behind the building");
     }
 
     [Fact]

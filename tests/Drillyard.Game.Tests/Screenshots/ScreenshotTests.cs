@@ -1,13 +1,21 @@
+using Drillyard.Engine.Cameras;
 using Drillyard.Engine.Navigation;
 using Drillyard.Engine.Raylib;
+using Drillyard.Engine;
 using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.Buildings;
+using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
 using Drillyard.Game.UI.Buttons;
 using Drillyard.Game.UI.ResourcesView;
+using Drillyard.Game.UI.Widgets;
+using Drillyard.Game.UI.Windows;
+using System.Numerics;
 
 namespace Drillyard.Game.Tests.Screenshots;
 
@@ -30,6 +38,33 @@ public sealed class ScreenshotTests
         session.Player.Wait(0.5);
 
         Shoot(session, "in_game_window.png");
+    }
+
+    [ScreenshotFact]
+    public void FramedAboveTheBanner()
+    {
+        using var session = new GameSession().Started();
+        session.Player.WaitUntil(() => session.Game.Ads.Banner.IsVisible, 10, "the banner to show");
+        session.Player.Click(Play);
+        session.Player.Wait(2.5);
+
+        Shoot(session, "framed_above_banner.png");
+        Assert.True(session.Game.Ads.Banner.IsVisible);
+    }
+
+    [ScreenshotFact]
+    public void CaptionFading()
+    {
+        using var session = new GameSession().Started();
+        var window = session.UI.GameWindow;
+        session.Player.Click(Play);
+        // The picture is the last of the frames the window draws: taken halfway through the caption's fade.
+        session.Player.Wait(window.HideLevelTextInterval + GameWindow.CaptionFadeDuration / 2f - Frames / 60f);
+
+        Shoot(session, "caption_fading.png");
+        var caption = window.CurrentLevelText!.Color;
+        Assert.Equal((1f, 1f, 1f), (caption.R, caption.G, caption.B));
+        Assert.InRange(caption.A, 0.2f, 0.8f);
     }
 
     [ScreenshotFact]
@@ -72,6 +107,20 @@ public sealed class ScreenshotTests
     }
 
     [ScreenshotFact]
+    public void SettingsVibrationOff()
+    {
+        using var session = new GameSession().Started();
+        var button = session.Player.Find(Settings).GetComponent<SettingsExpandButton>()!;
+        session.Player.Click(Settings);
+        session.Player.Wait(button.OpenDuration + 0.5);
+        session.Player.Click("Game Window/Settings Corner/Panel Slot/Settings Panel/Vibro Button");
+        session.Player.Wait(0.3);
+        Assert.False(Drillyard.Game.Common.Settings.VibrationEnabled);
+
+        Shoot(session, "settings_vibration_off.png");
+    }
+
+    [ScreenshotFact]
     public void InterstitialCountdown()
     {
         using var session = new GameSession().Started();
@@ -90,6 +139,82 @@ public sealed class ScreenshotTests
         Shoot(session, "interstitial_countdown.png");
         Assert.Same(overlay, session.Game.Ads.Overlay);
         Assert.StartsWith("Close in ", overlay.Countdown.Value, StringComparison.Ordinal);
+    }
+
+    [ScreenshotFact]
+    public void BattleGate()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        StandAt(session, new Vector3(0f, 0f, 25f));
+        session.Player.Wait(1);
+
+        Shoot(session, "battle_gate.png");
+    }
+
+    [ScreenshotFact]
+    public void BuildingConverting()
+    {
+        using var session = new GameSession().Started();
+        var bot = ScriptedPlayer.Attach(session.World);
+        var shower = session.World.FindObjectOfType<WidgetShower>()!;
+        // Played until two pawns of one building train side by side on the screen.
+        session.Player.WaitUntil(() => TwoBarsSideBySide(shower), 300, "two neighbouring bars on the screen");
+        bot.Playing = false;
+
+        Shoot(session, "building_converting.png");
+    }
+
+    [ScreenshotFact]
+    public void PointersEdge()
+    {
+        using var session = new GameSession().Started();
+        var bot = ScriptedPlayer.Attach(session.World);
+        var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
+        session.Player.WaitUntil(() => crowd.Pawns.Any(p => p.Type == PawnType.SoldierDressed), 120,
+            "the commander to carry dressed soldiers to the training camp");
+        bot.Playing = false;
+        // Far right and a little south of the training camp: its pointer sticks to the left edge level with the
+        // restart button, and keeps below it.
+        StandAt(session, new Vector3(16.5f, 0f, -7f));
+        session.Player.Wait(1);
+
+        Shoot(session, "pointers_edge.png");
+    }
+
+    [ScreenshotFact]
+    public void PawnTypes()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click(Play);
+        session.Player.Wait(2);
+        var factory = session.World.FindObjectOfType<PawnFactory>()!;
+        var commander = session.World.FindObjectOfType<PlayerPawnsHandler>()!.Transform.Position;
+        // The six types in a row in front of the commander, facing the camera, in the order they are trained.
+        var types = Enum.GetValues<PawnType>();
+        for (int i = 0; i < types.Length; i++)
+            factory.Create(types[i], commander + new Vector3((i - 2.5f) * 1.3f, 0f, 2.5f), MathX.Euler(0f, 180f, 0f), null);
+        session.Player.Wait(0.5);
+
+        Shoot(session, "pawn_types.png");
+    }
+
+    /// <summary>Two bars at about the same height on the screen: those of one building's neighbouring spots.</summary>
+    private static bool TwoBarsSideBySide(WidgetShower shower)
+    {
+        var bars = shower.GetComponentsInChildren<ProgressBar>()
+            .Where(b => !b.Destroyed && b.GameObject.ActiveInHierarchy && b.MaxValue > 0f && b.Value < b.MaxValue * 0.4f)
+            .Select(b => b.Transform.Position)
+            .Where(p => p.X > 60f && p.X < 480f && p.Y > 150f && p.Y < 800f).ToList();
+        return bars.Any(a => bars.Any(b => a != b && MathF.Abs(a.Y - b.Y) < 30f));
+    }
+
+    /// <summary>Puts the commander at a place at once, the camera with him.</summary>
+    private static void StandAt(GameSession session, Vector3 position)
+    {
+        var commander = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
+        Assert.True(commander.GetComponent<NavMeshAgent>()!.Warp(position), $"the commander cannot stand at {position}");
+        session.World.FindObjectOfType<VirtualCamera>()!.ResetDamping();
     }
 
     [ScreenshotFact]
@@ -177,7 +302,7 @@ public sealed class ScreenshotTests
         MyAdsManager.InterstitialShow(null, MyAdsManager.DefaultPlacement, hasAlert: true);
     }
 
-    private static void Shoot(GameSession session, string file)
+    internal static void Shoot(GameSession session, string file)
     {
         string folder = Directory.CreateDirectory(ScreenshotFactAttribute.Folder!).FullName;
         string path = Path.Combine(folder, file);

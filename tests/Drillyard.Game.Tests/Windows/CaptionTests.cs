@@ -24,8 +24,12 @@ public sealed class CaptionTests : GameTest
         window.HideLevelTextAfterDelay();
         Step(Frame, 50);
         Assert.Equal(Color.White, caption.Color);
-        Step(Frame, 30);
-        Assert.Equal(new Color(0, 0, 0, 0), caption.Color);
+        // Halfway through the fade the caption is still white, only fainter: it never darkens into a blob.
+        Step(Frame, 18);
+        Assert.Equal((1f, 1f, 1f), (caption.Color.R, caption.Color.G, caption.Color.B));
+        Assert.InRange(caption.Color.A, 0.1f, 0.9f);
+        Step(Frame, 12);
+        Assert.Equal(Color.White.WithAlpha(0f), caption.Color);
         Assert.False(window.IsHidingLevelText);
 
         window.ShowLevelText();

@@ -16,8 +16,11 @@ namespace Drillyard.Game.Gameplay.Characters;
 /// The commander's carried crowd. While his trigger volume is in an output zone, the zone's pawns join the crowd
 /// one per collection delay, the last arrived first, each following its own crowd spot; while it is in an input
 /// zone, carried pawns of the zone's accepted types leave one per push delay and slide onto the zone's spots. One
-/// routine runs at a time, for the zone entered last; leaving any zone stops it. The first pawn collected in each
-/// visit to an output zone asks for the <see cref="InterstitialPlacement"/> interstitial.
+/// routine runs at a time, for the zone entered last; leaving that zone stops it and goes back to the zone the
+/// commander still stands in, if any (zones' triggers reach past their tiles, so two may overlap underfoot). The first pawn collected in each
+/// visit to an output zone asks for the <see cref="InterstitialPlacement"/> interstitial. The crowd stays packed
+/// to the front: after every pawn that leaves, the ones behind move up, oldest first, so the carried pawns hold
+/// the first spots of the wedge in the order they were collected and a new pawn joins at the back.
 /// </summary>
 public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
 {
@@ -30,6 +33,8 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
 
     private readonly List<IPawn> _pawns = new();
     private readonly Dictionary<IPawn, ISpotHandler> _spotHandlerByPawnMap = new();
+    // One entry per collider of the commander inside a zone, in the order they entered.
+    private readonly List<PawnContainmentZone> _underfoot = new();
 
     private SpotsContainer _crowdSpotsContainer = null!;
     private SignalBus _signalBus = null!;
@@ -88,8 +93,8 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
     }
 
     /// <summary>
-    /// Takes the earliest collected pawn of <paramref name="type"/> out of the crowd and frees its spot. The pawn
-    /// keeps following its old spot until the caller moves it.
+    /// Takes the earliest collected pawn of <paramref name="type"/> out of the crowd and frees its spot; the pawns
+    /// behind move up. The pawn keeps following its old spot until the caller moves it.
     /// </summary>
     public bool TryPop(PawnType type, [NotNullWhen(true)] out IPawn? pawn)
     {
@@ -101,6 +106,7 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
             _pawns.RemoveAt(i);
             if (_spotHandlerByPawnMap.Remove(candidate, out var spot))
                 spot.Free();
+            CloseUp();
             _signalBus.Fire(new PlayerPoppedPawn(candidate));
             pawn = candidate;
             return true;
@@ -123,17 +129,75 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
         }
     }
 
+    /// <summary>The crowd spot a carried pawn follows, or null for a pawn not carried.</summary>
+    public ISpotHandler? SpotOf(IPawn pawn) => _spotHandlerByPawnMap.GetValueOrDefault(pawn);
+
+    /// <summary>Moves every carried pawn, oldest first, to the first free spot in front of its own.</summary>
+    private void CloseUp()
+    {
+        var spots = _crowdSpotsContainer.SpotHandlers;
+        for (int i = 0; i < _pawns.Count; i++)
+        {
+            var pawn = _pawns[i];
+            if (!_spotHandlerByPawnMap.TryGetValue(pawn, out var held))
+                continue;
+            int front = -1;
+            for (int s = 0; s < spots.Count && !ReferenceEquals(spots[s], held); s++)
+            {
+                if (!spots[s].Occupied)
+                {
+                    front = s;
+                    break;
+                }
+            }
+            if (front < 0)
+                continue;
+            held.Free();
+            var spot = spots[front];
+            spot.Occupy();
+            _spotHandlerByPawnMap[pawn] = spot;
+            pawn.Follow(spot.Point);
+        }
+    }
+
     protected override void Start() => _crowdSpotsContainer.PopulateSpotHandlers(_count);
 
     protected override void OnEntered(PawnContainmentZone zone)
+    {
+        _underfoot.Add(zone);
+        Serve(zone);
+    }
+
+    protected override void OnExited(PawnContainmentZone zone)
+    {
+        _underfoot.Remove(zone);
+        if (ActiveZone != zone || _underfoot.Contains(zone))
+            return;
+        StopRoutine();
+        for (int i = _underfoot.Count - 1; i >= 0; i--)
+        {
+            var other = _underfoot[i];
+            if (other.Destroyed || !other.IsActiveAndEnabled)
+                continue;
+            Serve(other);
+            if (ActiveZone is not null)
+                return;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _underfoot.Clear();
+        StopRoutine();
+    }
+
+    private void Serve(PawnContainmentZone zone)
     {
         if (IsOutputZone(zone))
             Run(zone, Collect(zone));
         else if (IsInputZone(zone))
             Run(zone, Push(zone));
     }
-
-    protected override void OnExited(PawnContainmentZone zone) => StopRoutine();
 
     private void Run(PawnContainmentZone zone, IEnumerator routine)
     {

@@ -4,6 +4,7 @@ using Drillyard.Engine.Content;
 using Drillyard.Engine.Rendering;
 using Drillyard.Engine.Tweening;
 using Drillyard.Engine.UI;
+using Drillyard.Game.UI.SafeArea;
 using Drillyard.Game.UI.Widgets;
 
 namespace Drillyard.Game.UI.Pointers;
@@ -12,8 +13,8 @@ namespace Drillyard.Game.UI.Pointers;
 /// An arrow on the screen-space canvas that leads to a target in the world. While the point above the target is on
 /// screen the arrow hovers there, upright; once it leaves the screen the arrow sticks to the nearest edge or
 /// corner, inset by the margins, and turns to point out toward it. A target behind the camera counts as off screen,
-/// on the side it lies. Every few seconds the arrow bobs away from what it points at. It does nothing before
-/// <see cref="Init"/>.
+/// on the side it lies. Every few seconds the arrow bobs away from what it points at. The screen's edges are those
+/// of the part the HUD leaves free (<see cref="ScreenSafeArea"/>), and no part of the pin reaches into the HUD. It does nothing before <see cref="Init"/>.
 /// </summary>
 public sealed class Pointer : Behaviour, IScreenTracker
 {
@@ -38,6 +39,8 @@ public sealed class Pointer : Behaviour, IScreenTracker
     private Vector2 _indentScreen;
     private Sequence? _bob;
     private ScreenTrackingSystem? _tracking;
+    private ScreenSafeArea? _safeArea;
+    private Image[]? _parts;
 
     /// <summary>Keeps the image upright on the screen whatever way the pointer turns.</summary>
     public bool PreserveVerticalRotation { get; set; }
@@ -118,11 +121,12 @@ public sealed class Pointer : Behaviour, IScreenTracker
         ComputeIndents();
 
         var p = PointPosition;
-        var size = _canvas.PixelSize;
-        bool left = p.X < _indentByX;
-        bool right = p.X > size.X - _indentByX;
-        bool bottom = p.Y < _indentByY;
-        bool top = p.Y > size.Y - _indentByY;
+        // The screen the HUD leaves free: a point under the top buttons or the banner is out of sight too.
+        var safe = _safeArea?.SafeRect(_canvas.PixelSize) ?? new Rect(0f, 0f, _canvas.PixelSize.X, _canvas.PixelSize.Y);
+        bool left = p.X < safe.XMin + _indentByX;
+        bool right = p.X > safe.XMax - _indentByX;
+        bool bottom = p.Y < safe.YMin + _indentByY;
+        bool top = p.Y > safe.YMax - _indentByY;
         bool horizontal = left || right;
         bool vertical = bottom || top;
 
@@ -140,11 +144,53 @@ public sealed class Pointer : Behaviour, IScreenTracker
 
         Transform.Rotation = MathX.Euler(0f, 0f, angle);
         // Min and max rather than Clamp: margins wider than half the screen pin the pointer instead of throwing.
-        float x = MathF.Min(MathF.Max(p.X, _indentByX), size.X - _indentByX);
-        float y = MathF.Min(MathF.Max(p.Y, _indentByY), size.Y - _indentByY);
+        float x = MathF.Min(MathF.Max(p.X, safe.XMin + _indentByX), safe.XMax - _indentByX);
+        float y = MathF.Min(MathF.Max(p.Y, safe.YMin + _indentByY), safe.YMax - _indentByY);
         if (PreserveVerticalRotation && _image is not null)
             _image.Transform.Rotation = Quaternion.Identity;
         Transform.Position = new Vector3(x, y, p.Z) + Transform.Up * (_height * _t * _canvas.ScaleFactor);
+        KeepInside(safe, _canvas.PixelSize);
+    }
+
+    /// <summary>The drawn parts' bounds on the screen as last laid out; empty before the first layout.</summary>
+    public Rect DrawnBounds
+    {
+        get
+        {
+            _parts ??= GameObject.GetComponentsInChildren<Image>(includeInactive: true).ToArray();
+            bool any = false;
+            Vector2 min = default, max = default;
+            foreach (var part in _parts)
+            {
+                if (part.Destroyed || part.RectTransform is not { } rect || !part.GameObject.ActiveInHierarchy)
+                    continue;
+                var r = rect.GetScreenRect();
+                if (r.Width <= 0f || r.Height <= 0f)
+                    continue;
+                min = any ? Vector2.Min(min, r.Min) : r.Min;
+                max = any ? Vector2.Max(max, r.Max) : r.Max;
+                any = true;
+            }
+            return any ? Rect.MinMax(min, max) : default;
+        }
+    }
+
+    /// <summary>
+    /// Moves the pointer so none of it (its pin, not only its tip) reaches into a HUD band. At the screen's own
+    /// edges only the tip keeps the margins: the arrow's point may reach past them.
+    /// </summary>
+    private void KeepInside(Rect safe, Vector2 screen)
+    {
+        if (safe.YMin <= 0f && safe.YMax >= screen.Y)
+            return;
+        var bounds = DrawnBounds;
+        if (bounds.Width <= 0f)
+            return;
+        float low = safe.YMin > 0f ? safe.YMin : float.NegativeInfinity;
+        float high = safe.YMax < screen.Y ? safe.YMax : float.PositiveInfinity;
+        float dy = bounds.YMin < low ? low - bounds.YMin : bounds.YMax > high ? high - bounds.YMax : 0f;
+        if (dy != 0f)
+            Transform.Position += new Vector3(0f, dy, 0f);
     }
 
     /// <summary>
@@ -170,6 +216,7 @@ public sealed class Pointer : Behaviour, IScreenTracker
 
     protected override void OnEnable()
     {
+        _safeArea = World.GetSystem<ScreenSafeArea>();
         _tracking = World.GetSystem<ScreenTrackingSystem>();
         _tracking.Add(this);
     }

@@ -3,6 +3,7 @@ using Drillyard.Engine;
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Rendering;
+using Drillyard.Game.UI.SafeArea;
 
 namespace Drillyard.Game.UI.Widgets;
 
@@ -10,7 +11,8 @@ namespace Drillyard.Game.UI.Widgets;
 /// Creates world widgets on a screen-space canvas and keeps each one over its world point as the camera moves:
 /// once a frame, after every LateUpdate and the camera rig, each widget in creation order moves to the main
 /// camera's screen point of its point (the depth goes into z). A widget whose point is behind the camera is moved
-/// like the others but not shown until the point comes back in front. The returned handle is the widget's only
+/// like the others but not shown until the point comes back in front. Then widgets that would overlap are moved
+/// apart and kept out of the HUD's bands (<see cref="WidgetLayout"/>). The returned handle is the widget's only
 /// owner: its <c>Hide()</c> removes the widget.
 /// </summary>
 public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTracker
@@ -21,11 +23,13 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     [Serialized] private Transform? _parent;
 
     private readonly List<IWidgetWrapper> _wrappers = new();
+    private readonly WidgetLayout _layout = new();
     private readonly Action<IWidgetWrapper> _remove;
     private Camera? _camera;
     private Instantiator? _instantiator;
     private ITemplateFactory? _templates;
     private ScreenTrackingSystem? _tracking;
+    private ScreenSafeArea? _safeArea;
 
     public WidgetShower() => _remove = Remove;
 
@@ -90,12 +94,14 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
             var wrapper = _wrappers[i];
             Place(wrapper.Transform, wrapper.Point);
         }
+        _layout.Spread(_wrappers, World.Input.ScreenSize, _safeArea);
     }
 
     protected override void Awake() => _camera = Camera.GetMain(World);
 
     protected override void OnEnable()
     {
+        _safeArea = World.GetSystem<ScreenSafeArea>();
         _tracking = World.GetSystem<ScreenTrackingSystem>();
         _tracking.Add(this);
     }

@@ -35,6 +35,9 @@ public sealed class GameWindow : CanvasBasedWindow
 
     public Text? CurrentLevelText => _currentLevelText;
 
+    /// <summary>Seconds the caption stays after the player starts before it fades.</summary>
+    public float HideLevelTextInterval => _hideLevelTextInterval;
+
     /// <summary>True while the caption is waiting to fade or fading.</summary>
     public bool IsHidingLevelText => _hideLevelTextRoutine is not null;
 
@@ -57,7 +60,10 @@ public sealed class GameWindow : CanvasBasedWindow
         }
     }
 
-    /// <summary>Waits the configured interval, then fades the caption to transparent black.</summary>
+    /// <summary>
+    /// Waits the configured interval, then fades the caption out: it stays white while its alpha falls, so it
+    /// never darkens on its way out.
+    /// </summary>
     public void HideLevelTextAfterDelay()
     {
         StopHiding();
@@ -85,7 +91,7 @@ public sealed class GameWindow : CanvasBasedWindow
     private IEnumerator HideLevelText(Text caption)
     {
         yield return _hideLevelTextWait ??= new WaitForSeconds(_hideLevelTextInterval);
-        caption.DOColor(new Color(0f, 0f, 0f, 0f), CaptionFadeDuration).OnComplete(() => _hideLevelTextRoutine = null);
+        caption.DOColor(Color.White.WithAlpha(0f), CaptionFadeDuration).OnComplete(() => _hideLevelTextRoutine = null);
     }
 
     private void StopHiding()

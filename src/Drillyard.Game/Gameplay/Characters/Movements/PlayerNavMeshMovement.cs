@@ -2,13 +2,15 @@ using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.Navigation;
 using Drillyard.Game.Gameplay.Characters.Animations;
+using Drillyard.Game.Gameplay.Common;
 
 namespace Drillyard.Game.Gameplay.Characters.Movements;
 
 /// <summary>
 /// Walks the commander by steering his navigation agent with a velocity along the input direction, at the
 /// agent's full speed, and turns him towards it at the agent's angular speed. It stops at once when the input
-/// falls inside the dead zone.
+/// falls inside the dead zone. Solid footprints (buildings) take from the velocity what would carry him into
+/// them, so he slides along their walls and round their corners instead of walking in.
 /// </summary>
 public class PlayerNavMeshMovement : MovementBehaviour
 {
@@ -59,8 +61,15 @@ public class PlayerNavMeshMovement : MovementBehaviour
         }
         else
         {
-            _agent.Velocity = _agent.Speed * Vector3.Normalize(_input);
-            travelled = _agent.Speed * dt;
+            var velocity = _agent.Speed * Vector3.Normalize(_input);
+            if (dt > 0f && World.FindSystem<SolidFootprints>() is { Count: > 0 } footprints)
+            {
+                var from = _agent.Transform.Position;
+                var to = footprints.Resolve(from + velocity * dt, _agent.Radius);
+                velocity = MathX.Flat(to - from) / dt;
+            }
+            _agent.Velocity = velocity;
+            travelled = velocity.Length() * dt;
         }
 
         if (!standing)

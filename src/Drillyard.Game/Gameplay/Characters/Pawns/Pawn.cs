@@ -75,7 +75,9 @@ public abstract class Pawn : Behaviour, IPawn
     {
         ArgumentNullException.ThrowIfNull(target);
         _followMovement.SetTarget(target);
-        CharacterBase.SetMovementBehaviour(_followMovement);
+        // A follower given a new target walks on without stopping.
+        if (CharacterBase.Movement != _followMovement)
+            CharacterBase.SetMovementBehaviour(_followMovement);
     }
 
     public void PlayConversionAnimation(PawnType newType)

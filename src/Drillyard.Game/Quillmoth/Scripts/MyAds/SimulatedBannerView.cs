@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.UI;
+using Drillyard.Game.UI.SafeArea;
 
 namespace Drillyard.Game.Quillmoth.MyAds;
 
@@ -88,6 +89,8 @@ public sealed class SimulatedBannerView : IAdsBannerView
         rect.SizeDelta = new Vector2(0f, Height);
         rect.AnchoredPosition = Vector2.Zero;
         strip.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.17f, 0.95f);
+        // The world keeps out of the strip: widgets and pointers stay above it, the camera frames the play above it.
+        strip.AddComponent<HudBlocker>().Edge = HudEdge.Bottom;
 
         var label = world.CreateObject("Label", parent: strip.Transform);
         RectTransform.Of(label).Stretch();

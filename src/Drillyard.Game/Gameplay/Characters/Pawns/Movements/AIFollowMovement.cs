@@ -8,19 +8,44 @@ using Drillyard.Game.Gameplay.Characters.Movements;
 namespace Drillyard.Game.Gameplay.Characters.Pawns.Movements;
 
 /// <summary>
-/// Keeps the pawn walking after a moving target over the navigation mesh: each physics step the path is renewed
-/// once the target has moved more than a threshold away from the agent's destination.
+/// Keeps the pawn walking after a moving target. While the way to the target is clear it steers by velocity:
+/// the target's own motion plus <see cref="CatchUpRate"/> times the gap, so a follower keeps pace with a walking
+/// target and closes any gap faster than the target walks, up to <see cref="MaxSpeed"/>; near a resting target it
+/// stands still. Behind an obstacle it walks the navigation path instead, renewed once the target has moved more
+/// than a threshold away from the agent's destination, at its agent speed plus the same catch-up share of the gap.
 /// </summary>
 public class AIFollowMovement : MovementBehaviour
 {
+    private const float RestGap = 0.05f;
+    private const float RestSpeed = 0.05f;
+
     [Serialized] private float _distanceThreshold = 0.2f;
+    [Serialized] private float _catchUpRate = 4f;
+    [Serialized] private float _maxSpeed = 10f;
 
     private NavMeshAgent _navMeshAgent = null!;
     private CharacterAnimator? _animator;
     private Transform? _target;
+    private Vector3 _lastTargetPosition;
+    private bool _hasLastTarget;
+    private float _walkSpeed = float.NaN;
 
     /// <summary>The followed transform.</summary>
     public Transform? Target => _target;
+
+    /// <summary>The share of the gap to the target closed per second on top of the target's own motion (1/s).</summary>
+    public float CatchUpRate
+    {
+        get => _catchUpRate;
+        set => _catchUpRate = value;
+    }
+
+    /// <summary>The fastest a follower goes while catching up, in m/s.</summary>
+    public float MaxSpeed
+    {
+        get => _maxSpeed;
+        set => _maxSpeed = value;
+    }
 
     public void Construct(NavMeshAgent navMeshAgent, CharacterAnimator animator)
     {
@@ -28,7 +53,12 @@ public class AIFollowMovement : MovementBehaviour
         _animator = animator;
     }
 
-    public void SetTarget(Transform? target) => _target = target;
+    public void SetTarget(Transform? target)
+    {
+        if (target != _target)
+            _hasLastTarget = false;
+        _target = target;
+    }
 
     /// <summary>Not supported: this behaviour goes where its target goes.</summary>
     public override void Move(Vector3 input) =>
@@ -40,12 +70,18 @@ public class AIFollowMovement : MovementBehaviour
     {
         Enabled = true;
         _navMeshAgent.Enabled = true;
+        if (float.IsNaN(_walkSpeed))
+            _walkSpeed = _navMeshAgent.Speed;
+        _hasLastTarget = false;
     }
 
     public override void Disable()
     {
         Enabled = false;
         _navMeshAgent.Enabled = false;
+        // The other behaviours walk at the agent's own speed.
+        if (!float.IsNaN(_walkSpeed))
+            _navMeshAgent.Speed = _walkSpeed;
     }
 
     protected override void FixedUpdate()
@@ -54,6 +90,29 @@ public class AIFollowMovement : MovementBehaviour
         if (_target is null || _target.Destroyed)
             return;
         var position = _target.Position;
+        float dt = Time.FixedDeltaTime;
+        var targetVelocity = _hasLastTarget && dt > 0f ? MathX.Flat(position - _lastTargetPosition) / dt : Vector3.Zero;
+        _lastTargetPosition = position;
+        _hasLastTarget = true;
+
+        var here = Transform.Position;
+        var gap = MathX.Flat(position - here);
+        float distance = gap.Length();
+        if (_catchUpRate > 0f && World.FindSystem<NavigationSystem>() is { HasWalkable: true } navigation
+                              && navigation.Grid.HasLineOfSight(here, position))
+        {
+            var velocity = distance < RestGap && targetVelocity.Length() < RestSpeed
+                ? Vector3.Zero
+                : targetVelocity + gap * _catchUpRate;
+            float speed = velocity.Length();
+            if (speed > _maxSpeed)
+                velocity *= _maxSpeed / speed;
+            _navMeshAgent.Velocity = velocity;
+            return;
+        }
+
+        float walk = float.IsNaN(_walkSpeed) ? _navMeshAgent.Speed : _walkSpeed;
+        _navMeshAgent.Speed = MathF.Min(MathF.Max(walk, _maxSpeed), walk + _catchUpRate * distance);
         if (AINavMeshMovement.FlatDistance(_navMeshAgent.Destination, position) > _distanceThreshold)
             _navMeshAgent.SetDestination(position);
     }

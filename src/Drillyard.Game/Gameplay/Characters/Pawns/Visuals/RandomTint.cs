@@ -10,6 +10,9 @@ public class RandomTint : Behaviour
     [Serialized] private List<Color> _colors = new();
     [Serialized] private List<ShapeRenderer> _renderers = new();
 
+    /// <summary>The colours it picks from.</summary>
+    public IReadOnlyList<Color> Colors => _colors;
+
     /// <summary>The colour picked, or null when the list is empty.</summary>
     public Color? Picked { get; private set; }
 

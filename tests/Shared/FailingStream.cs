@@ -1,4 +1,4 @@
-namespace Drillyard.Engine.Tests.Logs;
+namespace Drillyard.Tests.Shared;
 
 /// <summary>A file that takes so many bytes and then fails every write, as a full disk does.</summary>
 internal sealed class FailingStream(int room) : MemoryStream
