@@ -144,7 +144,7 @@ public sealed class LevelScene : IDisposable
             throw new InvalidOperationException("The base level did not reach the state the benchmark needs");
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

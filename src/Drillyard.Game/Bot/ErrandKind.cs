@@ -17,4 +17,7 @@ public enum ErrandKind
 
     /// <summary>Stand on a building's plot until it is paid off.</summary>
     Build,
+
+    /// <summary>Stand at a building's upgrade area and buy one level of one stat in the upgrade window.</summary>
+    Upgrade,
 }

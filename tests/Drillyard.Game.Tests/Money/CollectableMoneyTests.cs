@@ -68,7 +68,9 @@ public sealed class CollectableMoneyTests : MoneyTest
         var stranger = Scene.CreateObject("Stranger");
         stranger.Transform.Position = Spot;
         stranger.AddComponent<SphereCollider>().Radius = 0.5f;
-        Step(Dt, 10);
+        // Long enough for the stack to come to rest (on the stranger) and fall asleep.
+        Step(Dt, 250);
+        Assert.True(stack.GetComponent<Rigidbody>()!.IsSleeping);
         Assert.False(stack.Destroyed);
         Assert.Equal(-1, SavedMoney);
 

@@ -12,8 +12,10 @@ namespace Drillyard.Game.Gameplay.Upgrades;
 /// "Building_{type}_Upgrades", sizes the conversion spots and both zones from them, opens the upgrade window
 /// while the commander stands in its trigger, and after every purchase saves the levels and sizes again.
 /// </summary>
-public class UpgradableBuilding : Behaviour
+public class UpgradableBuilding : Behaviour, IUpgradable
 {
+    private static readonly string[] Names = ["InputCapacity", "OutputCapacity", "ProcessingCapacity"];
+
     [Serialized] private Building? _target;
     [Serialized] private PlayerTrigger? _trigger;
     [Serialized] private PawnContainmentZone? _inputZone;
@@ -42,6 +44,20 @@ public class UpgradableBuilding : Behaviour
     public BuildingUpgrade? Upgrade => _upgrade;
 
     public Building Target => _target ?? throw Missing("_target");
+
+    /// <summary>The building this station sizes.</summary>
+    public PawnConversionBuilding Converter => _converter ?? throw Missing("_converter");
+
+    /// <summary>The area the commander stands in to open the window.</summary>
+    public PlayerTrigger Trigger => _trigger ?? throw Missing("_trigger");
+
+    public string UpgradeName => Target.Type.ToString();
+
+    public bool IsUpgradable => !Destroyed && _upgrade is not null && Target.IsBuilt;
+
+    public IReadOnlyList<UpgradableStat> Stats => _upgrade?.Stats ?? [];
+
+    public IReadOnlyList<string> StatNames => Names;
 
     public static string SaveKeyOf(BuildingType type) => "Building_" + type + "_Upgrades";
 

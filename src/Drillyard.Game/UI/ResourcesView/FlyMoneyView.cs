@@ -77,18 +77,11 @@ public sealed class FlyMoneyView : Behaviour
         _shrink = shrink;
     }
 
-    protected override void Awake()
-    {
-        if (_templates is null || _coinPrefab is null || _spawnCoinParent is null)
-            return;
-        _coins = new FlyingIcons(CreateCoin, OnCoinLanded);
-        _coins.Prewarm(Math.Max(0, _maxSpawnCoinCount));
-    }
+    protected override void Awake() => EnsureCoins();
 
     protected override void OnEnable()
     {
-        if (_coins is null && _templates is not null && _coinPrefab is not null && _spawnCoinParent is not null)
-            Awake();
+        EnsureCoins();
         // Coins cut short by a disable would bring their shares on top of the saved amount read here.
         _coins?.Clear();
         SetShown(MoneyHandler.MoneyData.Value);
@@ -167,6 +160,15 @@ public sealed class FlyMoneyView : Behaviour
         Refresh();
         _punch.Restart(_coinEndFlyPoint);
         MyVibration.Haptic(MyHapticTypes.LightImpact);
+    }
+
+    /// <summary>Makes the pool of <c>_maxSpawnCoinCount</c> idle coins once the parts are known.</summary>
+    private void EnsureCoins()
+    {
+        if (_coins is not null || _templates is null || _coinPrefab is null || _spawnCoinParent is null)
+            return;
+        _coins = new FlyingIcons(CreateCoin, OnCoinLanded);
+        _coins.Prewarm(Math.Max(0, _maxSpawnCoinCount));
     }
 
     private GameObject CreateCoin() => _templates!.BuildInactive(_coinPrefab!, _spawnCoinParent, null, out _);

@@ -90,7 +90,7 @@ public sealed class ResourceView : Behaviour
         {
             var pending = _pending[i];
             if (!pending.Element.Destroyed)
-                Immediate(pending.Element, pending.Value);
+                pending.Element.AddResource(pending.Value);
         }
         _pending.Clear();
     }
@@ -195,7 +195,7 @@ public sealed class ResourceView : Behaviour
         var icons = Icons ?? MakeIcons();
         if (!_resourceFly || !pending.Fly || count == 0 || icons is null)
         {
-            Immediate(element, value);
+            element.AddResource(value);
             return;
         }
         int share = value / count;
@@ -214,11 +214,6 @@ public sealed class ResourceView : Behaviour
             float delay = i == 0 ? 0f : random.Range(MinIconDelay, MaxIconDelay);
             icons.Launch(start, element.IconTransform, i == count - 1 ? lastShare : share, delay, element, sprite);
         }
-    }
-
-    private static void Immediate(ResourceViewElement element, int value)
-    {
-        element.AddResource(value);
     }
 
     private FlyingIcons? MakeIcons()

@@ -22,12 +22,17 @@ public class StatUpgradeView : Behaviour
     [Serialized] private Text? _valueText;
     [Serialized] private Image? _icon;
     [Serialized] private Image? _buttonFace;
+    [Serialized] private Image? _buttonRim;
     [Serialized] private GameObject? _coin;
     [Serialized] private Color _affordableColor = new(0.18f, 0.75f, 0.38f);
     [Serialized] private Color _unaffordableColor = new(0.62f, 0.66f, 0.71f);
     [Serialized] private Color _maxColor = new(0.96f, 0.65f, 0.14f);
+    [Serialized] private Color _rimColor = new(1f, 1f, 1f);
+    [Serialized] private Color _offRimColor = new(0.89f, 0.91f, 0.93f);
 
     private int _price;
+    private RectTransform? _priceRect;
+    private System.Numerics.Vector2 _pricePosition;
     private bool _canBeUpgraded;
     private Action<int>? _onBalanceChanged;
     private Action? _onClick;
@@ -66,7 +71,10 @@ public class StatUpgradeView : Behaviour
         _canBeUpgraded = canBeUpgraded;
         if (_priceText is not null)
             _priceText.Value = canBeUpgraded ? price.ToString(System.Globalization.CultureInfo.InvariantCulture) : MaxText;
+        // Without its coin the "MAX" text sits in the middle of the button.
         _coin?.SetActive(canBeUpgraded);
+        if (_priceRect is not null)
+            _priceRect.AnchoredPosition = canBeUpgraded ? _pricePosition : System.Numerics.Vector2.Zero;
         Refresh(MoneyHandler.MoneyData.Value);
     }
 
@@ -96,6 +104,9 @@ public class StatUpgradeView : Behaviour
 
     protected override void Awake()
     {
+        _priceRect = _priceText?.GetComponent<RectTransform>();
+        if (_priceRect is not null)
+            _pricePosition = _priceRect.AnchoredPosition;
         _onBalanceChanged = Refresh;
         MoneyHandler.OnValueChanged += _onBalanceChanged;
         _onClick = Buy;
@@ -123,5 +134,8 @@ public class StatUpgradeView : Behaviour
         _button?.SetInteractable(interactable);
         if (_buttonFace is not null)
             _buttonFace.Color = !_canBeUpgraded ? _maxColor : interactable ? _affordableColor : _unaffordableColor;
+        // The row draws the off state with the face; the button's own greying would dull the rim as well.
+        if (_buttonRim is not null)
+            _buttonRim.Color = interactable || !_canBeUpgraded ? _rimColor : _offRimColor;
     }
 }
