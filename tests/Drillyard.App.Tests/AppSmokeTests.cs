@@ -127,7 +127,8 @@ public class AppSmokeTests
         foreach (var type in new[] { "LockerRoom", "TrainingCamp", "InfantryTraining", "MedicTraining", "SniperTraining" })
             settings.Append($"\"BoolDataValue Building_{type}\": {{\"int\": 1}}, ");
         settings.Append("\"Building_LockerRoom_Upgrades\": {\"string\": \"\\\"2;1;3\\\"\"}, ");
-        settings.Append("\"Building_TrainingCamp_Upgrades\": {\"string\": \"\\\"x;;\\\"\"}}");
+        settings.Append("\"Building_TrainingCamp_Upgrades\": {\"string\": \"\\\"x;;\\\"\"}, ");
+        settings.Append("\"BusStation\": {\"string\": \"\\\"2\\\"\"}}");
         File.WriteAllText(Path.Combine(data.Path, "settings.json"), settings.ToString());
 
         var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "3", "--data-dir", data.Path);
@@ -135,8 +136,9 @@ public class AppSmokeTests
         Assert.True(code == 0, error);
         using var summary = System.Text.Json.JsonDocument.Parse(output);
         var upgrades = summary.RootElement.GetProperty("upgrades");
-        Assert.Equal(["LockerRoom", "TrainingCamp", "InfantryTraining", "MedicTraining", "SniperTraining"],
+        Assert.Equal(["LockerRoom", "TrainingCamp", "InfantryTraining", "MedicTraining", "SniperTraining", "BusStation"],
             upgrades.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(2, upgrades.GetProperty("BusStation").GetProperty("Capacity").GetInt32());
         var locker = upgrades.GetProperty("LockerRoom");
         Assert.Equal([("InputCapacity", 2), ("OutputCapacity", 1), ("ProcessingCapacity", 3)],
             locker.EnumerateObject().Select(p => (p.Name, p.Value.GetInt32())));

@@ -42,7 +42,8 @@ public sealed class BotPlaythroughTests
         Assert.StartsWith("{\"money\":50,\"pawns\":{", summary.ToJson());
         Assert.Contains("\"SoldierDressed\":", summary.ToJson());
         // With 50 left and the camp's 120 still due, no upgrade is bought.
-        Assert.EndsWith("},\"built\":[\"LockerRoom\"],\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":1,\"OutputCapacity\":1,\"ProcessingCapacity\":1}}}", summary.ToJson());
+        // The bus station's capacity comes after the buildings.
+        Assert.EndsWith("},\"built\":[\"LockerRoom\"],\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":1,\"OutputCapacity\":1,\"ProcessingCapacity\":1},\"BusStation\":{\"Capacity\":1}}}", summary.ToJson());
     }
 
     [Fact]
@@ -107,7 +108,8 @@ public sealed class BotPlaythroughTests
         Assert.Equal(spent.Sum(), 400 + 100 - MoneyHandler.MoneyData.Value);
         Assert.All(spent, price => Assert.True(price >= 30, $"{price} is not a level's price"));
         var summary = PlaythroughSummary.Collect(session.World);
-        Assert.Equal(Enum.GetNames<BuildingType>(), summary.Upgrades!.Select(u => u.Name));
+        Assert.Equal([.. Enum.GetNames<BuildingType>(), "BusStation"], summary.Upgrades!.Select(u => u.Name));
+        Assert.Equal(1, summary.UpgradesOf("BusStation")!.Level("Capacity"));
         foreach (var station in stations)
         {
             var listed = summary.UpgradesOf(station.UpgradeName)!;

@@ -13,9 +13,11 @@ namespace Drillyard.Game.Gameplay.Misc;
 /// every purchase saves the level and sizes the zone again. A zone only grows, so waiting trainees keep their
 /// spots.
 /// </summary>
-public class BusStation : Behaviour
+public class BusStation : Behaviour, IUpgradable
 {
     public const string SaveKey = BusStationUpgrade.SaveKey;
+
+    private static readonly string[] Names = ["Capacity"];
 
     [Serialized] private PlayerTrigger? _playerTrigger;
     [Serialized] private StatInfo _capacity = new();
@@ -40,6 +42,15 @@ public class BusStation : Behaviour
     public BusStationUpgrade? Upgrade => _upgrade;
 
     public PawnContainmentZone Zone => _zone ?? throw Missing("_zone");
+
+    /// <summary>"BusStation", as the save key names it.</summary>
+    public string UpgradeName => SaveKey;
+
+    public bool IsUpgradable => !Destroyed && _upgrade is not null;
+
+    public IReadOnlyList<UpgradableStat> Stats => _upgrade?.Stats ?? [];
+
+    public IReadOnlyList<string> StatNames => Names;
 
     public void Construct(IUpgradeWindow upgradeWindow)
     {
