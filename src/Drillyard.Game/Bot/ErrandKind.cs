@@ -20,4 +20,7 @@ public enum ErrandKind
 
     /// <summary>Walk into a battlefield's send area to start a wave.</summary>
     Send,
+
+    /// <summary>Stand at a building's upgrade area and buy one level of one stat in the upgrade window.</summary>
+    Upgrade,
 }

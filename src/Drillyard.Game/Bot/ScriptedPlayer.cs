@@ -16,7 +16,9 @@ namespace Drillyard.Game.Bot;
 /// A player that plays the real game through the input a person has: it taps the play button, then steers the
 /// commander with the on-screen joystick, trip after trip, to pay for the buildings in training order as the money
 /// allows and to keep what is built busy (trainees to the locker room, dressed soldiers to the camp, trained ones
-/// to the specialist trainings, finished soldiers to the battlefield's entry). It reads the world to decide where to go and walks there along a path over the
+/// to the specialist trainings, finished soldiers to the battlefield's entry). With money the next plot does not
+/// need it buys the upgrade that pays off, standing at the building's upgrade area and tapping the row's buy button
+/// in the upgrade window. It reads the world to decide where to go and walks there along a path over the
 /// navigation grid. Once attached it acts at the end of every frame; what it reports reaches the game in the next
 /// frame, as a host's reports do.
 /// </summary>
@@ -96,7 +98,8 @@ public sealed class ScriptedPlayer : WorldSystem
                 TapPlay();
             return;
         }
-        _tapStage = 0;
+        if (Errand.Kind != ErrandKind.Upgrade)
+            _tapStage = 0;
         Play(Time.DeltaTime);
     }
 
@@ -139,10 +142,15 @@ public sealed class ScriptedPlayer : WorldSystem
             StartErrand(NextErrand(position));
         }
 
+        // At the upgrade area the finger leaves the joystick for the window.
+        if (TryTapUpgrade())
+            return;
+
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
         var target = Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
             : Errand.Plot is { } plot ? plot.Zone.Transform.Position
             : Errand.Place is { Destroyed: false } place ? place.Position
+            : Errand.Station is { } station ? station.Trigger.Transform.Position
             : Errand.Zone is { } zone ? zone.Transform.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
@@ -168,6 +176,9 @@ public sealed class ScriptedPlayer : WorldSystem
             : ErrandTimeout;
         _errandAge = 0f;
         _waited = 0f;
+        if (_tapStage == 2)
+            World.Input.ReportPointerButton(PointerButton.Left, false);
+        _tapStage = 0;
         _path.Clear();
         _pathAge = float.PositiveInfinity;
     }
@@ -182,6 +193,9 @@ public sealed class ScriptedPlayer : WorldSystem
             return BattlePlanner.IsDone(errand, _survey, _errandAge);
         if (errand.Money is { } money)
             return money.Destroyed || money.IsCollected || _errandAge > _errandLimit;
+        if (errand.Kind == ErrandKind.Upgrade)
+            return errand.Station is not { Destroyed: false } station || errand.Stat is not { } stat || stat.Level > errand.Level
+                   || !_survey.Pays(station, errand.Limit, MoneyHandler.MoneyData.Value) || _errandAge > _errandLimit;
         if (errand.Plot is { } building)
             return building.Destroyed || building.IsBuilt || !building.Zone.GameObject.ActiveInHierarchy
                    || _errandAge > _errandLimit;
@@ -278,14 +292,44 @@ public sealed class ScriptedPlayer : WorldSystem
         return length > 1e-4f ? stick / length : Vector2.Zero;
     }
 
+    /// <summary>
+    /// While the upgrade window shows the errand's stat with its buy button on, lifts the finger from the joystick
+    /// and taps that button; false when there is nothing to tap yet.
+    /// </summary>
+    private bool TryTapUpgrade()
+    {
+        if (Errand.Kind != ErrandKind.Upgrade || Errand.Stat is not { } stat)
+            return false;
+        var window = _survey.UpgradeWindow;
+        if (window is null || window.Destroyed || !window.IsShown || window.CanvasGroup is { Interactable: false })
+            return false;
+        var group = window.ViewGroup;
+        int row = -1;
+        for (int i = 0; i < group.Stats.Count; i++)
+            if (ReferenceEquals(group.Stats[i], stat))
+                row = i;
+        if (row < 0 || group.Views[row].Button is not { Interactable: true } button)
+            return false;
+        if (_stick.IsPressed)
+        {
+            _stick.Release(World);
+            return true;
+        }
+        Tap(button.GameObject);
+        return true;
+    }
+
     /// <summary>Taps the game window's play button over three frames: point at it, press, release.</summary>
-    private void TapPlay()
+    private void TapPlay() => Tap(PlayButton());
+
+    /// <summary>Taps a UI element over three frames: point at it, press once it is on top, release.</summary>
+    private void Tap(GameObject? button)
     {
         var input = World.Input;
         switch (_tapStage)
         {
             case 0:
-                _tapTarget = PlayButton();
+                _tapTarget = button;
                 if (_tapTarget is null || !TryCentre(_tapTarget, out var centre))
                     return;
                 input.ReportPointer(centre);

@@ -41,7 +41,9 @@ public sealed class BotPlaythroughTests
         Assert.Equal(["LockerRoom"], summary.Built);
         Assert.StartsWith("{\"money\":50,\"pawns\":{", summary.ToJson());
         Assert.Contains("\"SoldierDressed\":", summary.ToJson());
-        Assert.EndsWith("},\"built\":[\"LockerRoom\"]}", summary.ToJson());
+        // With 50 left and the camp's 120 still due, no upgrade is bought.
+        // The bus station's capacity comes after the buildings.
+        Assert.EndsWith("},\"built\":[\"LockerRoom\"],\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":1,\"OutputCapacity\":1,\"ProcessingCapacity\":1},\"BusStation\":{\"Capacity\":1}}}", summary.ToJson());
     }
 
     [Fact]
@@ -72,6 +74,54 @@ public sealed class BotPlaythroughTests
         Assert.Equal(0, MoneyHandler.MoneyData.Value);
         Assert.Equal(Enum.GetValues<BuildingType>(), bot.BuiltOrder);
         Assert.Equal(Enum.GetNames<BuildingType>(), PlaythroughSummary.Collect(session.World).Built);
+    }
+
+    [Fact]
+    public void With_money_beyond_the_plots_the_bot_buys_the_upgrades_that_pay_off_and_the_summary_lists_every_buildings_levels()
+    {
+        var store = GameSession.BuiltBase();
+        using var session = new GameSession(store: store).Started();
+        // No battle to draw the bot away or to pay it: what it holds is what it was given, less what it bought.
+        session.World.FindObjectOfType<Drillyard.Game.Gameplay.BattleFields.BattleField>()!.GameObject.SetActive(false);
+        MoneyHandler.AddMoney(400);
+        var bot = ScriptedPlayer.Attach(session.World);
+        var spent = new List<int>();
+        MoneyHandler.OnValueSubtracted += spent.Add;
+        var bought = new List<string>();
+        var stations = session.World.FindObjectsOfType<Drillyard.Game.Gameplay.Upgrades.UpgradableBuilding>().ToList();
+        foreach (var station in stations)
+            for (int i = 0; i < station.Stats.Count; i++)
+            {
+                int index = i;
+                var building = station.Converter;
+                station.Stats[i].Upgraded += (_, _) =>
+                {
+                    bought.Add($"{station.UpgradeName}.{station.StatNames[index]}");
+                    // It pays off: the stat bought is what holds the building up. The station has already
+                    // applied the new level, so a bought input spot is the zone's only free one.
+                    int freeInput = building.InputZone.SpotsContainer.SpotHandlers.Count(spot => !spot.Occupied);
+                    Assert.True(index == 1 ? building.WaitingPawns.Count > 0 : freeInput == (index == 0 ? 1 : 0),
+                        $"{station.UpgradeName}.{station.StatNames[index]} was bought while it held nothing up");
+                };
+            }
+
+        session.Player.WaitUntil(() => bought.Count >= 3, 240, "the bot to buy three upgrades");
+
+        Assert.Equal(spent.Sum(), 400 + 100 - MoneyHandler.MoneyData.Value);
+        Assert.All(spent, price => Assert.True(price >= 30, $"{price} is not a level's price"));
+        var summary = PlaythroughSummary.Collect(session.World);
+        Assert.Equal([.. Enum.GetNames<BuildingType>(), "BusStation"], summary.Upgrades!.Select(u => u.Name));
+        Assert.Equal(1, summary.UpgradesOf("BusStation")!.Level("Capacity"));
+        foreach (var station in stations)
+        {
+            var listed = summary.UpgradesOf(station.UpgradeName)!;
+            Assert.Equal(station.Stats.Select(s => s.Level), listed.Levels.Select(l => l.Value));
+            Assert.Equal($"\"{station.Upgrade!.Serialize()}\"", store.GetString(station.SaveKey, "\"1;1;1\""));
+        }
+        int levelsAboveOne = summary.Upgrades!.Sum(u => u.Levels.Sum(l => l.Value - 1));
+        Assert.Equal(bought.Count, levelsAboveOne);
+        Assert.Contains("\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":", summary.ToJson());
+        Assert.True(bot.CompletedErrands > 3);
     }
 
     private static bool Carries(PlayerPawnsHandler crowd, PawnType type) => crowd.Pawns.Any(p => p.Type == type);
