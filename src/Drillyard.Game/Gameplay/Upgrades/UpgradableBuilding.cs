@@ -119,8 +119,7 @@ public class UpgradableBuilding : Behaviour, IUpgradable
 
     private void OnUpgraded(UpgradableStat stat, int level)
     {
-        var upgrade = _upgrade!;
-        UpgradeSaves.Save(SaveKey, upgrade);
+        UpgradeSaves.Save(SaveKey, _upgrade!);
         Apply();
     }
 
