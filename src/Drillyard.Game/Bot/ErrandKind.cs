@@ -18,6 +18,9 @@ public enum ErrandKind
     /// <summary>Stand on a building's plot until it is paid off.</summary>
     Build,
 
+    /// <summary>Walk into a battlefield's send area to start a wave.</summary>
+    Send,
+
     /// <summary>Stand at a building's upgrade area and buy one level of one stat in the upgrade window.</summary>
     Upgrade,
 }
