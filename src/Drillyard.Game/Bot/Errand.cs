@@ -15,8 +15,8 @@ namespace Drillyard.Game.Bot;
 /// above <see cref="Level"/>.
 /// </summary>
 public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit,
-    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null, UpgradableBuilding? Station = null,
-    int Level = 0)
+    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null,
+    UpgradableBuilding? Station = null, int Level = 0)
 {
     public static Errand Upgrade(UpgradableBuilding station, int stat) =>
         new(ErrandKind.Upgrade, null, default, stat, Station: station, Level: station.Stats[stat].Level);

@@ -222,6 +222,23 @@ public sealed class UpgradableBuildingTests : GameTest
         Assert.Equal(2, _window.Calls.Count);
     }
 
+    [Fact]
+    public void A_building_torn_down_while_its_window_is_open_closes_the_window()
+    {
+        var site = Create();
+        var commander = Walker(Scene, "Commander", AreaAt).GameObject.AddComponent<Player>();
+        Step(Dt);
+        Assert.Equal(["show building"], _window.Calls);
+
+        // As a level reload does: the stats shown would belong to nothing that saves them.
+        site.Root.DestroyImmediate();
+
+        Assert.Equal(["show building", "hide"], _window.Calls);
+        Step(Dt);
+        Assert.Equal(2, _window.Calls.Count);
+        Assert.False(commander.Destroyed);
+    }
+
     private sealed class RecordingWindow : IUpgradeWindow
     {
         public List<string> Calls { get; } = new();

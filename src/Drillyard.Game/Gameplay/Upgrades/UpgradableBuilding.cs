@@ -28,6 +28,7 @@ public class UpgradableBuilding : Behaviour, IUpgradable
     private Action<UpgradableStat, int>? _onUpgraded;
     private Action<Player>? _onEntered;
     private Action<Player>? _onExited;
+    private bool _windowShown;
 
     public void Construct(BuildingUpgradeConfig upgradeConfig, IUpgradeWindow upgradeWindow)
     {
@@ -74,8 +75,16 @@ public class UpgradableBuilding : Behaviour, IUpgradable
     protected override void Awake()
     {
         var trigger = _trigger ?? throw Missing("_trigger");
-        _onEntered = _ => Window.Show(_upgrade ?? throw new InvalidOperationException($"The upgrade station '{Name}' has not started yet"));
-        _onExited = _ => Window.Hide();
+        _onEntered = _ =>
+        {
+            Window.Show(_upgrade ?? throw new InvalidOperationException($"The upgrade station '{Name}' has not started yet"));
+            _windowShown = true;
+        };
+        _onExited = _ =>
+        {
+            _windowShown = false;
+            Window.Hide();
+        };
         trigger.Entered += _onEntered;
         trigger.Exited += _onExited;
     }
@@ -92,6 +101,12 @@ public class UpgradableBuilding : Behaviour, IUpgradable
 
     protected override void OnDestroy()
     {
+        // A window left open would sell levels that nothing saves any more.
+        if (_windowShown)
+        {
+            _windowShown = false;
+            _upgradeWindow?.Hide();
+        }
         if (_upgrade is not null && _onUpgraded is not null)
             foreach (var stat in _upgrade.Stats)
                 stat.Upgraded -= _onUpgraded;
@@ -104,8 +119,7 @@ public class UpgradableBuilding : Behaviour, IUpgradable
 
     private void OnUpgraded(UpgradableStat stat, int level)
     {
-        var upgrade = _upgrade!;
-        UpgradeSaves.Save(SaveKey, upgrade);
+        UpgradeSaves.Save(SaveKey, _upgrade!);
         Apply();
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.UI;
@@ -32,7 +34,7 @@ public class StatUpgradeView : Behaviour
 
     private int _price;
     private RectTransform? _priceRect;
-    private System.Numerics.Vector2 _pricePosition;
+    private Vector2 _pricePosition;
     private bool _canBeUpgraded;
     private Action<int>? _onBalanceChanged;
     private Action? _onClick;
@@ -70,11 +72,11 @@ public class StatUpgradeView : Behaviour
         _price = price;
         _canBeUpgraded = canBeUpgraded;
         if (_priceText is not null)
-            _priceText.Value = canBeUpgraded ? price.ToString(System.Globalization.CultureInfo.InvariantCulture) : MaxText;
+            _priceText.Value = canBeUpgraded ? price.ToString(CultureInfo.InvariantCulture) : MaxText;
         // Without its coin the "MAX" text sits in the middle of the button.
         _coin?.SetActive(canBeUpgraded);
         if (_priceRect is not null)
-            _priceRect.AnchoredPosition = canBeUpgraded ? _pricePosition : System.Numerics.Vector2.Zero;
+            _priceRect.AnchoredPosition = canBeUpgraded ? _pricePosition : Vector2.Zero;
         Refresh(MoneyHandler.MoneyData.Value);
     }
 
@@ -82,11 +84,11 @@ public class StatUpgradeView : Behaviour
     public void SetStat(int level, int value, bool canBeUpgraded)
     {
         if (_levelText is not null)
-            _levelText.Value = "LV " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _levelText.Value = "LV " + level.ToString(CultureInfo.InvariantCulture);
         if (_valueText is not null)
             _valueText.Value = canBeUpgraded
-                ? value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " \u2192 " + (value + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ? value.ToString(CultureInfo.InvariantCulture) + " \u2192 " + (value + 1).ToString(CultureInfo.InvariantCulture)
+                : value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Names the row and sets its icon.</summary>
