@@ -99,24 +99,25 @@ public class AppSmokeTests
     }
 
     [Fact]
-    public void FromAFreshSaveTheBotTakesTheStartMoneyAndBuysTheLockerRoomAndTheNextRunFindsItBuilt()
+    public void FromAFreshSaveTheBotTakesTheStartMoneyAndBuysTheFirstPlotsAndTheNextRunFindsThemBuilt()
     {
+        string[] firstThree = ["LockerRoom", "TrainingCamp", "InfantryTraining"];
         using var data = new TempFolder();
         var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "30", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         using (var first = System.Text.Json.JsonDocument.Parse(output))
         {
-            Assert.Equal(["LockerRoom"], first.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
-            // The start money (100) less the locker room (50).
-            Assert.Equal(50, first.RootElement.GetProperty("money").GetInt32());
+            Assert.Equal(firstThree, first.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
+            // The start money (100) less the three plots (30 + 30 + 40).
+            Assert.Equal(0, first.RootElement.GetProperty("money").GetInt32());
         }
 
         (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "5", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         using var second = System.Text.Json.JsonDocument.Parse(output);
-        Assert.Equal(["LockerRoom"], second.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(firstThree, second.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
         // The start money is not there again, and nothing was paid twice.
-        Assert.Equal(50, second.RootElement.GetProperty("money").GetInt32());
+        Assert.Equal(0, second.RootElement.GetProperty("money").GetInt32());
     }
 
     [Fact]

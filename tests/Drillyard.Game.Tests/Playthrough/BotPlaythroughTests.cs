@@ -11,7 +11,7 @@ namespace Drillyard.Game.Tests.Playthrough;
 public sealed class BotPlaythroughTests
 {
     [Fact]
-    public void After_a_tap_on_play_the_bot_picks_up_the_start_money_pays_for_the_locker_room_and_carries_trainees_through_it_within_a_minute()
+    public void After_a_tap_on_play_the_bot_picks_up_the_start_money_pays_for_the_first_three_plots_and_carries_trainees_through_them()
     {
         using var session = new GameSession().Started();
         session.Player.Click("Game Window/Tap To Play Button");
@@ -20,30 +20,25 @@ public sealed class BotPlaythroughTests
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var start = crowd.Transform.Position;
 
-        // The start money lies a few steps away and the stream takes 5 s: the locker room stands within 10 s of play.
+        // The start money lies a few steps away and the stream takes 3 s: the locker room stands within 10 s of play.
         var locker = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.LockerRoom);
         session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to pick up the start money and buy the locker room");
-        session.Player.WaitUntil(() => PlaythroughSummary.Collect(session.World).Count(PawnType.SoldierDressed) > 0, 60,
-            "the locker room to be bought and to dress a trainee");
-        // Nothing takes dressed soldiers yet, so the bot never goes to fetch them.
-        for (int frame = 0; frame < 600; frame++)
-        {
-            session.Player.Wait(session.Player.Frame);
-            Assert.False(bot.Errand is { Kind: ErrandKind.Collect, Type: PawnType.SoldierDressed }, $"the bot went to {bot.Errand}");
-        }
+        // The start money (100) pays for the locker room, the camp and the infantry training (30 + 30 + 40) to the coin.
+        session.Player.WaitUntil(() => bot.BuiltOrder.Count == 3, 40, "the bot to spend the start money on the first three plots");
+        Assert.Equal([BuildingType.LockerRoom, BuildingType.TrainingCamp, BuildingType.InfantryTraining], bot.BuiltOrder);
+        Assert.Equal(0, MoneyHandler.MoneyData.Value);
+        session.Player.WaitUntil(() => PlaythroughSummary.Collect(session.World).Count(PawnType.SoldierTrained) > 0, 60,
+            "a trainee to be dressed and trained");
 
         Assert.NotEqual(start, crowd.Transform.Position);
         var summary = PlaythroughSummary.Collect(session.World);
-        Assert.True(summary.Count(PawnType.SoldierDressed) >= 1);
         Assert.True(summary.Count(PawnType.Trainee) >= 1);
-        // The start money (100) less the locker room (50).
-        Assert.Equal(50, summary.Money);
-        Assert.Equal(["LockerRoom"], summary.Built);
-        Assert.StartsWith("{\"money\":50,\"pawns\":{", summary.ToJson());
-        Assert.Contains("\"SoldierDressed\":", summary.ToJson());
-        // With 50 left and the camp's 120 still due, no upgrade is bought.
-        // The bus station's capacity comes after the buildings.
-        Assert.EndsWith("},\"built\":[\"LockerRoom\"],\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":1,\"OutputCapacity\":1,\"ProcessingCapacity\":1},\"BusStation\":{\"Capacity\":1}}}", summary.ToJson());
+        Assert.Equal(["LockerRoom", "TrainingCamp", "InfantryTraining"], summary.Built);
+        Assert.StartsWith("{\"money\":", summary.ToJson());
+        Assert.Contains("\"SoldierTrained\":", summary.ToJson());
+        // Every built building is listed with its levels, the bus station's capacity after them.
+        Assert.Contains("\"built\":[\"LockerRoom\",\"TrainingCamp\",\"InfantryTraining\"],\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":", summary.ToJson());
+        Assert.EndsWith(",\"BusStation\":{\"Capacity\":1}}}", summary.ToJson());
     }
 
     [Fact]
@@ -51,7 +46,7 @@ public sealed class BotPlaythroughTests
     {
         using var session = new GameSession().Started();
         // With the start money (100), exactly what the five plots cost.
-        MoneyHandler.AddMoney(50 + 120 + 250 + 400 + 600 - 100);
+        MoneyHandler.AddMoney(30 + 30 + 40 + 400 + 600 - 100);
         var bot = ScriptedPlayer.Attach(session.World);
 
         session.Player.WaitUntil(() => session.Level.IsRunning, 5, "the bot to tap play");

@@ -16,7 +16,7 @@ public sealed class BusPlaythroughTests
     {
         using var session = new GameSession().Started();
         // With the start money (100), what the five plots cost, so the chain draws recruits all the way.
-        MoneyHandler.AddMoney(50 + 120 + 250 + 400 + 600 - 100);
+        MoneyHandler.AddMoney(30 + 30 + 40 + 400 + 600 - 100);
         var bot = ScriptedPlayer.Attach(session.World);
         var route = session.World.FindObjectOfType<PawnArrivalSystem>()!;
         var bus = route.Bus;
