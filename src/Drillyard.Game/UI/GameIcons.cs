@@ -5,7 +5,7 @@ using static Drillyard.Engine.UI.Icons.Sdf;
 
 namespace Drillyard.Game.UI;
 
-/// <summary>The game's own icons, in their own colours: the coin and the pawn heads.</summary>
+/// <summary>The game's own icons, in their own colours: the coin, the pawn heads and the rewarded video.</summary>
 public static class GameIcons
 {
     /// <summary>Adds the game's icons to a world's icon registry.</summary>
@@ -18,6 +18,7 @@ public static class GameIcons
         icons.Add("head_infantry", c => Head(c, HeadKind.Infantry));
         icons.Add("head_medic", c => Head(c, HeadKind.Medic));
         icons.Add("head_sniper", c => Head(c, HeadKind.Sniper));
+        icons.Add("video", Video);
     }
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -32,6 +33,15 @@ public static class GameIcons
         c.Fill(p => Polygon(p, star) - 0.01f, new(0.92f, 0.64f, 0.12f));
         c.Fill(p => Subtract(Circle(p, Centre - new Vector2(0f, 0.02f), 0.40f), Circle(p, Centre + new Vector2(0.05f, 0.04f), 0.40f)),
             new(1f, 0.95f, 0.65f, 0.85f));
+    }
+
+    // A rewarded video: a white screen on a stand with a play triangle.
+    private static void Video(IconCanvas c)
+    {
+        c.Fill(p => Box(p, new(0.5f, 0.44f), new(0.42f, 0.30f), 0.08f), new(1f, 1f, 1f));
+        c.Fill(p => Box(p, new(0.5f, 0.84f), new(0.20f, 0.05f), 0.04f), new(1f, 1f, 1f));
+        var play = new[] { new Vector2(0.42f, 0.30f), new Vector2(0.66f, 0.44f), new Vector2(0.42f, 0.58f) };
+        c.Fill(p => Polygon(p, play) - 0.02f, new(0.18f, 0.62f, 0.32f));
     }
 
     private enum HeadKind { Trainee, Dressed, Trained, Infantry, Medic, Sniper }
