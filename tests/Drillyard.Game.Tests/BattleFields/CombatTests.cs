@@ -151,6 +151,22 @@ public sealed class CombatTests : BattleTest
     }
 
     [Fact]
+    public void A_medic_that_claims_a_body_as_its_waiting_time_ends_still_tends_it_and_the_body_goes()
+    {
+        var (controller, bus, _) = FieldController();
+        var medic = Soldier<Medic>(PawnType.Medic, Vector3.Zero);
+        controller.Add(medic);
+        RunUntil(() => false, 4.9f);
+        var body = Soldier<Infantry>(PawnType.Infantry, new Vector3(0f, 0f, 30f));
+
+        body.Die();
+        bus.Fire(new PawnDied(body));
+
+        Assert.True(RunUntil(() => body.Destroyed, 25f), "the claimed body sinks and goes");
+        Assert.True(medic.IsDead);
+    }
+
+    [Fact]
     public void A_dead_medic_is_dropped_from_the_free_medics_and_a_medic_death_never_calls_a_medic()
     {
         var (controller, bus, _) = FieldController();

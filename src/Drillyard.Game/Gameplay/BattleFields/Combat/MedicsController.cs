@@ -26,6 +26,7 @@ public sealed class MedicsController
     private readonly EnemiesController? _enemiesController;
     private readonly FallenBodies _bodies;
     private readonly List<Medic> _freeMedics = new();
+    private readonly HashSet<Medic> _tendingMedics = new();
     private readonly Action<PawnDied> _onPawnDied;
     private bool _subscribed;
 
@@ -71,7 +72,8 @@ public sealed class MedicsController
         float lifetime = (0.5f + 0.5f * World.Random.Value) * 2f * MinLifetime;
         Tweens.DelayedCall(World, lifetime, () =>
         {
-            if (medic.IsDead)
+            // A medic on its way to a body dies once it has tended it, or the body would lie there for good.
+            if (medic.IsDead || _tendingMedics.Contains(medic))
                 return;
             medic.Die();
             _bodies.SinkLater(medic);
@@ -85,6 +87,7 @@ public sealed class MedicsController
             return;
         var medic = _freeMedics[0];
         _freeMedics.RemoveAt(0);
+        _tendingMedics.Add(medic);
         _healedPawnsContainer.AddPawn(body);
 
         var bodyPosition = body.Transform.Position;
@@ -106,6 +109,7 @@ public sealed class MedicsController
         {
             _healedPawnsContainer.RemovePawn(body);
             _bodies.Remove(body);
+            _tendingMedics.Remove(medic);
             if (medic.IsDead)
                 return;
             medic.Die();
