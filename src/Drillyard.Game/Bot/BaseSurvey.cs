@@ -1,7 +1,9 @@
 using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.UI;
+using Drillyard.Game.Common;
 using Drillyard.Game.Gameplay.BattleFields;
+using Drillyard.Game.Gameplay.Booster;
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
@@ -9,6 +11,7 @@ using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Gameplay.Upgrades;
 using Drillyard.Game.Infrastructure;
+using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.UI.Upgrades;
 
 namespace Drillyard.Game.Bot;
@@ -27,6 +30,7 @@ internal sealed class BaseSurvey
     private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
     private readonly List<Building> _plots = new();
     private readonly List<UpgradableBuilding> _stations = new();
+    private readonly List<MoneyBoosterPresenter> _stands = new();
     private World? _world;
 
     /// <summary>The window the upgrade areas open, if the scene has one.</summary>
@@ -79,6 +83,7 @@ internal sealed class BaseSurvey
         level.GameObject.GetComponentsInChildren(_stations, includeInactive: true);
         _stations.Sort(static (a, b) => a.Target.Type.CompareTo(b.Target.Type));
         UpgradeWindow = world.FindObjectOfType<UpgradeWindow>(includeInactive: true);
+        level.GameObject.GetComponentsInChildren(_stands, includeInactive: true);
         RestPoint = Middle(_zones, commander.Transform.Position);
         return true;
     }
@@ -97,7 +102,24 @@ internal sealed class BaseSurvey
         _lastDelivery.Clear();
         _plots.Clear();
         _stations.Clear();
+        _stands.Clear();
         UpgradeWindow = null;
+    }
+
+    /// <summary>
+    /// A money stand worth a walk: once the tutorial is over, one that is displayed while a video is ready and no
+    /// booster runs; none otherwise.
+    /// </summary>
+    public MoneyBoosterPresenter? OfferedStand()
+    {
+        if (_stands.Count == 0 || !Statistics.TutorialCompleted || !MyAdsManager.IsRewardedLoaded() || MyAdsManager.IsShowingAds)
+            return null;
+        if (BoostersManager.IsInitialized && BoostersManager.Instance.HasActiveBoosters)
+            return null;
+        foreach (var stand in _stands)
+            if (!stand.Destroyed && stand.IsDisplayed && stand.Trigger is not null)
+                return stand;
+        return null;
     }
 
     /// <summary>

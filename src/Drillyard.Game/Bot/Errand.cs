@@ -1,4 +1,5 @@
 using Drillyard.Engine;
+using Drillyard.Game.Gameplay.Booster;
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
@@ -12,17 +13,19 @@ namespace Drillyard.Game.Bot;
 /// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a pick-up once
 /// the <see cref="Money"/> stack is taken; a build once <see cref="Plot"/> stands; a send once a wave runs from the
 /// send area at <see cref="Place"/>; an upgrade once stat <see cref="Limit"/> of <see cref="Station"/> has risen
-/// above <see cref="Level"/>.
+/// above <see cref="Level"/>; a booster once the video watched at <see cref="Stand"/> has settled.
 /// </summary>
 public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit,
     CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null,
-    UpgradableBuilding? Station = null, int Level = 0)
+    UpgradableBuilding? Station = null, int Level = 0, MoneyBoosterPresenter? Stand = null)
 {
     public static Errand Upgrade(UpgradableBuilding station, int stat) =>
         new(ErrandKind.Upgrade, null, default, stat, Station: station, Level: station.Stats[stat].Level);
 
     /// <summary>The stat an upgrade is for.</summary>
     public UpgradableStat? Stat => Kind == ErrandKind.Upgrade && Station is { } station && Limit < station.Stats.Count ? station.Stats[Limit] : null;
+
+    public static Errand Booster(MoneyBoosterPresenter stand) => new(ErrandKind.Booster, null, default, 0, Stand: stand);
 
     public static Errand Rest => new(ErrandKind.Rest, null, default, 0);
 
@@ -40,6 +43,7 @@ public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone,
         ErrandKind.Build => $"pay for '{Plot?.Name}'",
         ErrandKind.Send => $"send a wave from '{Place?.Name}'",
         ErrandKind.Upgrade => $"buy {Station?.StatNames[Limit]} level {Level + 1} at '{Station?.Target.Name}'",
+        ErrandKind.Booster => $"watch a video at '{Stand?.Name}'",
         _ => "rest",
     };
 }

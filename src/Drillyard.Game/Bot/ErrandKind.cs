@@ -23,4 +23,7 @@ public enum ErrandKind
 
     /// <summary>Stand at a building's upgrade area and buy one level of one stat in the upgrade window.</summary>
     Upgrade,
+
+    /// <summary>Stand at a money stand that is offered and watch its rewarded video.</summary>
+    Booster,
 }

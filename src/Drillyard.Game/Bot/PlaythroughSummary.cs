@@ -11,10 +11,10 @@ namespace Drillyard.Game.Bot;
 /// <summary>
 /// Where a game stands: the money, the live pawns of each type (keyed by the type's name), the built buildings'
 /// types in the order they were built, and the stat levels of everything upgradable now (the built buildings in
-/// training order, then the others by name).
+/// training order, then the others by name), and the boosters the stands granted the scripted player, by type.
 /// </summary>
 public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, int> Pawns, IReadOnlyList<string> Built,
-    IReadOnlyList<UpgradeSummary>? Upgrades = null)
+    IReadOnlyList<UpgradeSummary>? Upgrades = null, IReadOnlyDictionary<string, int>? Boosters = null)
 {
     public PlaythroughSummary(int money, IReadOnlyDictionary<string, int> pawns)
         : this(money, pawns, [])
@@ -49,7 +49,11 @@ public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, i
         foreach (var type in standing.Order())
             if (!built.Contains(type))
                 built.Add(type);
-        return new PlaythroughSummary(MoneyHandler.MoneyData.Value, pawns, built.Select(t => t.ToString()).ToList(), CollectUpgrades(world));
+        var boosters = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        if (world.FindSystem<ScriptedPlayer>() is { } player)
+            foreach (var (type, count) in player.BoostersGranted)
+                boosters[type] = count;
+        return new PlaythroughSummary(MoneyHandler.MoneyData.Value, pawns, built.Select(t => t.ToString()).ToList(), CollectUpgrades(world), boosters);
     }
 
     private static List<UpgradeSummary> CollectUpgrades(World world)
@@ -75,7 +79,7 @@ public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, i
 
     /// <summary>
     /// One line of JSON: {"money":120,"pawns":{"SoldierDressed":2,"Trainee":3},"built":["LockerRoom"],
-    /// "upgrades":{"LockerRoom":{"InputCapacity":2,"OutputCapacity":1,"ProcessingCapacity":1}}}.
+    /// "upgrades":{"LockerRoom":{"InputCapacity":2,"OutputCapacity":1,"ProcessingCapacity":1}},"boosters":{"Earnings":1}}.
     /// </summary>
     public string ToJson()
     {
@@ -111,6 +115,15 @@ public sealed record PlaythroughSummary(int Money, IReadOnlyDictionary<string, i
                 json.Append(CultureInfo.InvariantCulture, $"\"{levels[k].Key}\":{levels[k].Value}");
             }
             json.Append('}');
+        }
+        json.Append("},\"boosters\":{");
+        bool firstBooster = true;
+        foreach (var (type, count) in Boosters ?? new Dictionary<string, int>())
+        {
+            if (!firstBooster)
+                json.Append(',');
+            firstBooster = false;
+            json.Append(CultureInfo.InvariantCulture, $"\"{type}\":{count}");
         }
         return json.Append("}}").ToString();
     }

@@ -9,6 +9,7 @@ using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
+using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard.Game.Bot;
 
@@ -32,6 +33,7 @@ public sealed class ScriptedPlayer : WorldSystem
     private const float ErrandTimeout = 25f;
     private const float RestReplanSeconds = 0.25f;
     private const int SurveyRetryFrames = 30;
+    private const float VideoAllowance = 30f;
 
     private readonly BaseSurvey _survey = new();
     private readonly JoystickDriver _stick = new();
@@ -46,6 +48,10 @@ public sealed class ScriptedPlayer : WorldSystem
     private long _nextSurveyFrame;
     private int _tapStage;
     private GameObject? _tapTarget;
+    private bool _videoRequested;
+    private readonly SortedDictionary<string, int> _boostersGranted = new(StringComparer.Ordinal);
+    private Action<Gameplay.Booster.Booster, Gameplay.Booster.BoosterData>? _onGranted;
+    private Gameplay.Booster.MoneyBoosterPresenter? _watchedStand;
 
     /// <summary>Adds a scripted player to the world; it plays from the next frame on.</summary>
     public static ScriptedPlayer Attach(World world)
@@ -77,6 +83,9 @@ public sealed class ScriptedPlayer : WorldSystem
     /// </summary>
     public IReadOnlyList<BuildingType> BuiltOrder => _builtOrder;
 
+    /// <summary>The boosters the stands granted this player, counted by type name.</summary>
+    public IReadOnlyDictionary<string, int> BoostersGranted => _boostersGranted;
+
     protected override void AfterLateUpdate()
     {
         if (!_survey.IsCurrent && !TrySurvey())
@@ -98,7 +107,7 @@ public sealed class ScriptedPlayer : WorldSystem
                 TapPlay();
             return;
         }
-        if (Errand.Kind != ErrandKind.Upgrade)
+        if (Errand.Kind is not (ErrandKind.Upgrade or ErrandKind.Booster))
             _tapStage = 0;
         Play(Time.DeltaTime);
     }
@@ -145,12 +154,15 @@ public sealed class ScriptedPlayer : WorldSystem
         // At the upgrade area the finger leaves the joystick for the window.
         if (TryTapUpgrade())
             return;
+        if (TryWatchVideo())
+            return;
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
         var target = Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
             : Errand.Plot is { } plot ? plot.Zone.Transform.Position
             : Errand.Place is { Destroyed: false } place ? place.Position
             : Errand.Station is { } station ? station.Trigger.Transform.Position
+            : Errand.Stand is { Destroyed: false, Trigger: { } area } ? area.Transform.Position
             : Errand.Zone is { } zone ? zone.Transform.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
@@ -163,12 +175,16 @@ public sealed class ScriptedPlayer : WorldSystem
         var errand = CourierPlanner.Choose(_survey, position);
         if (errand.Kind == ErrandKind.Deliver)
             return errand;
+        if (_survey.OfferedStand() is { } stand)
+            return Errand.Booster(stand);
         var battle = BattlePlanner.Choose(_survey);
         return battle.Kind != ErrandKind.Rest ? battle : errand;
     }
 
     private void StartErrand(Errand errand)
     {
+        WatchStand(errand.Stand);
+        _videoRequested = false;
         Errand = errand;
         // Paying takes a tenth of a second per unit still due, on top of the walk.
         _errandLimit = errand.Plot is { } building
@@ -191,6 +207,9 @@ public sealed class ScriptedPlayer : WorldSystem
             return _errandAge >= RestReplanSeconds;
         if (errand.Kind == ErrandKind.Send)
             return BattlePlanner.IsDone(errand, _survey, _errandAge);
+        if (errand.Kind == ErrandKind.Booster)
+            return errand.Stand is not { Destroyed: false } stand || _errandAge > _errandLimit + VideoAllowance
+                   || (_videoRequested ? !MyAdsManager.IsShowingAds : !stand.IsDisplayed);
         if (errand.Money is { } money)
             return money.Destroyed || money.IsCollected || _errandAge > _errandLimit;
         if (errand.Kind == ErrandKind.Upgrade)
@@ -317,6 +336,47 @@ public sealed class ScriptedPlayer : WorldSystem
         }
         Tap(button.GameObject);
         return true;
+    }
+
+    /// <summary>
+    /// At an offered money stand, lifts the finger from the joystick, taps the offer's watch button and stands still
+    /// while the video plays; false when there is nothing to do there yet.
+    /// </summary>
+    private bool TryWatchVideo()
+    {
+        if (Errand.Kind != ErrandKind.Booster || Errand.Stand is not { Destroyed: false } stand)
+            return false;
+        if (_videoRequested)
+        {
+            _stick.Release(World);
+            return true;
+        }
+        var window = stand.Window;
+        if (window is null || !window.IsShown || window.CanvasGroup is { Interactable: false } || stand.AdButton is not { } button)
+            return false;
+        if (_stick.IsPressed)
+        {
+            _stick.Release(World);
+            return true;
+        }
+        bool releasing = _tapStage == 2;
+        Tap(button.GameObject);
+        if (releasing && _tapStage == 0)
+            _videoRequested = true;
+        return true;
+    }
+
+    /// <summary>Counts the grants of the stand the player walks to, and of no other.</summary>
+    private void WatchStand(Gameplay.Booster.MoneyBoosterPresenter? stand)
+    {
+        if (ReferenceEquals(stand, _watchedStand))
+            return;
+        _onGranted ??= (_, data) => _boostersGranted[data.Type.ToString()] = _boostersGranted.GetValueOrDefault(data.Type.ToString()) + 1;
+        if (_watchedStand is not null)
+            _watchedStand.OnActivated -= _onGranted;
+        _watchedStand = stand;
+        if (stand is not null)
+            stand.OnActivated += _onGranted;
     }
 
     /// <summary>Taps the game window's play button over three frames: point at it, press, release.</summary>

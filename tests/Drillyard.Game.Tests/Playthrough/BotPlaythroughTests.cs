@@ -38,7 +38,7 @@ public sealed class BotPlaythroughTests
         Assert.Contains("\"SoldierTrained\":", summary.ToJson());
         // Every built building is listed with its levels, the bus station's capacity after them.
         Assert.Contains("\"built\":[\"LockerRoom\",\"TrainingCamp\",\"InfantryTraining\"],\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":", summary.ToJson());
-        Assert.EndsWith(",\"BusStation\":{\"Capacity\":1}}}", summary.ToJson());
+        Assert.EndsWith(",\"BusStation\":{\"Capacity\":1}},\"boosters\":{}}", summary.ToJson());
     }
 
     [Fact]
