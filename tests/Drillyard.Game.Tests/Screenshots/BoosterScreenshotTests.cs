@@ -36,6 +36,16 @@ public sealed class BoosterScreenshotTests
         Shoot(session, "booster_timer.png");
     }
 
+    [ScreenshotFact]
+    public void MultiplierPanel()
+    {
+        using var session = new GameSession().Started();
+        session.Player.Click("Game Window/Tap To Play Button");
+        session.Player.PressKey(Drillyard.Game.UI.Dev.MultiplierPanelToggle.ToggleKey);
+        session.Player.Wait(0.8);
+        Shoot(session, "multiplier_panel.png");
+    }
+
     private static void Shoot(GameSession session, string name)
     {
         string folder = Directory.CreateDirectory(ScreenshotFactAttribute.Folder!).FullName;
