@@ -53,6 +53,10 @@ public sealed class BoosterStandTests
             Assert.Equal(1, added);
             Assert.NotNull(drop);
             Assert.Equal(offered, drop!.Amount);
+            // Beside the kiosk, within a metre of its drop point, clear of the model and of the pad.
+            var dropPoint = stand.Transform.Find("Drop Point")!.Position;
+            var offset = drop.Transform.Position - dropPoint;
+            Assert.True(new System.Numerics.Vector2(offset.X, offset.Z).Length() <= 1.001f, $"dropped {offset} from the drop point");
             Assert.True(BoostersManager.Instance.HasActiveBoosters);
             Assert.True(session.Player.IsShown("Booster Timers/Booster Timer"));
             int before = MoneyHandler.MoneyData.Value;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Numerics;
+using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.UI;
 using Drillyard.Game.Extensions;
@@ -10,13 +10,15 @@ namespace Drillyard.Game.Gameplay.Booster;
 
 /// <summary>
 /// The money stand: it offers a random amount each time it shows, and a watched video registers a money booster
-/// and drops that amount of money beside the stand. The amount shows on the stand and in its offer window.
+/// and drops that amount of money beside the stand (around its drop point, where the model leaves room). The
+/// amount shows on the stand and in its offer window.
 /// </summary>
 public sealed class MoneyBoosterPresenter : BoosterPresenter
 {
     [Serialized] private Text? _moneyAmountText;
     [Serialized] private MoneyBoosterData? _moneyBoosterData;
     [Serialized] private Text? _offerAmountText;
+    [Serialized] private Transform? _dropPoint;
 
     private int _bonusMoneyAmount;
     private MoneyFactory? _moneyFactory;
@@ -49,7 +51,7 @@ public sealed class MoneyBoosterPresenter : BoosterPresenter
             return;
         var money = _moneyFactory.Create();
         var disc = GameRuntime.World.Random.InsideUnitCircle();
-        money.Transform.Position = Transform.Position + disc.ToXZVector3();
+        money.Transform.Position = (_dropPoint ?? Transform).Position + disc.ToXZVector3();
         var collectable = CollectableMoney.Wrap(money);
         collectable.SetAmount(_bonusMoneyAmount);
         OnMoneyDropped?.Invoke(collectable);
