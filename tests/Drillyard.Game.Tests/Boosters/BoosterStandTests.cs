@@ -30,6 +30,7 @@ public sealed class BoosterStandTests
         SimulatedShowOutcome outcome, bool rewarded)
     {
         using var session = new GameSession().Started();
+        Statistics.TutorialCompleted = true;
         var stand = Stand(session);
         session.Player.WaitUntil(() => stand.IsDisplayed, 5, "the money stand to show once a video is ready");
         int closed = 0, added = 0;
@@ -77,6 +78,7 @@ public sealed class BoosterStandTests
     public void A_stand_closed_while_its_video_plays_closes_once_and_still_pays_the_watched_video()
     {
         using var session = new GameSession().Started();
+        Statistics.TutorialCompleted = true;
         var stand = Stand(session);
         session.Player.WaitUntil(() => stand.IsDisplayed, 5, "the money stand to show");
         int closed = 0, dropped = 0;
@@ -96,16 +98,25 @@ public sealed class BoosterStandTests
         Assert.Single(BoostersManager.Instance.ActiveBoosters);
     }
 
-    [Fact]
-    public void Without_a_ready_video_the_money_stand_stays_hidden()
+    [Theory]
+    [InlineData(AdsSimulationMode.Off, true)]
+    [InlineData(AdsSimulationMode.On, false)] // a video is ready, but the tutorial is not over
+    public void Without_a_ready_video_or_before_the_tutorial_is_over_the_money_stand_stays_hidden(AdsSimulationMode ads, bool tutorialCompleted)
     {
-        using var session = new GameSession(AdsSimulationMode.Off).Started();
+        using var session = new GameSession(ads).Started();
+        Statistics.TutorialCompleted = tutorialCompleted;
         var stand = Stand(session);
 
         session.Player.Wait(8);
 
         Assert.False(stand.GameObject.ActiveSelf);
         Assert.True(stand.Trigger!.Locked);
+        if (!tutorialCompleted)
+        {
+            Assert.True(MyAdsManager.IsRewardedLoaded());
+            Statistics.TutorialCompleted = true;
+            session.Player.WaitUntil(() => stand.IsDisplayed, 1.5, "the stand to show once the tutorial is over");
+        }
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public sealed class BoosterScreenshotTests
     public void MoneyStandOfferVideoAndTimer()
     {
         using var session = new GameSession().Started();
+        Drillyard.Game.Common.Statistics.TutorialCompleted = true;
         session.Player.Click("Game Window/Tap To Play Button");
         var stand = session.Level.GetComponentsInChildren<MoneyBoosterPresenter>(true).Single(p => p.GameObject.Name == "Money Stand");
         session.Player.WaitUntil(() => stand.IsDisplayed, 5, "the money stand");

@@ -11,7 +11,8 @@ namespace Drillyard.Game.Gameplay.Booster;
 /// <summary>
 /// Decides which booster stands show. Once the tutorial is over, one alternate stand at a time shows after every
 /// interval, never the same one twice in a row; permanent stands show while a rewarded video is ready, tested once
-/// a second. Every stand's granted booster goes to the booster manager.
+/// a second (with <see cref="PermanentAfterTutorial"/>, only once the tutorial is over too). Every stand's granted
+/// booster goes to the booster manager.
 /// </summary>
 public sealed class BoosterPresentersManager : Singleton<BoosterPresentersManager>
 {
@@ -21,6 +22,7 @@ public sealed class BoosterPresentersManager : Singleton<BoosterPresentersManage
     [Serialized] private int _intervalBetweenBoosters = 120;
     [Serialized] private int _showBoosterDuration = 30;
     [Serialized] private BoostersManager? _boostersManager;
+    [Serialized] private bool _permanentAfterTutorial;
 
     private readonly List<BoosterPresenter> _alternateBoosterPresenters = new();
     private readonly List<BoosterPresenter> _permanentBoosterPresenters = new();
@@ -54,6 +56,13 @@ public sealed class BoosterPresentersManager : Singleton<BoosterPresentersManage
     {
         get => _showBoosterDuration;
         set => _showBoosterDuration = value;
+    }
+
+    /// <summary>When set, permanent stands too wait for the tutorial to be over.</summary>
+    public bool PermanentAfterTutorial
+    {
+        get => _permanentAfterTutorial;
+        set => _permanentAfterTutorial = value;
     }
 
     public BoostersManager? Boosters
@@ -135,7 +144,7 @@ public sealed class BoosterPresentersManager : Singleton<BoosterPresentersManage
         while (true)
         {
             yield return Waiters.Second;
-            bool loaded = MyAdsManager.IsRewardedLoaded();
+            bool loaded = MyAdsManager.IsRewardedLoaded() && (!_permanentAfterTutorial || Statistics.TutorialCompleted);
             if (isShown && !loaded)
             {
                 isShown = false;
