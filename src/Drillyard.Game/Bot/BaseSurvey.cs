@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.UI;
+using Drillyard.Game.Gameplay.BattleFields;
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
@@ -19,6 +20,7 @@ internal sealed class BaseSurvey
 {
     private readonly List<PawnContainmentZone> _zones = new();
     private readonly List<PawnConversionBuilding> _buildings = new();
+    private readonly List<BattleField> _battlefields = new();
     private readonly Dictionary<PawnContainmentZone, PawnConversionBuilding> _buildingByInput = new();
     private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
     private readonly List<Building> _plots = new();
@@ -33,6 +35,8 @@ internal sealed class BaseSurvey
     public Joystick? Joystick { get; private set; }
 
     public IReadOnlyList<PawnContainmentZone> Zones => _zones;
+
+    public IReadOnlyList<BattleField> Battlefields => _battlefields;
 
     /// <summary>The buildings that stand on plots, in training order (the order of their types).</summary>
     public IReadOnlyList<Building> Plots => _plots;
@@ -61,6 +65,7 @@ internal sealed class BaseSurvey
         Joystick = level.GetComponentInChildren<Joystick>() ?? world.FindObjectOfType<Joystick>();
         level.GameObject.GetComponentsInChildren(_zones, includeInactive: true);
         level.GameObject.GetComponentsInChildren(_buildings, includeInactive: true);
+        level.GameObject.GetComponentsInChildren(_battlefields, includeInactive: true);
         foreach (var building in _buildings)
             _buildingByInput[building.InputZone] = building;
         level.GameObject.GetComponentsInChildren(_plots, includeInactive: true);
@@ -78,6 +83,7 @@ internal sealed class BaseSurvey
         Joystick = null;
         _zones.Clear();
         _buildings.Clear();
+        _battlefields.Clear();
         _buildingByInput.Clear();
         _lastDelivery.Clear();
         _plots.Clear();

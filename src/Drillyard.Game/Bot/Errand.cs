@@ -1,3 +1,4 @@
+using Drillyard.Engine;
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
@@ -8,10 +9,11 @@ namespace Drillyard.Game.Bot;
 /// <summary>
 /// One trip of the scripted player: a zone to stand in and why. A collection stops once the crowd carries
 /// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a pick-up once
-/// the <see cref="Money"/> stack is taken; a build once <see cref="Plot"/> stands.
+/// the <see cref="Money"/> stack is taken; a build once <see cref="Plot"/> stands; a send once a wave runs from the
+/// send area at <see cref="Place"/>.
 /// </summary>
 public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit,
-    CollectableMoney? Money = null, Building? Plot = null)
+    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null)
 {
     public static Errand Rest => new(ErrandKind.Rest, null, default, 0);
 
@@ -19,12 +21,15 @@ public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone,
 
     public static Errand Build(Building building) => new(ErrandKind.Build, null, default, 0, null, building);
 
+    public static Errand Send(Transform sendArea) => new(ErrandKind.Send, null, default, 0, null, null, sendArea);
+
     public override string ToString() => Kind switch
     {
         ErrandKind.Collect => $"collect up to {Limit} {Type} at '{Zone?.Name}'",
         ErrandKind.Deliver => $"deliver to '{Zone?.Name}'",
         ErrandKind.PickUp => $"pick up {Money?.Amount} money",
         ErrandKind.Build => $"pay for '{Plot?.Name}'",
+        ErrandKind.Send => $"send a wave from '{Place?.Name}'",
         _ => "rest",
     };
 }

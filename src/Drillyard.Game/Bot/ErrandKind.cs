@@ -17,4 +17,7 @@ public enum ErrandKind
 
     /// <summary>Stand on a building's plot until it is paid off.</summary>
     Build,
+
+    /// <summary>Walk into a battlefield's send area to start a wave.</summary>
+    Send,
 }

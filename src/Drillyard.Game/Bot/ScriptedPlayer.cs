@@ -136,16 +136,27 @@ public sealed class ScriptedPlayer : WorldSystem
                 CompletedErrands++;
             if (Errand is { Kind: ErrandKind.Deliver, Zone: { } served })
                 _survey.Delivered(served, Time.Time);
-            StartErrand(CourierPlanner.Choose(_survey, position));
+            StartErrand(NextErrand(position));
         }
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
         var target = Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
             : Errand.Plot is { } plot ? plot.Zone.Transform.Position
+            : Errand.Place is { Destroyed: false } place ? place.Position
             : Errand.Zone is { } zone ? zone.Transform.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
         Steer(position, target, dt);
+    }
+
+    /// <summary>Hands over what is carried first, then sends a wave that stands ready, then the courier's choice.</summary>
+    private Errand NextErrand(Vector3 position)
+    {
+        var errand = CourierPlanner.Choose(_survey, position);
+        if (errand.Kind == ErrandKind.Deliver)
+            return errand;
+        var battle = BattlePlanner.Choose(_survey);
+        return battle.Kind != ErrandKind.Rest ? battle : errand;
     }
 
     private void StartErrand(Errand errand)
@@ -167,6 +178,8 @@ public sealed class ScriptedPlayer : WorldSystem
         var errand = Errand;
         if (errand.Kind == ErrandKind.Rest)
             return _errandAge >= RestReplanSeconds;
+        if (errand.Kind == ErrandKind.Send)
+            return BattlePlanner.IsDone(errand, _survey, _errandAge);
         if (errand.Money is { } money)
             return money.Destroyed || money.IsCollected || _errandAge > _errandLimit;
         if (errand.Plot is { } building)

@@ -1,0 +1,62 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Drillyard.Game.Gameplay.BattleFields;
+using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+
+namespace Drillyard.Benchmarks;
+
+/// <summary>
+/// The busy base: the shipped level with about 150 pawns while the scripted player runs the training chain, and a
+/// wave of eight on the battlefield against the squad and its helicopter. Whenever the field falls idle a new
+/// wave of eight is pushed into its input zone and sent, so every frame measured has a battle on. One operation is
+/// one frame of 1/60 s; what a frame allocates includes the new waves' pawns.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleBenchmarks
+{
+    private static readonly PawnType[] Wave =
+    [
+        PawnType.Infantry, PawnType.Infantry, PawnType.Sniper, PawnType.Medic,
+        PawnType.Infantry, PawnType.Infantry, PawnType.Medic, PawnType.Sniper,
+    ];
+
+    private LevelScene _scene = null!;
+    private BattleField _field = null!;
+    private PawnFactory _factory = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _scene = LevelScene.Build(150 - Wave.Length, withBot: true);
+        _field = _scene.World.FindObjectOfType<BattleField>()!;
+        _factory = _scene.World.FindObjectOfType<PawnFactory>()!;
+        SendWave();
+        _scene.Run(3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
+    [Benchmark]
+    public void BusyBaseWithWave()
+    {
+        if (!_field.IsFighting)
+            SendWave();
+        _scene.Frame();
+    }
+
+    private void SendWave()
+    {
+        var zone = _field.InputZone;
+        for (int i = 0; i < Wave.Length && zone.HasSpace; i++)
+        {
+            var pawn = _factory.Create(Wave[i], zone.Transform.Position, Quaternion.Identity, null);
+            zone.Push(pawn, snapImmediate: true);
+        }
+        // The slides into the zone take a moment; the wave goes once they have arrived.
+        for (int f = 0; f < 120 && zone.AvailablePawns.Count < zone.AssignedCount; f++)
+            _scene.Frame();
+        _field.SendPawns();
+    }
+}

@@ -1,0 +1,59 @@
+using Drillyard.Engine;
+using Drillyard.Engine.Tweening;
+using Drillyard.Game.Gameplay.Characters.Pawns;
+
+namespace Drillyard.Game.Gameplay.BattleFields.Combat;
+
+/// <summary>
+/// Takes the battlefield's dead away: a body sinks <see cref="SinkDepth"/> into the ground over
+/// <see cref="SinkDuration"/> (game time) and is then destroyed. Each body sinks once and is destroyed once,
+/// whoever asks first (its own controller, or the medic who removes it).
+/// </summary>
+public sealed class FallenBodies
+{
+    public const float SinkDepth = 1f;
+    public const float SinkDuration = 1f;
+
+    /// <summary>Real seconds a body lies before it sinks, when no medic has claimed it.</summary>
+    public const float LyingTime = 3f;
+
+    private readonly World _world;
+    private readonly HashSet<Pawn> _sinking = new();
+
+    public FallenBodies(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+    }
+
+    public World World => _world;
+
+    /// <summary>Bodies sinking now.</summary>
+    public int SinkingCount => _sinking.Count;
+
+    /// <summary>Starts the body sinking; a body already sinking or gone is left alone.</summary>
+    public void Sink(Pawn pawn)
+    {
+        if (IsGone(pawn) || !_sinking.Add(pawn))
+            return;
+        var transform = pawn.Transform;
+        transform.DOMoveY(transform.Position.Y - SinkDepth, SinkDuration)
+            .SetEase(Ease.Linear)
+            .SetLink(pawn.GameObject)
+            .OnComplete(() => Remove(pawn));
+    }
+
+    /// <summary>Sinks the body after <paramref name="delay"/> real seconds.</summary>
+    public void SinkLater(Pawn pawn, float delay = LyingTime) =>
+        Tweens.DelayedCall(_world, delay, () => Sink(pawn)).SetLink(pawn.GameObject);
+
+    /// <summary>Destroys the body now, if nobody has yet.</summary>
+    public void Remove(Pawn pawn)
+    {
+        _sinking.Remove(pawn);
+        if (!IsGone(pawn))
+            pawn.Destroy();
+    }
+
+    private static bool IsGone(Pawn pawn) => pawn.Destroyed || pawn.GameObject.DestroyPending;
+}
