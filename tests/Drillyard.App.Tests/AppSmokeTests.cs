@@ -99,24 +99,24 @@ public class AppSmokeTests
     }
 
     [Fact]
-    public void FromAFreshSaveTheBotTakesTheStartMoneyAndBuysTheLockerRoomAndTheNextRunFindsItBuilt()
+    public void FromAFreshSaveTheBotFollowsTheTutorialToTheLockerRoomAndTheNextRunFindsItBuilt()
     {
         using var data = new TempFolder();
-        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "30", "--data-dir", data.Path);
+        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "16", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         using (var first = System.Text.Json.JsonDocument.Parse(output))
         {
             Assert.Equal(["LockerRoom"], first.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
-            // The start money (100) less the locker room (50).
-            Assert.Equal(50, first.RootElement.GetProperty("money").GetInt32());
+            // The tutorial's start money (100) less the locker room (20).
+            Assert.Equal(80, first.RootElement.GetProperty("money").GetInt32());
         }
 
         (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "5", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         using var second = System.Text.Json.JsonDocument.Parse(output);
         Assert.Equal(["LockerRoom"], second.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
-        // The start money is not there again, and nothing was paid twice.
-        Assert.Equal(50, second.RootElement.GetProperty("money").GetInt32());
+        // Nothing was paid twice; the tutorial, started again, lays out at most what the money lacks of its 100.
+        Assert.InRange(second.RootElement.GetProperty("money").GetInt32(), 80, 100);
     }
 
     [SkippableWindowFact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
@@ -10,11 +11,14 @@ namespace Drillyard.Game.Bot;
 /// One trip of the scripted player: a zone to stand in and why. A collection stops once the crowd carries
 /// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a pick-up once
 /// the <see cref="Money"/> stack is taken; a build once <see cref="Plot"/> stands; a send once a wave runs from the
-/// send area at <see cref="Place"/>.
+/// send area at <see cref="Place"/>; a walk once it stands at <see cref="Spot"/>.
 /// </summary>
 public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit,
-    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null)
+    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null, Vector3? Spot = null)
 {
+    /// <summary>A walk to a point of the ground, to stand there.</summary>
+    public static Errand WalkTo(Vector3 spot) => new(ErrandKind.Walk, null, default, 0, Spot: spot);
+
     public static Errand Rest => new(ErrandKind.Rest, null, default, 0);
 
     public static Errand PickUp(CollectableMoney money) => new(ErrandKind.PickUp, null, default, 0, money);
@@ -30,6 +34,7 @@ public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone,
         ErrandKind.PickUp => $"pick up {Money?.Amount} money",
         ErrandKind.Build => $"pay for '{Plot?.Name}'",
         ErrandKind.Send => $"send a wave from '{Place?.Name}'",
+        ErrandKind.Walk => $"walk to {Spot}",
         _ => "rest",
     };
 }

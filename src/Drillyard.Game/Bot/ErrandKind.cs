@@ -20,4 +20,7 @@ public enum ErrandKind
 
     /// <summary>Walk into a battlefield's send area to start a wave.</summary>
     Send,
+
+    /// <summary>Walk to a point of the ground and stand there.</summary>
+    Walk,
 }

@@ -11,16 +11,13 @@ namespace Drillyard.Game.Tests.Playthrough;
 public sealed class BattlePlaythroughTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// What the start money leaves missing for the first soldiers (locker room 50, camp 120 and infantry training
-    /// 250 against 100): on a fresh save nothing earns money before the first soldier falls.
+    /// From a fresh save the tutorial's start money (100) pays for the first three buildings (locker room 20, camp 30,
+    /// infantry training 50); everything after them is paid with battle money.
     /// </summary>
-    private const int BridgeMoney = 50 + 120 + 250 - 100;
-
     [Fact]
-    public void From_a_save_with_the_money_for_the_first_soldiers_the_bot_builds_all_five_within_twenty_minutes_on_battle_money_and_saves_every_coin()
+    public void From_a_fresh_save_the_bot_plays_the_tutorial_and_builds_all_five_within_twenty_minutes_on_battle_money_and_saves_every_coin()
     {
         var store = new InMemorySettingsStore();
-        store.SetInt(MoneyHandler.MoneyData.StoredKey, BridgeMoney);
         using var session = new GameSession(store: store).Started();
         var bot = ScriptedPlayer.Attach(session.World);
         var field = session.World.FindObjectOfType<BattleField>()!;

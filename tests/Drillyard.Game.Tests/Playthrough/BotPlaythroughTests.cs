@@ -11,18 +11,21 @@ namespace Drillyard.Game.Tests.Playthrough;
 public sealed class BotPlaythroughTests
 {
     [Fact]
-    public void After_a_tap_on_play_the_bot_picks_up_the_start_money_pays_for_the_locker_room_and_carries_trainees_through_it_within_a_minute()
+    public void After_a_tap_on_play_the_bot_pays_for_the_locker_room_with_the_money_it_holds_and_carries_trainees_through_it_within_a_minute()
     {
-        using var session = new GameSession().Started();
+        // Past the tutorial, with just the locker room's price in hand.
+        var store = GameSession.TutorialDone();
+        store.SetInt("IntDataValue " + MoneyHandler.MoneyDataKey, 20);
+        using var session = new GameSession(store: store).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var bot = ScriptedPlayer.Attach(session.World);
         bot.TapsPlay = false;
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var start = crowd.Transform.Position;
 
-        // The start money lies a few steps away and the stream takes 5 s: the locker room stands within 10 s of play.
+        // The plot lies a few steps away and paying takes 2 s: the locker room stands within 10 s of play.
         var locker = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.LockerRoom);
-        session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to pick up the start money and buy the locker room");
+        session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to buy the locker room");
         session.Player.WaitUntil(() => PlaythroughSummary.Collect(session.World).Count(PawnType.SoldierDressed) > 0, 60,
             "the locker room to be bought and to dress a trainee");
         // Nothing takes dressed soldiers yet, so the bot never goes to fetch them.
@@ -36,10 +39,10 @@ public sealed class BotPlaythroughTests
         var summary = PlaythroughSummary.Collect(session.World);
         Assert.True(summary.Count(PawnType.SoldierDressed) >= 1);
         Assert.True(summary.Count(PawnType.Trainee) >= 1);
-        // The start money (100) less the locker room (50).
-        Assert.Equal(50, summary.Money);
+        // All of it went into the locker room.
+        Assert.Equal(0, summary.Money);
         Assert.Equal(["LockerRoom"], summary.Built);
-        Assert.StartsWith("{\"money\":50,\"pawns\":{", summary.ToJson());
+        Assert.StartsWith("{\"money\":0,\"pawns\":{", summary.ToJson());
         Assert.Contains("\"SoldierDressed\":", summary.ToJson());
         Assert.EndsWith("},\"built\":[\"LockerRoom\"]}", summary.ToJson());
     }
@@ -47,9 +50,9 @@ public sealed class BotPlaythroughTests
     [Fact]
     public void Left_alone_with_the_money_for_every_plot_the_bot_builds_them_in_training_order_and_keeps_the_chain_busy_until_all_three_specialists_exist()
     {
-        using var session = new GameSession().Started();
-        // With the start money (100), exactly what the five plots cost.
-        MoneyHandler.AddMoney(50 + 120 + 250 + 400 + 600 - 100);
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
+        // Exactly what the five plots cost.
+        MoneyHandler.AddMoney(20 + 30 + 50 + 400 + 600);
         var bot = ScriptedPlayer.Attach(session.World);
 
         session.Player.WaitUntil(() => session.Level.IsRunning, 5, "the bot to tap play");

@@ -282,16 +282,15 @@ public sealed class ScreenshotTests
     {
         using var session = new GameSession().Started();
         session.Player.Click(Play);
-        var stack = session.World.FindObjectOfType<StartMoneyStack>()!.Stack!;
         var bot = ScriptedPlayer.Attach(session.World);
         bot.TapsPlay = false;
-        session.Player.WaitUntil(() => stack.Destroyed, 10, "the bot to reach the start money");
+        session.Player.WaitUntil(() => MoneyHandler.MoneyData.Value >= 100, 15, "the bot to pick up the start money");
         // The stack falls onto him while the first coins reach the counter.
         session.Player.Wait(0.6);
         bot.Playing = false;
 
         Shoot(session, "start_money_collected.png");
-        Assert.Equal(StartMoneyStack.DefaultAmount, MoneyHandler.MoneyData.Value);
+        Assert.Equal(100, MoneyHandler.MoneyData.Value);
     }
 
     private static void RequestAlert(GameSession session)

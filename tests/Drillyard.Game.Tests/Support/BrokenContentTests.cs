@@ -47,8 +47,8 @@ public sealed class BrokenContentTests : IDisposable
             "expected a number above 0, got the number -1"
         },
         {
-            "a negative construction price", "assets/configs/building_upgrades.json", "'_price': 120", "'_price': -120", false,
-            "assets/configs/building_upgrades.json $.fields._dataMap.TrainingCamp._price: expected a number of at least 0, got the number -120"
+            "a negative construction price", "assets/configs/building_upgrades.json", "'_price': 30", "'_price': -30", false,
+            "assets/configs/building_upgrades.json $.fields._dataMap.TrainingCamp._price: expected a number of at least 0, got the number -30"
         },
         {
             "a building type without a price", "assets/configs/building_upgrades.json", @",\s*'SniperTraining': \{'_price': 600\}", "", false,
