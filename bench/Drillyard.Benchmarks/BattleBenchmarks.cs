@@ -10,7 +10,8 @@ namespace Drillyard.Benchmarks;
 /// The busy base: the shipped level with about 150 pawns while the scripted player runs the training chain, and a
 /// wave of eight on the battlefield against the squad and its helicopter. Whenever the field falls idle a new
 /// wave of eight is pushed into its input zone and sent, so every frame measured has a battle on. One operation is
-/// one frame of 1/60 s; what a frame allocates includes the new waves' pawns.
+/// one frame of 1/60 s; what a frame allocates includes the new waves' pawns and money stacks.
+/// <see cref="BusyBaseFieldIdle"/> is the same base with the field left idle, for comparison.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBenchmarks
@@ -25,18 +26,22 @@ public class BattleBenchmarks
     private BattleField _field = null!;
     private PawnFactory _factory = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(BusyBaseWithWave))]
     public void Setup()
     {
-        _scene = LevelScene.Build(150 - Wave.Length, withBot: true);
-        _field = _scene.World.FindObjectOfType<BattleField>()!;
-        _factory = _scene.World.FindObjectOfType<PawnFactory>()!;
+        Build();
         SendWave();
         _scene.Run(3);
     }
 
+    [GlobalSetup(Target = nameof(BusyBaseFieldIdle))]
+    public void SetupIdle() => Build();
+
     [GlobalCleanup]
     public void Cleanup() => _scene.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void BusyBaseFieldIdle() => _scene.Frame();
 
     [Benchmark]
     public void BusyBaseWithWave()
@@ -44,6 +49,13 @@ public class BattleBenchmarks
         if (!_field.IsFighting)
             SendWave();
         _scene.Frame();
+    }
+
+    private void Build()
+    {
+        _scene = LevelScene.Build(150, withBot: true);
+        _field = _scene.World.FindObjectOfType<BattleField>()!;
+        _factory = _scene.World.FindObjectOfType<PawnFactory>()!;
     }
 
     private void SendWave()

@@ -6,6 +6,7 @@ using Drillyard.Engine.Storage;
 using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Gameplay.Misc;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 
@@ -16,6 +17,8 @@ namespace Drillyard.Benchmarks;
 /// commander, queue in zones and convert in the buildings) while the others walk the yard between random points or
 /// follow the walkers. One operation is one frame of 1/60 s. <see cref="WalkingAndFollowing"/> leaves the chain idle,
 /// so what it allocates is the steady state; <see cref="Playing"/> adds the conversions, which make new pawns.
+/// <see cref="BusRunning"/> is the level alone once the trainee zone is full: the bus goes on driving its trips
+/// (about 13 s each, so an iteration spans many) through both barriers without unloading.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBenchmarks
@@ -30,6 +33,9 @@ public class LevelBenchmarks
     [GlobalSetup(Target = nameof(WalkingAndFollowing))]
     public void SetupWalking() => _scene = LevelScene.Build(PawnCount, withBot: false);
 
+    [GlobalSetup(Target = nameof(BusRunning))]
+    public void SetupBus() => _scene = LevelScene.Build(0, withBot: false);
+
     [GlobalCleanup]
     public void Cleanup() => _scene.Dispose();
 
@@ -38,6 +44,9 @@ public class LevelBenchmarks
 
     [Benchmark]
     public void WalkingAndFollowing() => _scene.Frame();
+
+    [Benchmark]
+    public void BusRunning() => _scene.Frame();
 }
 
 /// <summary>The base level loaded through the game's bootstrap with extra walking and following pawns.</summary>
@@ -85,9 +94,11 @@ public sealed class LevelScene : IDisposable
         }
         else
         {
+            // Nobody takes trainees: the bus fills the trainee zone and then drives on through without unloading.
             scene.Bot.Playing = false;
-            foreach (var spawner in world.FindObjectsOfType<SpawnPawnsWithTimerAndPushToZone>())
-                spawner.Enabled = false;
+            var bus = world.FindObjectOfType<PawnArrivalSystem>()!;
+            scene.RunUntil(() => !bus.ContainmentZone.HasSpace && !bus.IsUnloading, 120);
+            scene.Run(30);
         }
 
         var factory = world.FindObjectOfType<PawnFactory>()!;
@@ -130,10 +141,10 @@ public sealed class LevelScene : IDisposable
         for (double t = 0; t < limit && !condition(); t += FrameSeconds)
             Frame();
         if (!condition())
-            throw new InvalidOperationException("The base level did not start");
+            throw new InvalidOperationException("The base level did not reach the state the benchmark needs");
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

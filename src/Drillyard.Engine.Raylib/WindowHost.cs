@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
 using Drillyard.Engine.Raylib.Icons;
 using Drillyard.Engine.Raylib.Input;
@@ -13,16 +14,18 @@ namespace Drillyard.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a desktop window: feeds input, runs the frame, draws the 3D view and the UI, ends the frame,
-/// at the world's target frame rate. F11 toggles full screen, Esc pauses and resumes, F3 shows and hides the frame
+/// at the world's target frame rate. F11 toggles full screen, Esc (or a gamepad's Start) pauses and resumes, F3 shows and hides the frame
 /// time (hidden at start); closing the window, or the stop token, ends the run. The world keeps running while the
 /// window is unfocused or minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
-/// focus loss.
+/// focus loss. The window opens where <see cref="WindowOptions.Placement"/> says and reports every later move,
+/// resize or full-screen change through <see cref="PlacementChanged"/>.
 /// </summary>
 public sealed class WindowHost
 {
     private readonly World _world;
     private readonly WindowOptions _options;
     private readonly RaylibInput _input = new(Key.Escape, Key.F3, Key.F11);
+    private readonly RaylibGamepad _gamepad = new();
     private readonly KeyPresses _presses = new();
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
@@ -51,6 +54,12 @@ public sealed class WindowHost
 
     /// <summary>Flushes the settings store's pending changes; none by default.</summary>
     public Storage.FlushScheduler? Saves { get; set; }
+
+    /// <summary>Where the window is, as of the last frame (its windowed rectangle while full screen).</summary>
+    public WindowPlacement? Placement { get; private set; }
+
+    /// <summary>Raised when the window has moved, been resized or gone in or out of full screen.</summary>
+    public event Action<WindowPlacement>? PlacementChanged;
 
     /// <summary>
     /// Opens the window and runs until it closes, the frame count is reached or <paramref name="stop"/> is
@@ -94,6 +103,8 @@ public sealed class WindowHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(0);
+        if (_options.Placement is { } placement)
+            Place(placement);
 
         int exitCode;
         var fonts = new FontCache(FontLocator.Find());
@@ -135,10 +146,13 @@ public sealed class WindowHost
             previous = start;
 
             _presses.Collect();
+            PollGamepad();
             HandleHostKeys();
+            TrackPlacement();
             if (!Paused)
             {
                 _input.Feed(_world.Input, _presses);
+                _gamepad.Feed(_world.Input);
                 _world.Frame(fixedDelta ?? realDelta);
             }
             else
@@ -213,12 +227,69 @@ public sealed class WindowHost
             RL.ToggleBorderlessWindowed();
         if (_presses.WasPressed(KeyboardKey.F3))
             _showFrameTime = !_showFrameTime;
-        if (_presses.WasPressed(KeyboardKey.Escape))
+        if (_presses.WasPressed(KeyboardKey.Escape) || _gamepad.StartPressed)
         {
             Paused = !Paused;
             // Keys held across a pause must not stay down in the world.
             _world.Input.ReleaseAll();
         }
+    }
+
+    private void Place(WindowPlacement wanted)
+    {
+        var placement = wanted.OnScreen(Screens());
+        if (placement != wanted)
+            _world.Log.Info($"The window was off every screen (at {wanted.X}, {wanted.Y}); it opens on the primary one");
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+        if (placement.FullScreen)
+            RL.ToggleBorderlessWindowed();
+        Placement = placement;
+        if (placement != wanted)
+            PlacementChanged?.Invoke(placement);
+    }
+
+    private static List<ScreenArea> Screens()
+    {
+        var screens = new List<ScreenArea>();
+        int count = RL.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return screens;
+    }
+
+    private void TrackPlacement()
+    {
+        if (RL.IsWindowMinimized())
+            return;
+        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        WindowPlacement now;
+        if (full)
+        {
+            // The screen-filling rectangle is not the window's own: keep the one it returns to.
+            if (Placement is not { } windowed)
+                return;
+            now = windowed with { FullScreen = true };
+        }
+        else
+        {
+            var at = RL.GetWindowPosition();
+            now = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        }
+        if (now == Placement)
+            return;
+        Placement = now;
+        PlacementChanged?.Invoke(now);
+    }
+
+    private void PollGamepad()
+    {
+        if (!_gamepad.Poll())
+            return;
+        _world.Log.Info(_gamepad.Connected ? $"Gamepad connected: {_gamepad.Name}" : "Gamepad disconnected");
     }
 
     private void DrawPaused(FontCache fonts)
@@ -230,7 +301,7 @@ public sealed class WindowHost
         var titleSize = fonts.Measure(title, size);
         fonts.Draw(title, new Vector2((w - titleSize.X) / 2f, h / 2f - titleSize.Y), size, new Raylib_cs.Color(255, 255, 255, 255));
         float hintSize = size * 0.4f;
-        var hint = "Press Esc to resume";
+        var hint = _gamepad.Connected ? "Press Esc or Start to resume" : "Press Esc to resume";
         var hintMeasure = fonts.Measure(hint, hintSize);
         fonts.Draw(hint, new Vector2((w - hintMeasure.X) / 2f, h / 2f + hintSize * 0.6f), hintSize, new Raylib_cs.Color(230, 235, 245, 230));
     }

@@ -1,3 +1,5 @@
+using Drillyard.Engine.Hosting;
+
 namespace Drillyard.Engine.Raylib;
 
 /// <summary>How the window host opens its window and how long it runs.</summary>
@@ -29,6 +31,12 @@ public sealed record WindowOptions
 
     /// <summary>4× multisample anti-aliasing: by default on with a graphics card and off where OpenGL is drawn in software.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
+
+    /// <summary>
+    /// Where the window opens, at what size and whether full screen (a placement off every screen moves onto the
+    /// primary one); null opens it at <see cref="Width"/> × <see cref="Height"/> where the desktop puts it.
+    /// </summary>
+    public WindowPlacement? Placement { get; init; }
 
     /// <summary>Opens the window hidden (for measurements and screenshots that need no one to see them).</summary>
     public bool Hidden { get; init; }

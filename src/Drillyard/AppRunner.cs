@@ -49,7 +49,7 @@ public static class AppRunner
         var log = new Log();
         // Headless runs keep standard output for the summary; the log goes to standard error and the file.
         log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
-        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error);
+        using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error, FileRotation.Default);
         log.AddSink(fileSink);
 
         if (options.Reset)
@@ -79,7 +79,7 @@ public static class AppRunner
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, saves, signals.Stopping)
-            : RunWindow(world, options, error, saves, signals.Stopping);
+            : RunWindow(world, options, error, store, saves, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
@@ -118,7 +118,8 @@ public static class AppRunner
         return 0;
     }
 
-    private static int RunWindow(World world, AppOptions options, TextWriter error, FlushScheduler saves, CancellationToken stop)
+    private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,
+        CancellationToken stop)
     {
         // Raylib crashes without a display, so this is checked before anything touches it.
         if (DisplayCheck.Problem() is { } problem)
@@ -126,12 +127,17 @@ public static class AppRunner
             error.WriteLine(problem);
             return 1;
         }
+        // A person's window opens where they left it; a screenshot is always the default window, and leaves no trace.
+        bool remembered = options.ScreenshotPath is null;
         var host = new WindowHost(world, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.ScreenshotPath is null ? 0 : options.Frames,
             Antialiasing = options.Antialiasing,
+            Placement = remembered ? WindowPreferences.Load(store) : null,
         }) { Saves = saves };
+        if (remembered)
+            host.PlacementChanged += placement => WindowPreferences.Save(store, placement);
         return host.Run(stop);
     }
 }

@@ -5,8 +5,8 @@ using Drillyard.Game.Bot;
 
 namespace Drillyard;
 
-/// <summary>The one-line JSON a headless run prints: frames, simulated seconds, and with a bot money, pawns and
-/// the built buildings in the order they were built.</summary>
+/// <summary>The one-line JSON a headless run prints: frames, simulated seconds, and with a bot money, pawns, the
+/// built buildings in the order they were built and the stat levels of everything upgradable.</summary>
 public static class HeadlessSummary
 {
     public static string Json(HeadlessHost host, PlaythroughSummary? play)
@@ -28,6 +28,15 @@ public static class HeadlessSummary
                 foreach (var type in play.Built)
                     json.WriteStringValue(type);
                 json.WriteEndArray();
+                json.WriteStartObject("upgrades");
+                foreach (var upgrade in play.Upgrades ?? [])
+                {
+                    json.WriteStartObject(upgrade.Name);
+                    foreach (var (stat, level) in upgrade.Levels)
+                        json.WriteNumber(stat, level);
+                    json.WriteEndObject();
+                }
+                json.WriteEndObject();
             }
             json.WriteEndObject();
         }

@@ -107,8 +107,8 @@ public class AppSmokeTests
         using (var first = System.Text.Json.JsonDocument.Parse(output))
         {
             Assert.Equal(["LockerRoom"], first.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
-            // The tutorial's start money (100) less the locker room (20).
-            Assert.Equal(80, first.RootElement.GetProperty("money").GetInt32());
+            // The tutorial's start money (100) less the locker room (30).
+            Assert.Equal(70, first.RootElement.GetProperty("money").GetInt32());
         }
 
         (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "5", "--data-dir", data.Path);
@@ -117,6 +117,35 @@ public class AppSmokeTests
         Assert.Equal(["LockerRoom"], second.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
         // Nothing was paid twice; the tutorial, started again, lays out at most what the money lacks of its 100.
         Assert.InRange(second.RootElement.GetProperty("money").GetInt32(), 80, 100);
+    }
+
+    [Fact]
+    public void SavedUpgradeLevelsAreAppliedAndSummarisedAndACorruptOneStartsAtLevel1WithoutStoppingTheGame()
+    {
+        using var data = new TempFolder();
+        // Past the tutorial, so the saves go straight to the store.
+        var settings = new System.Text.StringBuilder("{\"IntDataValue TutorialState\": {\"int\": 15}, \"TutorialCompleted\": {\"int\": 1}, ");
+        foreach (var type in new[] { "LockerRoom", "TrainingCamp", "InfantryTraining", "MedicTraining", "SniperTraining" })
+            settings.Append($"\"BoolDataValue Building_{type}\": {{\"int\": 1}}, ");
+        settings.Append("\"Building_LockerRoom_Upgrades\": {\"string\": \"\\\"2;1;3\\\"\"}, ");
+        settings.Append("\"Building_TrainingCamp_Upgrades\": {\"string\": \"\\\"x;;\\\"\"}, ");
+        settings.Append("\"BusStation\": {\"string\": \"\\\"2\\\"\"}}");
+        File.WriteAllText(Path.Combine(data.Path, "settings.json"), settings.ToString());
+
+        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "3", "--data-dir", data.Path);
+
+        Assert.True(code == 0, error);
+        using var summary = System.Text.Json.JsonDocument.Parse(output);
+        var upgrades = summary.RootElement.GetProperty("upgrades");
+        Assert.Equal(["LockerRoom", "TrainingCamp", "InfantryTraining", "MedicTraining", "SniperTraining", "BusStation"],
+            upgrades.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(2, upgrades.GetProperty("BusStation").GetProperty("Capacity").GetInt32());
+        var locker = upgrades.GetProperty("LockerRoom");
+        Assert.Equal([("InputCapacity", 2), ("OutputCapacity", 1), ("ProcessingCapacity", 3)],
+            locker.EnumerateObject().Select(p => (p.Name, p.Value.GetInt32())));
+        Assert.All(upgrades.GetProperty("TrainingCamp").EnumerateObject(), p => Assert.Equal(1, p.Value.GetInt32()));
+        string log = File.ReadAllText(Path.Combine(data.Path, "drillyard.log"));
+        Assert.Contains("\"Building_TrainingCamp_Upgrades\" cannot be read", log);
     }
 
     [SkippableWindowFact]

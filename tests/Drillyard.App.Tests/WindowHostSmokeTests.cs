@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drillyard.Engine;
+using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Rendering;
@@ -65,6 +66,29 @@ public class WindowHostSmokeTests
         {
             File.Delete(file);
         }
+    }
+
+    [DisplayFact]
+    public void AWindowKeptOffEveryScreenOpensOnThePrimaryOneAndReportsWhereItIs()
+    {
+        var world = new World { ThrowOnCallbackException = true };
+        var log = new Drillyard.Engine.Logging.CaptureSink();
+        world.Log.AddSink(log);
+        world.Scenes.CreateScene("Empty").CreateObject("Camera").AddComponent<Camera>();
+        var changes = new List<WindowPlacement>();
+        var host = new WindowHost(world, new WindowOptions { Placement = new WindowPlacement(-6000, -6000, 300, 400, false), Frames = 6 });
+        host.PlacementChanged += changes.Add;
+
+        Assert.Equal(0, host.Run());
+
+        var placed = Assert.IsType<WindowPlacement>(host.Placement);
+        Assert.Contains(log.Entries, e => e.Message.Contains("off every screen", StringComparison.Ordinal));
+        Assert.InRange(placed.X, 0, 4096);
+        Assert.InRange(placed.Y, 0, 4096);
+        Assert.InRange(placed.Width, 180, 300);
+        Assert.InRange(placed.Height, 320, 400);
+        Assert.False(placed.FullScreen);
+        Assert.Equal(placed, changes[^1]);
     }
 
     /// <summary>Size, distinct colours on a sampling grid, and the share of the commonest colour.</summary>

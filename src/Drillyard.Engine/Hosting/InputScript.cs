@@ -42,6 +42,19 @@ public sealed class InputScript
     public InputScript Click(double at, Vector2 position, double duration = 0.05) =>
         PointerDown(at, position).PointerUp(at + duration, position);
 
+    /// <summary>Plugs a gamepad in (or pulls it out).</summary>
+    public InputScript Gamepad(double at, bool connected = true) => At(at, s => s.ReportGamepadConnected(connected));
+
+    /// <summary>Moves the gamepad's left stick (x right, y up); zero centres it.</summary>
+    public InputScript GamepadStick(double at, Vector2 stick) => At(at, s => s.ReportGamepadStick(stick));
+
+    public InputScript GamepadButton(double at, GamepadButton button, bool pressed) =>
+        At(at, s => s.ReportGamepadButton(button, pressed));
+
+    /// <summary>Presses a gamepad button and releases it <paramref name="duration"/> seconds later.</summary>
+    public InputScript GamepadPress(double at, GamepadButton button, double duration = 0.05) =>
+        GamepadButton(at, button, true).GamepadButton(at + duration, button, false);
+
     /// <summary>Applies every action due by the frame that ends at <paramref name="frameEnd"/>.</summary>
     internal void Apply(InputState input, double frameEnd)
     {

@@ -17,6 +17,7 @@ public sealed class EventSystem
     private readonly List<GameObject> _hovered = new();
     private readonly List<GameObject> _chain = new();
     private readonly List<Component> _handlers = new();
+    private readonly PointerEventData _gamepadData = new();
     private GameObject? _clickTarget;
 
     internal EventSystem(UiSystem ui) => _ui = ui;
@@ -29,6 +30,52 @@ public sealed class EventSystem
 
     /// <summary>The hovered object (topmost hit) as of the last processing.</summary>
     public GameObject? Hovered => _data.CurrentRaycast;
+
+    /// <summary>The control the gamepad's A presses before any other, while it takes input; none by default.</summary>
+    public Selectable? Focused { get; set; }
+
+    /// <summary>
+    /// What A presses now: the focused control, else the central control marked for submitting of the frontmost
+    /// canvas that has one (see <see cref="GamepadAction"/>).
+    /// </summary>
+    public Selectable? SubmitTarget
+    {
+        get
+        {
+            if (Focused is { Destroyed: false } focused && focused.IsInteractable() && focused is IPointerClickHandler)
+                return focused;
+            return _ui.FindGamepadTarget(GamepadAction.Submit);
+        }
+    }
+
+    /// <summary>What B presses now: the close button of the frontmost canvas that has one.</summary>
+    public Selectable? CancelTarget => _ui.FindGamepadTarget(GamepadAction.Cancel);
+
+    /// <summary>Clicks <see cref="SubmitTarget"/> as the pointer would; false when there is none.</summary>
+    public bool Submit() => ClickWithGamepad(SubmitTarget);
+
+    /// <summary>Clicks <see cref="CancelTarget"/> as the pointer would; false when there is none.</summary>
+    public bool Cancel() => ClickWithGamepad(CancelTarget);
+
+    private bool ClickWithGamepad(Selectable? control)
+    {
+        if (control is null)
+            return false;
+        _gamepadData.Position = RectTransform.Of(control.GameObject).GetScreenRect().Center;
+        _gamepadData.PressPosition = _gamepadData.Position;
+        _gamepadData.PressTime = _ui.World.Time.UnscaledTime;
+        _gamepadData.CurrentRaycast = control.GameObject;
+        _gamepadData.PointerPress = control.GameObject;
+        try
+        {
+            ((IPointerClickHandler)control).OnPointerClick(_gamepadData);
+        }
+        catch (Exception e)
+        {
+            _ui.World.ReportException(e, control, "OnPointerClick");
+        }
+        return true;
+    }
 
     internal void Process(Graphic? hit)
     {

@@ -6,7 +6,8 @@ namespace Drillyard.Engine.UI;
 /// <summary>
 /// A floating on-screen stick over its area (usually the whole screen). A press anywhere in the area that no UI
 /// above it takes puts the base under the finger; dragging away from it gives a direction of length at most 1
-/// (full at <see cref="Radius"/> canvas units, zero inside the dead zone), merged with WASD and the arrow keys.
+/// (full at <see cref="Radius"/> canvas units, zero inside the dead zone), merged with WASD and the arrow keys and a
+/// gamepad's left stick (past its own dead zone) and D-pad.
 /// <see cref="TouchedDown"/> fires at every press, before the drag; <see cref="Tapped"/> on a short press that
 /// never became a drag. The area needs a raycast graphic; a clear image is added when the object has none.
 /// </summary>
@@ -31,6 +32,11 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     public bool SnapY { get; set; }
 
     public bool UseKeyboard { get; set; } = true;
+
+    public bool UseGamepad { get; set; } = true;
+
+    /// <summary>Stick deflections shorter than this read as zero (see <see cref="StickDeadZone"/>).</summary>
+    public float GamepadDeadZone { get; set; } = 0.2f;
 
     /// <summary>Show the base and handle only while held.</summary>
     public bool HideWhenReleased { get; set; } = true;
@@ -80,12 +86,29 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
         }
     }
 
-    /// <summary>Drag and keys together, filtered by axis and snapping, at most length 1.</summary>
+    /// <summary>The gamepad's part: the stick past its dead zone plus the D-pad, at most length 1.</summary>
+    public Vector2 GamepadDirection
+    {
+        get
+        {
+            if (!UseGamepad || !IsActiveAndEnabled)
+                return Vector2.Zero;
+            var input = World.Input;
+            if (!input.GamepadConnected)
+                return Vector2.Zero;
+            var pad = input.GamepadDPad;
+            var v = StickDeadZone.Apply(input.GamepadStick, GamepadDeadZone) + (pad == Vector2.Zero ? pad : Vector2.Normalize(pad));
+            float length = v.Length();
+            return length > 1f ? v / length : v;
+        }
+    }
+
+    /// <summary>Drag, keys and gamepad together, filtered by axis and snapping, at most length 1.</summary>
     public Vector2 Direction
     {
         get
         {
-            var v = DragDirection + KeyboardDirection;
+            var v = DragDirection + KeyboardDirection + GamepadDirection;
             if (Axis == JoystickAxis.Horizontal)
                 v.Y = 0f;
             else if (Axis == JoystickAxis.Vertical)

@@ -11,6 +11,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Which gamepad button presses this control, for controls that take clicks.</summary>
+    public GamepadAction GamepadAction { get; set; } = GamepadAction.Submit;
+
     /// <summary>The graphic the colour transition tints; the object's own graphic unless set.</summary>
     public Graphic? TargetGraphic
     {

@@ -16,13 +16,20 @@ internal sealed class UiOrdering
     /// <summary>Raycast targets in draw order: the last one is the topmost.</summary>
     public List<Graphic> HitItems { get; } = new();
 
+    /// <summary>For each hit item, the place of its canvas in draw order: higher is nearer the front.</summary>
+    public List<int> HitBuckets { get; } = new();
+
+    private int _bucket;
+
     public void Build(List<Canvas> canvases)
     {
         DrawItems.Clear();
         HitItems.Clear();
+        HitBuckets.Clear();
         CollectBuckets(canvases);
         for (int i = 0; i < _buckets.Count; i++)
         {
+            _bucket = i;
             var canvas = _buckets[i];
             var state = WalkState.Open(canvas.SortOrder);
             if (canvas.Transform.Parent is { } parent)
@@ -127,7 +134,10 @@ internal sealed class UiOrdering
     private void Emit(Graphic graphic, in WalkState state)
     {
         if (graphic.RaycastTarget && state.Interactable && state.Blocks)
+        {
             HitItems.Add(graphic);
+            HitBuckets.Add(_bucket);
+        }
 
         var color = graphic.Color;
         if (graphic.Tinter is { } tinter && tinter.IsActiveAndEnabled)

@@ -171,6 +171,18 @@ public sealed class UiSystem : WorldSystem
         var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
         SetPointerHit(hit);
         Events.Process(hit);
+        // The gamepad's A and B press controls as a click would, against the layout the pointer left.
+        if (input.GetGamepadButtonDown(Input.GamepadButton.A))
+            Events.Submit();
+        if (input.GetGamepadButtonDown(Input.GamepadButton.B))
+            Events.Cancel();
+    }
+
+    internal Selectable? FindGamepadTarget(GamepadAction action)
+    {
+        UpdateLayout();
+        _ordering.Build(_canvases);
+        return GamepadTargets.Find(_ordering, World.Input.ScreenSize, action);
     }
 
     protected internal override void AfterLateUpdate()

@@ -7,14 +7,16 @@ using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Gameplay.Upgrades;
 using Drillyard.Game.Infrastructure;
+using Drillyard.Game.UI.Upgrades;
 
 namespace Drillyard.Game.Bot;
 
 /// <summary>
 /// What the scripted player knows of the loaded level, looked up once per level: the commander and his crowd,
-/// every containment zone, the building behind each input zone, the buildings on plots in training order and the
-/// joystick. It reads state the screen shows (who stands where, what is built, the prices) and never changes it.
+/// every containment zone, the building behind each input zone, the buildings on plots in training order, their
+/// upgrade stations, the upgrade window and the joystick. It reads state the screen shows (who stands where, what is built, the prices) and never changes it.
 /// </summary>
 internal sealed class BaseSurvey
 {
@@ -24,7 +26,11 @@ internal sealed class BaseSurvey
     private readonly Dictionary<PawnContainmentZone, PawnConversionBuilding> _buildingByInput = new();
     private readonly Dictionary<PawnContainmentZone, double> _lastDelivery = new();
     private readonly List<Building> _plots = new();
+    private readonly List<UpgradableBuilding> _stations = new();
     private World? _world;
+
+    /// <summary>The window the upgrade areas open, if the scene has one.</summary>
+    public UpgradeWindow? UpgradeWindow { get; private set; }
 
     public Level? Level { get; private set; }
 
@@ -70,6 +76,9 @@ internal sealed class BaseSurvey
             _buildingByInput[building.InputZone] = building;
         level.GameObject.GetComponentsInChildren(_plots, includeInactive: true);
         _plots.Sort(static (a, b) => a.Type.CompareTo(b.Type));
+        level.GameObject.GetComponentsInChildren(_stations, includeInactive: true);
+        _stations.Sort(static (a, b) => a.Target.Type.CompareTo(b.Target.Type));
+        UpgradeWindow = world.FindObjectOfType<UpgradeWindow>(includeInactive: true);
         RestPoint = Middle(_zones, commander.Transform.Position);
         return true;
     }
@@ -87,6 +96,68 @@ internal sealed class BaseSurvey
         _buildingByInput.Clear();
         _lastDelivery.Clear();
         _plots.Clear();
+        _stations.Clear();
+        UpgradeWindow = null;
+    }
+
+    /// <summary>
+    /// The upgrade that pays off now, if the money buys it and still keeps what the next plot in training order
+    /// needs: a building held up by one of its stats. Finished pawns waiting for room in the output zone call for
+    /// output capacity; a full input zone calls for processing capacity, or for input capacity once processing is
+    /// at its cap. Among those, the cheapest; among equals, the earliest building.
+    /// </summary>
+    public (UpgradableBuilding Station, int Stat)? PayingUpgrade(int money)
+    {
+        if (UpgradeWindow is null)
+            return null;
+        int reserve = NextPlotRemaining();
+        (UpgradableBuilding Station, int Stat)? best = null;
+        int bestPrice = int.MaxValue;
+        for (int i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            if (!station.IsUpgradable || station.Upgrade is not { } upgrade)
+                continue;
+            int stat = HoldingStat(station, upgrade);
+            if (stat < 0)
+                continue;
+            int price = upgrade.Stats[stat].Price;
+            if ((long)money - price < reserve || price >= bestPrice)
+                continue;
+            best = (station, stat);
+            bestPrice = price;
+        }
+        return best;
+    }
+
+    /// <summary>Whether stat <paramref name="stat"/> of the station still holds its building up and the money buys it.</summary>
+    public bool Pays(UpgradableBuilding station, int stat, int money) =>
+        station.IsUpgradable && station.Upgrade is { } upgrade && HoldingStat(station, upgrade) == stat
+        && (long)money - upgrade.Stats[stat].Price >= NextPlotRemaining();
+
+    /// <summary>The stat that holds the station's building up now, or -1.</summary>
+    private static int HoldingStat(UpgradableBuilding station, BuildingUpgrade upgrade)
+    {
+        var building = station.Converter;
+        if (!building.IsActiveAndEnabled || !station.Trigger.IsActiveAndEnabled)
+            return -1;
+        bool inputFull = FreeSpots(building.InputZone) == 0;
+        return building.WaitingPawns.Count > 0 && upgrade.OutputCapacity.CanBeUpgraded ? 1
+            : inputFull && upgrade.ProcessingCapacity.CanBeUpgraded ? 2
+            : inputFull && upgrade.InputCapacity.CanBeUpgraded ? 0
+            : -1;
+    }
+
+    /// <summary>What is still due on the first unbuilt plot in training order; 0 when everything stands.</summary>
+    private int NextPlotRemaining()
+    {
+        for (int i = 0; i < _plots.Count; i++)
+        {
+            var building = _plots[i];
+            if (!building.Destroyed && !building.IsBuilt)
+                return building.Zone.RemainingPrice;
+        }
+        return 0;
     }
 
     /// <summary>

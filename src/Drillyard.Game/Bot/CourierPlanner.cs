@@ -11,7 +11,8 @@ namespace Drillyard.Game.Bot;
 /// to the zone that takes its most advanced pawns; among equals to the one with the most room, then the one served
 /// longest ago (so parallel buildings take turns), then the nearest. Then it picks up the nearest money stack lying
 /// in the world, and then it pays for the next building of the training order when the money covers what is still
-/// due on its plot. Otherwise it fetches: from the zone with the most advanced pawns that somewhere has room for
+/// due on its plot, and then it buys the upgrade that pays off (see <see cref="BaseSurvey.PayingUpgrade"/>), with
+/// the money the next plot does not need. Otherwise it fetches: from the zone with the most advanced pawns that somewhere has room for
 /// (the nearest among equals), and only as many as that room, so the crowd never fills with pawns nobody can take.
 /// With nothing to do it rests.
 /// </summary>
@@ -36,6 +37,8 @@ internal static class CourierPlanner
             return Errand.PickUp(money);
         if (survey.AffordablePlot(MoneyHandler.MoneyData.Value) is { } building)
             return Errand.Build(building);
+        if (survey.PayingUpgrade(MoneyHandler.MoneyData.Value) is { } upgrade)
+            return Errand.Upgrade(upgrade.Station, upgrade.Stat);
         int crowdRoom = crowd.Count - pawns.Count;
         return crowdRoom > 0 ? ChooseCollection(survey, carried, crowdRoom, from) : Errand.Rest;
     }

@@ -4,6 +4,7 @@ using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Gameplay.Upgrades;
 
 namespace Drillyard.Game.Bot;
 
@@ -11,11 +12,19 @@ namespace Drillyard.Game.Bot;
 /// One trip of the scripted player: a zone to stand in and why. A collection stops once the crowd carries
 /// <see cref="Limit"/> pawns of <see cref="Type"/>; a delivery once nothing carried fits the zone; a pick-up once
 /// the <see cref="Money"/> stack is taken; a build once <see cref="Plot"/> stands; a send once a wave runs from the
-/// send area at <see cref="Place"/>; a walk once it stands at <see cref="Spot"/>.
+/// send area at <see cref="Place"/>; an upgrade once stat <see cref="Limit"/> of <see cref="Station"/> has risen
+/// above <see cref="Level"/>; a walk once it stands at <see cref="Spot"/>.
 /// </summary>
 public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone, PawnType Type, int Limit,
-    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null, Vector3? Spot = null)
+    CollectableMoney? Money = null, Building? Plot = null, Transform? Place = null,
+    UpgradableBuilding? Station = null, int Level = 0, Vector3? Spot = null)
 {
+    public static Errand Upgrade(UpgradableBuilding station, int stat) =>
+        new(ErrandKind.Upgrade, null, default, stat, Station: station, Level: station.Stats[stat].Level);
+
+    /// <summary>The stat an upgrade is for.</summary>
+    public UpgradableStat? Stat => Kind == ErrandKind.Upgrade && Station is { } station && Limit < station.Stats.Count ? station.Stats[Limit] : null;
+
     /// <summary>A walk to a point of the ground, to stand there.</summary>
     public static Errand WalkTo(Vector3 spot) => new(ErrandKind.Walk, null, default, 0, Spot: spot);
 
@@ -34,6 +43,7 @@ public readonly record struct Errand(ErrandKind Kind, PawnContainmentZone? Zone,
         ErrandKind.PickUp => $"pick up {Money?.Amount} money",
         ErrandKind.Build => $"pay for '{Plot?.Name}'",
         ErrandKind.Send => $"send a wave from '{Place?.Name}'",
+        ErrandKind.Upgrade => $"buy {Station?.StatNames[Limit]} level {Level + 1} at '{Station?.Target.Name}'",
         ErrandKind.Walk => $"walk to {Spot}",
         _ => "rest",
     };

@@ -21,6 +21,9 @@ public enum ErrandKind
     /// <summary>Walk into a battlefield's send area to start a wave.</summary>
     Send,
 
+    /// <summary>Stand at a building's upgrade area and buy one level of one stat in the upgrade window.</summary>
+    Upgrade,
+
     /// <summary>Walk to a point of the ground and stand there.</summary>
     Walk,
 }

@@ -16,9 +16,10 @@ namespace Drillyard.Game.Bot;
 /// A player that plays the real game through the input a person has: it taps the play button, then steers the
 /// commander with the on-screen joystick, trip after trip, to pay for the buildings in training order as the money
 /// allows and to keep what is built busy (trainees to the locker room, dressed soldiers to the camp, trained ones
-/// to the specialist trainings, finished soldiers to the battlefield's entry). While a tutorial gives instructions on screen it
-/// follows them first, as a new player would (<see cref="TutorialGuide"/>). It reads the world to decide where to go
-/// and walks there along a path over the
+/// to the specialist trainings, finished soldiers to the battlefield's entry). With money the next plot does not
+/// need it buys the upgrade that pays off, standing at the building's upgrade area and tapping the row's buy button
+/// in the upgrade window. While a tutorial gives instructions on screen it follows them first, as a new player would
+/// (<see cref="TutorialGuide"/>). It reads the world to decide where to go and walks there along a path over the
 /// navigation grid. Once attached it acts at the end of every frame; what it reports reaches the game in the next
 /// frame, as a host's reports do.
 /// </summary>
@@ -99,7 +100,8 @@ public sealed class ScriptedPlayer : WorldSystem
                 TapPlay();
             return;
         }
-        _tapStage = 0;
+        if (Errand.Kind != ErrandKind.Upgrade)
+            _tapStage = 0;
         Play(Time.DeltaTime);
     }
 
@@ -142,11 +144,16 @@ public sealed class ScriptedPlayer : WorldSystem
             StartErrand(NextErrand(position));
         }
 
+        // At the upgrade area the finger leaves the joystick for the window.
+        if (TryTapUpgrade())
+            return;
+
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
         var target = Errand.Spot is { } spot ? spot
             : Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
             : Errand.Plot is { } plot ? plot.Zone.Transform.Position
             : Errand.Place is { Destroyed: false } place ? place.Position
+            : Errand.Station is { } station ? station.Trigger.Transform.Position
             : Errand.Zone is { } zone ? zone.Transform.Position
             : crowd.ActiveZone is null ? position
             : _survey.RestPoint;
@@ -177,6 +184,9 @@ public sealed class ScriptedPlayer : WorldSystem
             : ErrandTimeout;
         _errandAge = 0f;
         _waited = 0f;
+        if (_tapStage == 2)
+            World.Input.ReportPointerButton(PointerButton.Left, false);
+        _tapStage = 0;
         _path.Clear();
         _pathAge = float.PositiveInfinity;
     }
@@ -194,6 +204,9 @@ public sealed class ScriptedPlayer : WorldSystem
                    || (MathX.Flat(spot - position).Length() <= StandReach && _errandAge >= RestReplanSeconds);
         if (errand.Money is { } money)
             return money.Destroyed || money.IsCollected || _errandAge > _errandLimit;
+        if (errand.Kind == ErrandKind.Upgrade)
+            return errand.Station is not { Destroyed: false } station || errand.Stat is not { } stat || stat.Level > errand.Level
+                   || !_survey.Pays(station, errand.Limit, MoneyHandler.MoneyData.Value) || _errandAge > _errandLimit;
         if (errand.Plot is { } building)
             return building.Destroyed || building.IsBuilt || !building.Zone.GameObject.ActiveInHierarchy
                    || _errandAge > _errandLimit;
@@ -290,14 +303,44 @@ public sealed class ScriptedPlayer : WorldSystem
         return length > 1e-4f ? stick / length : Vector2.Zero;
     }
 
+    /// <summary>
+    /// While the upgrade window shows the errand's stat with its buy button on, lifts the finger from the joystick
+    /// and taps that button; false when there is nothing to tap yet.
+    /// </summary>
+    private bool TryTapUpgrade()
+    {
+        if (Errand.Kind != ErrandKind.Upgrade || Errand.Stat is not { } stat)
+            return false;
+        var window = _survey.UpgradeWindow;
+        if (window is null || window.Destroyed || !window.IsShown || window.CanvasGroup is { Interactable: false })
+            return false;
+        var group = window.ViewGroup;
+        int row = -1;
+        for (int i = 0; i < group.Stats.Count; i++)
+            if (ReferenceEquals(group.Stats[i], stat))
+                row = i;
+        if (row < 0 || group.Views[row].Button is not { Interactable: true } button)
+            return false;
+        if (_stick.IsPressed)
+        {
+            _stick.Release(World);
+            return true;
+        }
+        Tap(button.GameObject);
+        return true;
+    }
+
     /// <summary>Taps the game window's play button over three frames: point at it, press, release.</summary>
-    private void TapPlay()
+    private void TapPlay() => Tap(PlayButton());
+
+    /// <summary>Taps a UI element over three frames: point at it, press once it is on top, release.</summary>
+    private void Tap(GameObject? button)
     {
         var input = World.Input;
         switch (_tapStage)
         {
             case 0:
-                _tapTarget = PlayButton();
+                _tapTarget = button;
                 if (_tapTarget is null || !TryCentre(_tapTarget, out var centre))
                     return;
                 input.ReportPointer(centre);

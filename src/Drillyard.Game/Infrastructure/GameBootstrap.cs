@@ -1,6 +1,7 @@
 using Drillyard.Engine;
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
+using Drillyard.Engine.Logging;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
@@ -66,7 +67,7 @@ public sealed class GameBootstrap : IDisposable
         GameRuntime.Configure(world, store);
         GameIcons.Register(world.Icons);
         AnalyticsSink analytics = services.AnalyticsSinkPath is { } path
-            ? new JsonLinesAnalyticsSink(path)
+            ? new JsonLinesAnalyticsSink(path, rotation: FileRotation.Default)
             : new InMemoryAnalyticsSink();
         AnalyticsServices.Configure(analytics, analytics);
         var haptics = new RecordingHapticsDevice(world.Log);

@@ -91,6 +91,49 @@ public sealed class JsonLinesAnalyticsSinkTests : GameTest
         }
     }
 
+    [Theory]
+    // limit in bytes, the rotated name taken by a folder (0: none) -> rotated files left
+    [InlineData(400, 0, 3)]
+    [InlineData(1, 0, 3)] // one record a file
+    [InlineData(1_000_000, 0, 0)]
+    [InlineData(400, 2, 1)] // the second rotation fails: the file grows on
+    public void TheFileRotatesBetweenRecordsAndKeepsEveryRecordOfTheSession(int limit, int blocked, int rotated)
+    {
+        string path = Path.Combine(_folder, "analytics.jsonl");
+        if (blocked > 0)
+            Directory.CreateDirectory(Path.Combine(_folder, $"analytics.{blocked}.jsonl"));
+        var sent = new List<string>();
+        using (var sink = new JsonLinesAnalyticsSink(path, rotation: new Engine.Logging.FileRotation(limit, 3)))
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                sent.Add($"event_{i}");
+                sink.ReportEvent($"event_{i}");
+            }
+            Assert.True(sink.Writing);
+        }
+
+        var files = new[] { 4, 3, 2, 1 }.Select(n => Path.Combine(_folder, $"analytics.{n}.jsonl")).Append(path)
+            .Where(f => File.Exists(f)).ToList();
+        Assert.Equal(rotated, files.Count - 1);
+        var lines = files.SelectMany(File.ReadAllLines).ToList();
+        // Every line parses whole; the newest records are all there, in order.
+        var events = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToList();
+        Assert.Equal(sent.TakeLast(events.Count), events);
+        if (limit > 1 && blocked == 0)
+            Assert.All(files, f => Assert.True(new FileInfo(f).Length <= limit, f));
+        if (blocked > 0)
+        {
+            Assert.Equal(sent, events);
+            var warning = Assert.Single(LogSink.Entries, e => e.Level >= Engine.Logging.LogLevel.Warning);
+            Assert.StartsWith($"Analytics - {path} cannot be rotated", warning.Message);
+        }
+        else
+        {
+            Assert.DoesNotContain(LogSink.Entries, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        }
+    }
+
     private string CreateFile(string name)
     {
         string path = Path.Combine(_folder, name);

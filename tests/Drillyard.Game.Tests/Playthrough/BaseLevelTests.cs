@@ -8,6 +8,7 @@ using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Gameplay.Common;
+using Drillyard.Game.Gameplay.Misc;
 using Drillyard.Game.Tests.Support;
 
 namespace Drillyard.Game.Tests.Playthrough;
@@ -68,17 +69,25 @@ public sealed class BaseLevelTests
         using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Wait(0.1);
         var zones = session.World.FindObjectsOfType<PawnContainmentZone>();
-        Assert.Single(session.World.FindObjectsOfType<SpawnPawnsWithTimerAndPushToZone>());
+        // The bus feeds the trainee zone; no timed spawner stands in for it any more.
+        Assert.Empty(session.World.FindObjectsOfType<SpawnPawnsWithTimerAndPushToZone>());
+        var bus = Assert.Single(session.World.FindObjectsOfType<PawnArrivalSystem>());
+        var station = Assert.Single(session.World.FindObjectsOfType<BusStation>());
 
-        // Every type is made somewhere (trainees by the spawner's zone) and taken somewhere else.
+        // Every type is made somewhere (trainees by the bus's zone) and taken somewhere else.
         var all = Enum.GetValues<PawnType>().ToHashSet();
         Assert.Equal(all, zones.Where(z => (z.Mode & PlayerInteractionMode.Output) != 0).SelectMany(z => z.Types).ToHashSet());
         Assert.Equal(all, zones.Where(z => z.Mode == PlayerInteractionMode.Input).SelectMany(z => z.Types).ToHashSet());
         var traineeZone = Assert.Single(zones, z => z.Mode == PlayerInteractionMode.Output && z.Accepts(PawnType.Trainee));
         Assert.Null(traineeZone.GetComponentInParent<PawnConversionBuilding>());
+        Assert.Same(traineeZone, bus.ContainmentZone);
+        Assert.Same(traineeZone, station.Zone);
+        Assert.Equal(6, traineeZone.SpotsContainer.SpotHandlers.Count);
 
-        session.Player.WaitUntil(() => !traineeZone.HasSpace && traineeZone.AvailablePawns.Count == 6, 15,
-            "the trainee zone to fill up with its six recruits");
+        // Three a trip: two trips fill the six spots.
+        session.Player.WaitUntil(() => !traineeZone.HasSpace && traineeZone.AvailablePawns.Count == 6, 40,
+            "the bus to fill the trainee zone with its six recruits");
+        Assert.Equal(6, bus.UnloadedCount);
     }
 
     [Fact]

@@ -18,8 +18,7 @@ public sealed class BasePlotsTests
 
         var buildings = session.World.FindObjectsOfType<Building>(includeInactive: true).OrderBy(b => b.Type).ToList();
         Assert.Equal(Enum.GetValues<BuildingType>(), buildings.Select(b => b.Type));
-        // The three the tutorial builds cost its start money (100) together.
-        Assert.Equal([20, 30, 50, 400, 600], buildings.Select(b => b.Zone.Price));
+        Assert.Equal([30, 30, 40, 400, 600], buildings.Select(b => b.Zone.Price));
         foreach (var building in buildings)
         {
             Assert.False(building.IsBuilt);
@@ -50,8 +49,8 @@ public sealed class BasePlotsTests
         using (var session = new GameSession(store: store).Started())
         {
             session.Player.Wait(0.2);
-            MoneyHandler.AddMoney(20);
             var locker = LockerRoom(session);
+            MoneyHandler.AddMoney(locker.Zone.Price);
             var commander = session.World.FindObjectOfType<Player>()!;
             commander.GetComponent<Drillyard.Engine.Navigation.NavMeshAgent>()!.Warp(locker.Transform.Position);
             session.Player.WaitUntil(() => locker.IsBuilt, 8, "the locker room to be paid off");

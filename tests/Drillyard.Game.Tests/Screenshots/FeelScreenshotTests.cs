@@ -49,7 +49,7 @@ public sealed class FeelScreenshotTests
         using var session = Playing();
         var crowd = Crowd(session);
         var zone = session.World.FindObjectsOfType<PawnContainmentZone>().Single(z => z.Name == "Trainee Zone");
-        session.Player.WaitUntil(() => zone.AssignedCount == 6, 15, "the trainee zone to fill");
+        session.Player.WaitUntil(() => zone.AssignedCount == 6, 40, "the bus to fill the trainee zone");
         crowd.GetComponent<NavMeshAgent>()!.Warp(new Vector3(0f, 0f, -12f));
         session.World.Input.ReportKey(Key.S, true);
         session.Player.WaitUntil(() => crowd.ActiveZone == zone, 3, "the commander to reach the trainee zone");

@@ -47,12 +47,16 @@ public sealed class BrokenContentTests : IDisposable
             "expected a number above 0, got the number -1"
         },
         {
-            "a negative construction price", "assets/configs/building_upgrades.json", "'_price': 30", "'_price': -30", false,
-            "assets/configs/building_upgrades.json $.fields._dataMap.TrainingCamp._price: expected a number of at least 0, got the number -30"
+            "a negative construction price", "assets/configs/building_upgrades.json", "'_price': 400", "'_price': -400", false,
+            "assets/configs/building_upgrades.json $.fields._dataMap.MedicTraining._price: expected a number of at least 0, got the number -400"
         },
         {
-            "a building type without a price", "assets/configs/building_upgrades.json", @",\s*'SniperTraining': \{'_price': 600\}", "", false,
+            "a building type without a price", "assets/configs/building_upgrades.json", @",\s*'SniperTraining': \{'_price': 600,[\s\S]*?\}\}", "", false,
             "_dataMap has no entry for SniperTraining"
+        },
+        {
+            "a stat capped below level 1", "assets/configs/building_upgrades.json", @"'_maxLevel': 3\}\},\s*'TrainingCamp'", "'_maxLevel': 0}}, 'TrainingCamp'", false,
+            "_maxLevel"
         },
         {
             "a negative ad interval", "assets/ads.json", "'_interstitialLoopTimer': 40", "'_interstitialLoopTimer': -40", false,

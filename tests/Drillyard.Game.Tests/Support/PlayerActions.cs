@@ -44,6 +44,16 @@ public sealed class PlayerActions(World world, float frame = 1f / 60f)
         World.Step(Frame);
     }
 
+    /// <summary>A press and release of a gamepad button, one frame each, on a gamepad plugged in for it.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        World.Input.ReportGamepadConnected(true);
+        World.Input.ReportGamepadButton(button, true);
+        World.Step(Frame);
+        World.Input.ReportGamepadButton(button, false);
+        World.Step(Frame);
+    }
+
     /// <summary>
     /// Taps the live UI element with the given name (or the end of a path, "Game Window/Restart Button") at its
     /// centre, as soon as it takes the pointer (a window still fading in does not): the pointer moves there, goes

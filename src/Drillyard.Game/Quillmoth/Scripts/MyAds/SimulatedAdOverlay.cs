@@ -183,6 +183,8 @@ public sealed class SimulatedAdOverlay : Behaviour
         adImage.CornerRadius = 48f;
         var adButton = adArea.AddComponent<Button>();
         adButton.TargetGraphic = adImage;
+        // A gamepad's A never opens the advertiser's address; its B closes or skips.
+        adButton.GamepadAction = GamepadAction.None;
         adButton.OnClick += ClickAd;
         Label("Ad Text", adArea, "Simulated ad\nTap to learn more", 56f, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(760f, 400f)).Bold = true;
@@ -211,6 +213,7 @@ public sealed class SimulatedAdOverlay : Behaviour
         image.CornerRadius = size.Y / 2f;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.GamepadAction = GamepadAction.Cancel;
         var text = Label("Label", go, label, 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         text.Color = ButtonText;
         text.Bold = true;

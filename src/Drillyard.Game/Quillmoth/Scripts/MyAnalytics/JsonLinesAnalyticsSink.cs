@@ -1,13 +1,16 @@
 using System.Buffers;
 using System.Text.Json;
+using Drillyard.Engine.Logging;
 using Drillyard.Game.Infrastructure;
 
 namespace Drillyard.Game.Quillmoth.MyAnalytics;
 
 /// <summary>
 /// Appends one JSON object per record to a file, one line each, flushed per line:
-/// {"service": "...", "event": "...", "params": {...in order...}, "time": seconds}. A file that cannot be opened
-/// or written never stops the game: the sink logs it once as an error and drops every later record.
+/// {"service": "...", "event": "...", "params": {...in order...}, "time": seconds}. With a rotation, a line that
+/// would take the file past its limit first moves the file aside whole. A file that cannot be opened or written
+/// never stops the game: the sink logs it once as an error and drops every later record. A rotation that fails is
+/// logged once as a warning; the file then stays and grows, so no record is lost.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
 {
@@ -18,24 +21,27 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
 
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _json;
+    private FileRotation? _rotation;
     private Stream? _file;
+    private long _length;
     private bool _disposed;
 
     /// <param name="path">The file to append to; its folder is created when missing.</param>
     /// <param name="clock">Seconds stamped on each line; by default the running world's unscaled time.</param>
-    public JsonLinesAnalyticsSink(string path, Func<double>? clock = null)
+    /// <param name="rotation">When the file is moved aside and how many are kept; null lets it grow.</param>
+    public JsonLinesAnalyticsSink(string path, Func<double>? clock = null, FileRotation? rotation = null)
         : base(clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         _json = new Utf8JsonWriter(_buffer);
+        _rotation = rotation;
         try
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            // Unbuffered: each line goes to the file in one write, and nothing is left to fail at close.
-            _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            OpenFile();
         }
         catch (Exception e) when (IsWriteFault(e))
         {
@@ -43,7 +49,7 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
         }
     }
 
-    /// <summary>A sink over a stream already open, named <paramref name="path"/> in its message.</summary>
+    /// <summary>A sink over a stream already open, named <paramref name="path"/> in its message; it never rotates.</summary>
     internal JsonLinesAnalyticsSink(string path, Stream stream, Func<double>? clock = null)
         : base(clock)
     {
@@ -58,8 +64,8 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
     public bool Writing => _file is not null;
 
     /// <summary>A sink writing <see cref="FileName"/> in the given data folder.</summary>
-    public static JsonLinesAnalyticsSink InDataFolder(string dataFolder, Func<double>? clock = null) =>
-        new(System.IO.Path.Combine(dataFolder, FileName), clock);
+    public static JsonLinesAnalyticsSink InDataFolder(string dataFolder, Func<double>? clock = null, FileRotation? rotation = null) =>
+        new(System.IO.Path.Combine(dataFolder, FileName), clock, rotation);
 
     public void Dispose()
     {
@@ -93,13 +99,40 @@ public sealed class JsonLinesAnalyticsSink : AnalyticsSink, IDisposable
 
         try
         {
+            if (_rotation is not null && _rotation.IsDue(_length, _buffer.WrittenCount))
+                Rotate();
             _file.Write(_buffer.WrittenSpan);
             _file.Flush();
+            _length += _buffer.WrittenCount;
         }
         catch (Exception e) when (IsWriteFault(e))
         {
             Fail(e);
         }
+    }
+
+    // Unbuffered: each line goes to the file in one write, and nothing is left to fail at close.
+    private void OpenFile()
+    {
+        _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _length = _file.Length;
+    }
+
+    /// <summary>Closes the file, moves it aside and opens a fresh one; a failed move reopens the same file.</summary>
+    private void Rotate()
+    {
+        Close();
+        try
+        {
+            _rotation!.Rotate(Path);
+        }
+        catch (Exception e) when (IsWriteFault(e))
+        {
+            _rotation = null;
+            if (GameRuntime.IsConfigured)
+                GameRuntime.Log.Warning($"Analytics - {Path} cannot be rotated, it grows on: {e.Message}");
+        }
+        OpenFile();
     }
 
     private void Fail(Exception e)
