@@ -92,7 +92,7 @@ public sealed class FeelScreenshotTests
 
     private static GameSession Playing()
     {
-        var session = new GameSession().Started();
+        var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         return session;
     }
