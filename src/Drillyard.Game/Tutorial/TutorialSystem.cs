@@ -34,6 +34,7 @@ public sealed class TutorialSystem : Behaviour
     private Coroutine? _coroutine;
     private bool _started;
     private Instantiator? _instantiator;
+    private Level? _level;
 
     public TutorialSystem() => _onCompleted = OnBehaviourCompleted;
 
@@ -55,6 +56,7 @@ public sealed class TutorialSystem : Behaviour
 
     protected override void Start()
     {
+        _level = GetComponentInParent<Level>();
         _started = true;
         if (!IsCompleted)
             DisableAll();
@@ -64,9 +66,19 @@ public sealed class TutorialSystem : Behaviour
 
     protected override void Update()
     {
+        // The hand shows how to walk while walking is what the step asks, once play has been tapped.
+        if (_behaviour is MoveToPlay && _window is not null && _window.IsMovementArmShown != IsPlaying)
+        {
+            if (IsPlaying)
+                _window.ShowMovementArm();
+            else
+                _window.HideMovementArm();
+        }
         if (_behaviour is ITickHandler tick)
             tick.Tick();
     }
+
+    private bool IsPlaying => _level is not { Destroyed: false } level || level.IsRunning;
 
     protected override void OnDestroy()
     {
@@ -97,11 +109,7 @@ public sealed class TutorialSystem : Behaviour
             EnableAll();
         _behaviour = CreateBehaviour(State);
         SetTutorialText();
-        // The hand shows how to walk while walking is what the step asks.
-        if (_behaviour is MoveToPlay)
-            _window?.ShowMovementArm();
-        else
-            _window?.HideMovementArm();
+        _window?.HideMovementArm();
         if (_behaviour is null)
             return;
         _behaviour.Completed += _onCompleted;

@@ -20,11 +20,12 @@ namespace Drillyard.Game.Tests.Tutorial;
 /// <summary>The tutorial on the real base level: what it hides, holds, stores and reports, across reloads and runs.</summary>
 public sealed class TutorialSystemTests
 {
+    private const string Play = "Game Window/Tap To Play Button";
     private const string Restart = "Game Window/Restart Button";
     private const string StoredStateKey = "IntDataValue " + TutorialSystem.StateKey;
 
     [Fact]
-    public void A_fresh_save_starts_at_the_first_step_with_every_marked_object_hidden_no_text_the_hand_shown_and_saves_held_in_memory()
+    public void A_fresh_save_starts_at_the_first_step_with_every_marked_object_hidden_no_text_the_hand_after_play_and_saves_held_in_memory()
     {
         using var session = new GameSession().Started();
         session.Player.Wait(0.2);
@@ -34,11 +35,17 @@ public sealed class TutorialSystemTests
         Assert.Equal(TutorialState.MoveToPlay, tutorial.State);
         Assert.IsType<Drillyard.Game.Tutorial.Steps.MoveToPlay>(tutorial.CurrentStep);
         Assert.Equal("", window.Text);
+        // The hand waits for the tap on play, then shows how to walk.
+        var hand = session.World.FindObjectOfType<HandHint>(includeInactive: true)!;
+        Assert.False(window.IsMovementArmShown);
+        Assert.False(hand.IsShown);
+        session.Player.Click(Play);
+        session.Player.Wait(0.1);
         Assert.True(window.IsMovementArmShown);
-        Assert.True(session.World.FindObjectOfType<HandHint>(includeInactive: true)!.IsShown);
+        Assert.True(hand.IsShown);
         Assert.True(SaveSystem.Cached);
         var markers = session.World.FindObjectsOfType<DisableOnTutorialStart>(includeInactive: true);
-        Assert.Equal(7, markers.Count);
+        Assert.Equal(8, markers.Count);
         Assert.All(markers, m => Assert.False(m.GameObject.ActiveSelf, $"'{m.Name}' shows before its step"));
         var field = session.World.FindObjectOfType<BattleField>()!;
         Assert.False(field.InputZone.GameObject.ActiveSelf);
