@@ -155,7 +155,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void BuildingConverting()
     {
-        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         var bot = ScriptedPlayer.Attach(session.World);
         var shower = session.World.FindObjectOfType<WidgetShower>()!;
         // Played until two pawns of one building train side by side on the screen.
@@ -168,7 +168,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void PointersEdge()
     {
-        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         var bot = ScriptedPlayer.Attach(session.World);
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         session.Player.WaitUntil(() => crowd.Pawns.Any(p => p.Type == PawnType.SoldierDressed), 120,
@@ -252,9 +252,10 @@ public sealed class ScreenshotTests
         var camp = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.TrainingCamp);
         var commander = session.World.FindObjectOfType<Player>()!;
         commander.GetComponent<NavMeshAgent>()!.Warp(camp.Zone.Transform.Position + new System.Numerics.Vector3(0f, 0f, -1.2f));
-        // Three quarters of the way through the stream, when the steps come fast.
-        session.Player.Wait(9.0);
-        Assert.InRange(camp.Zone.RemainingPrice, 20, 100);
+        // Most of the way through the stream, when the steps come fast and coins are in the air.
+        session.Player.WaitUntil(() => camp.Zone.RemainingPrice <= camp.Zone.Price * 2 / 5
+            && session.World.FindObjectsOfType<MoneyInWorld>().Count(m => m.IsFlying) >= 3, 20, "the plot most of the way paid");
+        Assert.InRange(camp.Zone.RemainingPrice, 1, camp.Zone.Price - 1);
 
         Shoot(session, "plot_being_paid.png");
         Assert.False(camp.IsBuilt);
