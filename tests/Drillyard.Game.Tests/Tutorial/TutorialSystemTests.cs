@@ -256,6 +256,41 @@ public sealed class TutorialSystemTests
     }
 
     [Fact]
+    public void On_a_save_whose_buildings_stand_their_steps_are_done_as_they_start_and_the_last_step_takes_money_from_anywhere()
+    {
+        var store = new InMemorySettingsStore();
+        foreach (var type in Enum.GetValues<BuildingType>())
+            store.SetInt("BoolDataValue " + Gameplay.Buildings.Building.SaveKeyOf(type), 1);
+        store.SetInt(MoneyHandler.MoneyData.StoredKey, 100);
+        using var session = new GameSession(store: store).Started();
+        var tutorial = Tutorial(session);
+        var bot = ScriptedPlayer.Attach(session.World);
+        var entered = new Dictionary<TutorialState, double>();
+        var left = new Dictionary<TutorialState, double>();
+        var last = tutorial.State;
+        entered[last] = 0;
+        session.Player.WaitUntil(() =>
+        {
+            if (tutorial.State != last)
+            {
+                left[last] = session.World.Time.Time;
+                last = tutorial.State;
+                entered[last] = session.World.Time.Time;
+            }
+            return tutorial.State == TutorialState.CollectMoneyFromBattle && tutorial.CurrentStep is not null;
+        }, 300, "the last step");
+        bot.Playing = false;
+
+        // Each build step lasts only the hand-over into it: its building was built when it began.
+        foreach (var state in new[] { TutorialState.BuildLockerRoom, TutorialState.BuildTrainingCamp, TutorialState.BuildInfantryTraining })
+            Assert.InRange(left[state] - entered[state], 0, 1.6);
+        // The money it waits for may come from anywhere: here the developer key.
+        session.Player.PressKey(Level.AddMoneyKey);
+        Assert.Equal(TutorialState.Completed, tutorial.State);
+        Assert.Equal(15, Funnel(session).Count);
+    }
+
+    [Fact]
     public void The_helper_camera_takes_the_view_through_a_blend_for_its_time_and_a_second_show_does_not_put_off_the_first_hide()
     {
         using var session = new GameSession().Started();
