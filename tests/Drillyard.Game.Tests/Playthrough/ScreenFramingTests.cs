@@ -41,7 +41,7 @@ public sealed class ScreenFramingTests
     [Fact]
     public void A_plot_price_that_would_reach_under_the_top_buttons_or_the_counter_is_hidden_the_others_show()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Wait(1);
 
         float top = 960f - session.World.GetSystem<ScreenSafeArea>().TopBand(960f);
