@@ -15,6 +15,7 @@ public sealed class CombatClock : WorldSystem
 {
     private Entry[] _entries = new Entry[64];
     private int _count;
+    private int _holes;
     private int _lastId;
 
     /// <summary>Before the tweens (order 0).</summary>
@@ -80,6 +81,7 @@ public sealed class CombatClock : WorldSystem
             if (_entries[i].Id == id)
             {
                 _entries[i] = default;
+                _holes++;
                 return;
             }
     }
@@ -115,6 +117,8 @@ public sealed class CombatClock : WorldSystem
                 catch (Exception e)
                 {
                     object source = _entries[i].Owner ?? (object)this;
+                    if (_entries[i].Id != 0)
+                        _holes++;
                     _entries[i] = default;
                     World.ReportException(e, source, "Combat clock step");
                 }
@@ -132,6 +136,7 @@ public sealed class CombatClock : WorldSystem
         if (entry.Link is { Destroyed: true })
         {
             entry = default;
+            _holes++;
             return;
         }
         ICombatTimed? owner;
@@ -166,6 +171,7 @@ public sealed class CombatClock : WorldSystem
         subject = entry.Subject;
         // Gone before the call, so a call that schedules again is not confused with this one.
         entry = default;
+        _holes++;
         owner?.OnTimer(tag, subject);
     }
 
@@ -183,6 +189,9 @@ public sealed class CombatClock : WorldSystem
 
     private void Compact()
     {
+        if (_holes == 0)
+            return;
+        _holes = 0;
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
