@@ -51,6 +51,21 @@ public class BattleBenchmarks
         _scene.Frame();
     }
 
+    /// <summary>
+    /// Plays the busy base with the wave for a number of seconds of frames (30 by default), for a profiler to watch:
+    /// <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- battle-loop [seconds]</c>.
+    /// </summary>
+    public static int Loop(string[] args)
+    {
+        double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 30;
+        var bench = new BattleBenchmarks();
+        bench.Setup();
+        for (double t = 0; t < seconds; t += LevelScene.FrameSeconds)
+            bench.BusyBaseWithWave();
+        bench.Cleanup();
+        return 0;
+    }
+
     private void Build()
     {
         _scene = LevelScene.Build(150, withBot: true);

@@ -99,32 +99,32 @@ public class AppSmokeTests
     }
 
     [Fact]
-    public void FromAFreshSaveTheBotTakesTheStartMoneyAndBuysTheFirstPlotsAndTheNextRunFindsThemBuilt()
+    public void FromAFreshSaveTheBotFollowsTheTutorialToTheLockerRoomAndTheNextRunFindsItBuilt()
     {
-        string[] firstThree = ["LockerRoom", "TrainingCamp", "InfantryTraining"];
         using var data = new TempFolder();
-        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "30", "--data-dir", data.Path);
+        var (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "16", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         using (var first = System.Text.Json.JsonDocument.Parse(output))
         {
-            Assert.Equal(firstThree, first.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
-            // The start money (100) less the three plots (30 + 30 + 40).
-            Assert.Equal(0, first.RootElement.GetProperty("money").GetInt32());
+            Assert.Equal(["LockerRoom"], first.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
+            // The tutorial's start money (100) less the locker room (30).
+            Assert.Equal(70, first.RootElement.GetProperty("money").GetInt32());
         }
 
         (code, output, error) = Run(null, "--headless", "--bot", "--seconds", "5", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         using var second = System.Text.Json.JsonDocument.Parse(output);
-        Assert.Equal(firstThree, second.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
-        // The start money is not there again, and nothing was paid twice.
-        Assert.Equal(0, second.RootElement.GetProperty("money").GetInt32());
+        Assert.Equal(["LockerRoom"], second.RootElement.GetProperty("built").EnumerateArray().Select(e => e.GetString()));
+        // Nothing was paid twice; the tutorial, started again, lays out at most what the money lacks of its 100.
+        Assert.InRange(second.RootElement.GetProperty("money").GetInt32(), 80, 100);
     }
 
     [Fact]
     public void SavedUpgradeLevelsAreAppliedAndSummarisedAndACorruptOneStartsAtLevel1WithoutStoppingTheGame()
     {
         using var data = new TempFolder();
-        var settings = new System.Text.StringBuilder("{");
+        // Past the tutorial, so the saves go straight to the store.
+        var settings = new System.Text.StringBuilder("{\"IntDataValue TutorialState\": {\"int\": 15}, \"TutorialCompleted\": {\"int\": 1}, ");
         foreach (var type in new[] { "LockerRoom", "TrainingCamp", "InfantryTraining", "MedicTraining", "SniperTraining" })
             settings.Append($"\"BoolDataValue Building_{type}\": {{\"int\": 1}}, ");
         settings.Append("\"Building_LockerRoom_Upgrades\": {\"string\": \"\\\"2;1;3\\\"\"}, ");

@@ -42,4 +42,15 @@ public sealed class Instantiator
         ObjectDisposedException.ThrowIf(_node.IsReleased, _node.Description);
         TreeComposer.Compose(root, _node);
     }
+
+    /// <summary>Fills the [Inject] fields, properties and methods of a plain object from this context, and returns it.</summary>
+    public T Inject<T>(T target) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ObjectDisposedException.ThrowIf(_node.IsReleased, _node.Description);
+        var steps = InjectionPlan.For(target.GetType()).Steps;
+        for (int i = 0; i < steps.Length; i++)
+            steps[i].Apply(target, _node, target);
+        return target;
+    }
 }

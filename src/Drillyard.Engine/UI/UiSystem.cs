@@ -35,6 +35,9 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The main camera's projection, for world labels; set by the camera side.</summary>
     public IScreenProjector? Projector { get; set; }
 
+    /// <summary>Parts of the screen world labels keep out of; none when null.</summary>
+    public IScreenMask? LabelMask { get; set; }
+
     /// <summary>The live canvases, in the order they went live.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -189,7 +192,7 @@ public sealed class UiSystem : WorldSystem
     {
         UpdateLayout();
         for (int i = 0; i < _labels.Count; i++)
-            _labels[i].Follow(Projector);
+            _labels[i].Follow(Projector, LabelMask, World.Input.ScreenSize);
         UpdateLayout();
     }
 

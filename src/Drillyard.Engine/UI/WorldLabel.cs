@@ -5,7 +5,8 @@ namespace Drillyard.Engine.UI;
 /// <summary>
 /// Keeps its UI object over a point of the 3D world: every UI step it moves the object to the projector's screen
 /// point of <see cref="Target"/> (or <see cref="WorldPoint"/>) plus <see cref="Offset"/>. While the point is behind
-/// the camera, its target is gone, or no projector is set, the object's subtree is neither drawn nor hit.
+/// the camera, its target is gone, no projector is set, or the label would reach into the UI's
+/// <see cref="UiSystem.LabelMask"/>, the object's subtree is neither drawn nor hit.
 /// </summary>
 public sealed class WorldLabel : Component
 {
@@ -23,13 +24,15 @@ public sealed class WorldLabel : Component
 
     public bool IsHidden { get; private set; } = true;
 
-    protected internal override void Awake() => RectTransform.Of(GameObject);
+    private RectTransform? _rect;
+
+    protected internal override void Awake() => _rect = RectTransform.Of(GameObject);
 
     protected internal override void OnEnable() => World.GetSystem<UiSystem>().Register(this);
 
     protected internal override void OnDisable() => World.GetSystem<UiSystem>().Unregister(this);
 
-    internal void Follow(IScreenProjector? projector)
+    internal void Follow(IScreenProjector? projector, IScreenMask? mask, Vector2 screenSize)
     {
         if (projector is null)
         {
@@ -51,5 +54,15 @@ public sealed class WorldLabel : Component
         var placed = new Vector3(screen.X, screen.Y, current.Z);
         if (current != placed)
             Transform.Position = placed;
+        if (mask is not null && _rect is not null && mask.Covers(ScreenRect(placed), screenSize))
+            IsHidden = true;
+    }
+
+    // The label's rectangle as laid out around the placed point, without its own scale (a pop does not hide it).
+    private Rect ScreenRect(Vector3 placed)
+    {
+        var r = _rect!.Rect;
+        var scale = Transform.Parent?.LossyScale ?? Vector3.One;
+        return new Rect(placed.X + r.XMin * scale.X, placed.Y + r.YMin * scale.Y, r.Width * scale.X, r.Height * scale.Y);
     }
 }

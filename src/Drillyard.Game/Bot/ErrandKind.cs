@@ -26,4 +26,7 @@ public enum ErrandKind
 
     /// <summary>Stand at a money stand that is offered and watch its rewarded video.</summary>
     Booster,
+
+    /// <summary>Walk to a point of the ground and stand there.</summary>
+    Walk,
 }

@@ -19,7 +19,8 @@ namespace Drillyard.Game.Bot;
 /// allows and to keep what is built busy (trainees to the locker room, dressed soldiers to the camp, trained ones
 /// to the specialist trainings, finished soldiers to the battlefield's entry). With money the next plot does not
 /// need it buys the upgrade that pays off, standing at the building's upgrade area and tapping the row's buy button
-/// in the upgrade window. It reads the world to decide where to go and walks there along a path over the
+/// in the upgrade window. While a tutorial gives instructions on screen it follows them first, as a new player would
+/// (<see cref="TutorialGuide"/>). It reads the world to decide where to go and walks there along a path over the
 /// navigation grid. Once attached it acts at the end of every frame; what it reports reaches the game in the next
 /// frame, as a host's reports do.
 /// </summary>
@@ -36,6 +37,7 @@ public sealed class ScriptedPlayer : WorldSystem
     private const float VideoAllowance = 30f;
 
     private readonly BaseSurvey _survey = new();
+    private readonly TutorialGuide _guide = new();
     private readonly JoystickDriver _stick = new();
     private readonly List<Vector3> _path = new();
     private readonly List<BuildingType> _builtOrder = new();
@@ -158,7 +160,8 @@ public sealed class ScriptedPlayer : WorldSystem
             return;
 
         // Resting, the commander stands where he is, unless he stands in a zone, which would go on working.
-        var target = Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
+        var target = Errand.Spot is { } spot ? spot
+            : Errand.Money is { Destroyed: false, MoneyInWorld: { Destroyed: false } stack } ? stack.Transform.Position
             : Errand.Plot is { } plot ? plot.Zone.Transform.Position
             : Errand.Place is { Destroyed: false } place ? place.Position
             : Errand.Station is { } station ? station.Trigger.Transform.Position
@@ -169,9 +172,14 @@ public sealed class ScriptedPlayer : WorldSystem
         Steer(position, target, dt);
     }
 
-    /// <summary>Hands over what is carried first, then sends a wave that stands ready, then the courier's choice.</summary>
+    /// <summary>
+    /// What the tutorial on screen asks for first, while it asks for something; then hands over what is carried,
+    /// sends a wave that stands ready, and otherwise the courier's choice.
+    /// </summary>
     private Errand NextErrand(Vector3 position)
     {
+        if (_guide.Choose(World, _survey, position) is { } guided)
+            return guided;
         var errand = CourierPlanner.Choose(_survey, position);
         if (errand.Kind == ErrandKind.Deliver)
             return errand;
@@ -210,6 +218,9 @@ public sealed class ScriptedPlayer : WorldSystem
         if (errand.Kind == ErrandKind.Booster)
             return errand.Stand is not { Destroyed: false } stand || _errandAge > _errandLimit + VideoAllowance
                    || (_videoRequested ? !MyAdsManager.IsShowingAds : !stand.IsDisplayed);
+        if (errand.Spot is { } spot)
+            return _errandAge > _errandLimit
+                   || (MathX.Flat(spot - position).Length() <= StandReach && _errandAge >= RestReplanSeconds);
         if (errand.Money is { } money)
             return money.Destroyed || money.IsCollected || _errandAge > _errandLimit;
         if (errand.Kind == ErrandKind.Upgrade)

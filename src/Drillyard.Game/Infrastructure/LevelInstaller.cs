@@ -2,6 +2,7 @@ using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Tutorial;
 
 namespace Drillyard.Game.Infrastructure;
 
@@ -11,6 +12,7 @@ public sealed class LevelInstaller : Installer
     [Serialized] private Level? _level;
     [Serialized] private PawnConversionPointerSystem? _pawnConversionPointerSystem;
     [Serialized] private Player? _player;
+    [Serialized] private HelperCameraSystem? _helperCameraSystem;
 
     public override void InstallBindings(Binder binder)
     {
@@ -19,5 +21,8 @@ public sealed class LevelInstaller : Installer
         if (_pawnConversionPointerSystem is not null)
             binder.BindInstance<IPawnConversionPointerSystem>(_pawnConversionPointerSystem);
         binder.BindInstance(_player!);
+        // A level without a tutorial has no helper camera.
+        if (_helperCameraSystem is not null)
+            binder.BindInstance(_helperCameraSystem);
     }
 }

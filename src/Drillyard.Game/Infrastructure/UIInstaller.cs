@@ -1,6 +1,7 @@
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Game.Gameplay.Upgrades;
+using Drillyard.Game.Tutorial;
 using Drillyard.Game.UI;
 using Drillyard.Game.UI.Pointers;
 using Drillyard.Game.UI.Upgrades;
@@ -13,6 +14,7 @@ public sealed class UIInstaller : Installer
     [Serialized] private SceneUI? _ui;
     [Serialized] private UpgradeWindow? _upgradeWindow;
     [Serialized] private PointerSystem? _pointerSystem;
+    [Serialized] private TutorialWindow? _tutorialWindow;
 
     public override void InstallBindings(Binder binder)
     {
@@ -22,5 +24,7 @@ public sealed class UIInstaller : Installer
             binder.BindInstance<IUpgradeWindow>(_upgradeWindow);
         if (_pointerSystem is not null)
             binder.BindInstance<IPointerSystem>(_pointerSystem);
+        if (_tutorialWindow is not null)
+            binder.BindInstance(_tutorialWindow);
     }
 }

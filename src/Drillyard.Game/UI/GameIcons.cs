@@ -5,7 +5,10 @@ using static Drillyard.Engine.UI.Icons.Sdf;
 
 namespace Drillyard.Game.UI;
 
-/// <summary>The game's own icons, in their own colours: the coin, the pawn heads and the rewarded video.</summary>
+/// <summary>
+/// The game's own icons, in their own colours: the coin, the pawn heads, the rewarded video and the tutorial's
+/// pointing hand.
+/// </summary>
 public static class GameIcons
 {
     /// <summary>Adds the game's icons to a world's icon registry.</summary>
@@ -19,6 +22,7 @@ public static class GameIcons
         icons.Add("head_medic", c => Head(c, HeadKind.Medic));
         icons.Add("head_sniper", c => Head(c, HeadKind.Sniper));
         icons.Add("video", Video);
+        icons.Add("hand", Hand);
     }
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -42,6 +46,19 @@ public static class GameIcons
         c.Fill(p => Box(p, new(0.5f, 0.84f), new(0.20f, 0.05f), 0.04f), new(1f, 1f, 1f));
         var play = new[] { new Vector2(0.42f, 0.30f), new Vector2(0.66f, 0.44f), new Vector2(0.42f, 0.58f) };
         c.Fill(p => Polygon(p, play) - 0.02f, new(0.18f, 0.62f, 0.32f));
+    }
+
+    /// <summary>A white hand pointing up with its index finger, outlined in ink.</summary>
+    private static void Hand(IconCanvas c)
+    {
+        static float Shape(Vector2 p) => Union(
+            Union(Box(p, new(0.52f, 0.33f), new(0.21f, 0.18f), 0.10f), Segment(p, new(0.42f, 0.44f), new(0.42f, 0.86f), 0.075f)),
+            Union(Segment(p, new(0.33f, 0.34f), new(0.17f, 0.50f), 0.065f),
+                Union(Circle(p, new(0.55f, 0.52f), 0.07f), Union(Circle(p, new(0.65f, 0.50f), 0.065f), Circle(p, new(0.73f, 0.45f), 0.06f)))));
+        c.Outline(Shape, 0.035f, Ink);
+        c.Fill(Shape, new(1f, 1f, 1f));
+        c.Fill(p => Intersect(Shape(p), 0.26f - p.Y), new(0.86f, 0.89f, 0.93f));
+        c.Fill(p => Box(p, new(0.52f, 0.12f), new(0.19f, 0.05f), 0.03f), new(0.16f, 0.55f, 0.95f));
     }
 
     private enum HeadKind { Trainee, Dressed, Trained, Infantry, Medic, Sniper }

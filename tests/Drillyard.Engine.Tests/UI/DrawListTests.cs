@@ -72,6 +72,34 @@ public class DrawListTests
         Assert.Null(ui.Ui.Raycast(new Vector2(640, 1170)));
     }
 
+    [Theory]
+    // the label's centre height -> hidden under a band masked from 1500 px up
+    [InlineData(1170f, false)]
+    [InlineData(1479f, false)] // its top edge (20 px above the centre) stops a pixel short of the band
+    [InlineData(1481f, true)]
+    [InlineData(1700f, true)]
+    public void AWorldLabelThatWouldReachIntoTheMaskIsHidden(float height, bool hidden)
+    {
+        var ui = new UiTestWorld();
+        var canvas = ui.Canvas();
+        var label = ui.Rect("Price", canvas, Vector2.Zero, new Vector2(100, 40)).GameObject.AddComponent<WorldLabel>();
+        label.GameObject.AddComponent<Image>();
+        ui.Ui.Projector = new FlatProjector();
+        ui.Ui.LabelMask = new TopBandMask(1500f);
+        ui.Step();
+        label.WorldPoint = new Vector3(10, (height - 960) / 10, 5);
+        ui.Step();
+        ui.Step();
+
+        Assert.Equal(hidden, label.IsHidden);
+        Assert.Equal(hidden ? [] : ["Price"], Names(ui.Ui));
+    }
+
+    private sealed class TopBandMask(float from) : IScreenMask
+    {
+        public bool Covers(Rect screenRect, Vector2 screenSize) => screenRect.YMax > from;
+    }
+
     [Fact]
     public void ASteadyFrameAllocatesNothing()
     {

@@ -16,7 +16,7 @@ public sealed class BaseBusStationTests
     [Fact]
     public void At_the_station_a_tap_buys_capacity_up_to_eight_the_zone_grows_at_once_and_a_restart_keeps_it()
     {
-        var store = new InMemorySettingsStore();
+        var store = GameSession.TutorialDone();
         using (var session = new GameSession(store: store).Started())
         {
             session.Player.Wait(0.2);

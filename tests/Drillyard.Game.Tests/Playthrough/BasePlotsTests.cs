@@ -7,13 +7,13 @@ using Drillyard.Game.Tests.Support;
 
 namespace Drillyard.Game.Tests.Playthrough;
 
-/// <summary>The base level's plots as the content builds them, from a fresh save.</summary>
+/// <summary>The base level's plots as the content builds them, on a save past the tutorial.</summary>
 public sealed class BasePlotsTests
 {
     [Fact]
-    public void On_a_fresh_save_every_training_building_waits_on_its_plot_at_its_price_and_takes_no_pawns()
+    public void Once_the_tutorial_is_done_every_unbuilt_training_building_waits_on_its_plot_at_its_price_and_takes_no_pawns()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Wait(0.2);
 
         var buildings = session.World.FindObjectsOfType<Building>(includeInactive: true).OrderBy(b => b.Type).ToList();
@@ -45,7 +45,7 @@ public sealed class BasePlotsTests
     [Fact]
     public void Paying_the_locker_room_off_opens_its_zones_and_a_new_session_on_the_same_store_finds_it_built()
     {
-        var store = new Drillyard.Engine.Storage.InMemorySettingsStore();
+        var store = GameSession.TutorialDone();
         using (var session = new GameSession(store: store).Started())
         {
             session.Player.Wait(0.2);

@@ -10,8 +10,12 @@ namespace Drillyard.Game.Tests.Playthrough;
 /// <summary>The real base level played by the scripted player through to the battlefield and its money.</summary>
 public sealed class BattlePlaythroughTests(ITestOutputHelper output)
 {
+    /// <summary>
+    /// From a fresh save the tutorial's start money (100) pays for the first three buildings (locker room 30, camp 30,
+    /// infantry training 40); everything after them is paid with battle money.
+    /// </summary>
     [Fact]
-    public void From_a_fresh_save_the_bot_builds_all_five_within_twenty_minutes_on_battle_money_and_saves_every_coin()
+    public void From_a_fresh_save_the_bot_plays_the_tutorial_and_builds_all_five_within_twenty_minutes_on_battle_money_and_saves_every_coin()
     {
         var store = new InMemorySettingsStore();
         using var session = new GameSession(store: store).Started();

@@ -3,26 +3,33 @@ using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Tests.Support;
 
 namespace Drillyard.Game.Tests.Playthrough;
 
-/// <summary>The real base level, headless, played by the scripted player through the joystick.</summary>
+/// <summary>
+/// The real base level, headless, played by the scripted player through the joystick; no video is ready, so no
+/// booster stand draws the bot away from the plots.
+/// </summary>
 public sealed class BotPlaythroughTests
 {
     [Fact]
-    public void After_a_tap_on_play_the_bot_picks_up_the_start_money_pays_for_the_first_three_plots_and_carries_trainees_through_them()
+    public void After_a_tap_on_play_the_bot_spends_the_start_money_it_holds_on_the_first_three_plots_and_carries_trainees_through_them()
     {
-        using var session = new GameSession().Started();
+        // Past the tutorial, with its start money (100) in hand.
+        var store = GameSession.TutorialDone();
+        store.SetInt("IntDataValue " + MoneyHandler.MoneyDataKey, 100);
+        using var session = new GameSession(AdsSimulationMode.Off, store).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var bot = ScriptedPlayer.Attach(session.World);
         bot.TapsPlay = false;
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var start = crowd.Transform.Position;
 
-        // The start money lies a few steps away and the stream takes 3 s: the locker room stands within 10 s of play.
+        // The plot lies a few steps away and paying takes 3 s: the locker room stands within 10 s of play.
         var locker = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.LockerRoom);
-        session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to pick up the start money and buy the locker room");
+        session.Player.WaitUntil(() => locker.IsBuilt, 10, "the bot to buy the locker room");
         // The start money (100) pays for the locker room, the camp and the infantry training (30 + 30 + 40) to the coin.
         session.Player.WaitUntil(() => bot.BuiltOrder.Count == 3, 40, "the bot to spend the start money on the first three plots");
         Assert.Equal([BuildingType.LockerRoom, BuildingType.TrainingCamp, BuildingType.InfantryTraining], bot.BuiltOrder);
@@ -44,9 +51,9 @@ public sealed class BotPlaythroughTests
     [Fact]
     public void Left_alone_with_the_money_for_every_plot_the_bot_builds_them_in_training_order_and_keeps_the_chain_busy_until_all_three_specialists_exist()
     {
-        using var session = new GameSession().Started();
-        // With the start money (100), exactly what the five plots cost.
-        MoneyHandler.AddMoney(30 + 30 + 40 + 400 + 600 - 100);
+        using var session = new GameSession(AdsSimulationMode.Off, GameSession.TutorialDone()).Started();
+        // Exactly what the five plots cost.
+        MoneyHandler.AddMoney(30 + 30 + 40 + 400 + 600);
         var bot = ScriptedPlayer.Attach(session.World);
 
         session.Player.WaitUntil(() => session.Level.IsRunning, 5, "the bot to tap play");
@@ -75,7 +82,7 @@ public sealed class BotPlaythroughTests
     public void With_money_beyond_the_plots_the_bot_buys_the_upgrades_that_pay_off_and_the_summary_lists_every_buildings_levels()
     {
         var store = GameSession.BuiltBase();
-        using var session = new GameSession(store: store).Started();
+        using var session = new GameSession(AdsSimulationMode.Off, store).Started();
         // No battle to draw the bot away or to pay it: what it holds is what it was given, less what it bought.
         session.World.FindObjectOfType<Drillyard.Game.Gameplay.BattleFields.BattleField>()!.GameObject.SetActive(false);
         MoneyHandler.AddMoney(400);
@@ -102,7 +109,7 @@ public sealed class BotPlaythroughTests
 
         session.Player.WaitUntil(() => bought.Count >= 3, 240, "the bot to buy three upgrades");
 
-        Assert.Equal(spent.Sum(), 400 + 100 - MoneyHandler.MoneyData.Value);
+        Assert.Equal(spent.Sum(), 400 - MoneyHandler.MoneyData.Value);
         Assert.All(spent, price => Assert.True(price >= 30, $"{price} is not a level's price"));
         var summary = PlaythroughSummary.Collect(session.World);
         Assert.Equal([.. Enum.GetNames<BuildingType>(), "BusStation"], summary.Upgrades!.Select(u => u.Name));

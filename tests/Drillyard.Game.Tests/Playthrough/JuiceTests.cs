@@ -18,7 +18,7 @@ public sealed class JuiceTests
     [Fact]
     public void The_crowd_and_the_zones_show_their_counts_and_a_changed_count_pops()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var world = session.World;
         var crowd = world.FindObjectOfType<PlayerPawnsHandler>()!;
@@ -64,7 +64,7 @@ public sealed class JuiceTests
     [Fact]
     public void Every_pawn_taken_or_given_pops_once_and_comes_back_to_its_size()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         var factory = session.World.FindObjectOfType<PawnFactory>()!;
@@ -96,7 +96,7 @@ public sealed class JuiceTests
     [Fact]
     public void The_camera_leads_the_walking_commander_and_centres_him_again_when_he_stops()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var world = session.World;
         var crowd = world.FindObjectOfType<PlayerPawnsHandler>()!;

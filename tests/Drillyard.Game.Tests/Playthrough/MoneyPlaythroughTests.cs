@@ -3,24 +3,24 @@ using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Tests.Support;
+using Drillyard.Game.Tutorial;
+using Drillyard.Game.Tutorial.Base;
 using Drillyard.Game.UI.ResourcesView;
 
 namespace Drillyard.Game.Tests.Playthrough;
 
-/// <summary>The real base level from a fresh save, headless: the start money and the money counter across reloads.</summary>
+/// <summary>The real base level from a fresh save, headless: the tutorial's start money and the money counter across reloads.</summary>
 public sealed class MoneyPlaythroughTests
 {
     private const string Play = "Game Window/Tap To Play Button";
     private const string Restart = "Game Window/Restart Button";
     private const string StoredMoneyKey = "IntDataValue MoneyDataKey";
-    private const string StoredStartMoneyKey = "BoolDataValue " + StartMoneyStack.CollectedKey;
 
     [Fact]
-    public void The_bot_collects_the_start_money_first_and_it_never_comes_back()
+    public void The_bot_collects_the_tutorials_start_money_and_after_a_reload_the_tutorial_lays_none_out_again()
     {
         using var session = new GameSession().Started();
-        var start = session.World.FindObjectOfType<StartMoneyStack>()!;
-        Assert.NotNull(start.Stack);
+        Assert.Empty(session.World.FindObjectsOfType<CollectableMoney>());
         Assert.Equal("0", Counter(session).Text!.Value);
         var bot = ScriptedPlayer.Attach(session.World);
 
@@ -28,7 +28,6 @@ public sealed class MoneyPlaythroughTests
             "the bot to pick up the start money");
         session.Player.Wait(2);
 
-        Assert.Equal(1, session.Store.GetInt(StoredStartMoneyKey, 0));
         Assert.Equal("100", Counter(session).Text!.Value);
         Assert.Empty(session.World.FindObjectsOfType<CollectableMoney>());
         Assert.True(bot.CompletedErrands >= 1);
@@ -37,8 +36,12 @@ public sealed class MoneyPlaythroughTests
         var before = session.Level;
         session.Player.Click(Restart);
         WaitForReload(session, before);
+        // The tutorial starts again; once the commander has walked, its money step finds the 100 in hand.
+        var tutorial = session.World.FindObjectOfType<TutorialSystem>()!;
+        Assert.Equal(TutorialState.MoveToPlay, tutorial.State);
+        Walk(session);
+        session.Player.WaitUntil(() => tutorial.State > TutorialState.StartingMoney, 5, "the money step to pass");
 
-        Assert.Null(session.World.FindObjectOfType<StartMoneyStack>()!.Stack);
         Assert.Empty(session.World.FindObjectsOfType<CollectableMoney>());
         Assert.Equal(100, MoneyHandler.MoneyData.Value);
         Assert.Equal("100", Counter(session).Text!.Value);
@@ -49,17 +52,20 @@ public sealed class MoneyPlaythroughTests
     {
         using var session = new GameSession().Started();
         session.Player.Click(Play);
+        Walk(session);
+        session.Player.WaitUntil(() => session.World.FindObjectsOfType<CollectableMoney>().Count == 10, 5, "the start money to be laid out");
         var before = session.Level;
 
         session.Player.Click(Restart);
         WaitForReload(session, before);
+        Assert.Empty(session.World.FindObjectsOfType<CollectableMoney>());
+        Walk(session);
+        session.Player.WaitUntil(() => session.World.FindObjectsOfType<CollectableMoney>().Count > 0, 5, "the start money to be laid out again");
 
         var stacks = session.World.FindObjectsOfType<CollectableMoney>();
-        var stack = Assert.Single(stacks);
-        Assert.Equal(StartMoneyStack.DefaultAmount, stack.Amount);
+        Assert.Equal(10, stacks.Count);
+        Assert.All(stacks, s => Assert.Equal(10, s.Amount));
         Assert.Equal(0, MoneyHandler.MoneyData.Value);
-        // The restart saved the money (0), which must not pass for having taken the start money.
-        Assert.False(session.Store.HasKey(StoredStartMoneyKey));
     }
 
     [Fact]
@@ -105,6 +111,14 @@ public sealed class MoneyPlaythroughTests
 
         Assert.True(stack.Destroyed);
         Assert.Equal(35, session.Store.GetInt(StoredMoneyKey, -1));
+    }
+
+    /// <summary>Two metres east, past the metre the tutorial's first step waits for.</summary>
+    private static void Walk(GameSession session)
+    {
+        var agent = session.World.FindObjectOfType<Player>()!.GetComponent<Drillyard.Engine.Navigation.NavMeshAgent>()!;
+        agent.Warp(agent.Transform.Position + new System.Numerics.Vector3(2f, 0f, 0f));
+        session.Player.Wait(0.1);
     }
 
     private static FlyMoneyView Counter(GameSession session) =>

@@ -39,6 +39,23 @@ public sealed class ScreenFramingTests
     }
 
     [Fact]
+    public void A_plot_price_that_would_reach_under_the_top_buttons_or_the_counter_is_hidden_the_others_show()
+    {
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
+        session.Player.Wait(1);
+
+        float top = 960f - session.World.GetSystem<ScreenSafeArea>().TopBand(960f);
+        var prices = session.World.FindObjectsOfType<WorldLabel>()
+            .Where(l => l.GetComponent<Drillyard.Game.Gameplay.Buildings.BuildingPriceShower>() is not null)
+            .ToList();
+        Assert.NotEmpty(prices);
+        // At the start the far plots' labels stand under the HUD, the near ones in the open.
+        Assert.Contains(prices, l => l.IsHidden && l.ScreenPoint.Z > 0 && l.ScreenPoint.Y > top - 40f);
+        Assert.Contains(prices, l => !l.IsHidden);
+        Assert.All(prices.Where(l => !l.IsHidden), l => Assert.True(l.ScreenPoint.Y < top, $"{l.GameObject.Name} at {l.ScreenPoint}"));
+    }
+
+    [Fact]
     public void Without_a_banner_the_view_takes_the_whole_screen()
     {
         using var session = new GameSession(AdsSimulationMode.Off).Started();

@@ -18,7 +18,7 @@ public sealed class BattleScreenshotTests
     [ScreenshotFact]
     public void WaveFighting()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         // Sent a little after the start, the wave still fights when the helicopter is down on its first landing.
         session.Player.Wait(3);
         var field = SendWave(session);
@@ -34,7 +34,7 @@ public sealed class BattleScreenshotTests
     [ScreenshotFact]
     public void MoneyWaiting()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         var field = SendWave(session);
         session.Player.WaitUntil(() => !field.IsFighting, 20, "the wave to end");
         session.Player.Wait(1.5);

@@ -14,7 +14,7 @@ public sealed class BusScreenshotTests
     [ScreenshotFact]
     public void BusUnloading()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         var route = session.World.FindObjectOfType<PawnArrivalSystem>()!;
         var commander = session.World.FindObjectOfType<PlayerPawnsHandler>()!;

@@ -32,7 +32,7 @@ public sealed class FeelScreenshotTests
     [ScreenshotFact]
     public void BuildingSolid()
     {
-        using var session = Playing();
+        using var session = Playing(built: true);
         var crowd = Crowd(session);
         crowd.GetComponent<NavMeshAgent>()!.Warp(new Vector3(7f, 0f, 0f));
         Carry(session, PawnType.SoldierDressed, 4);
@@ -63,13 +63,13 @@ public sealed class FeelScreenshotTests
     [ScreenshotFact]
     public void PointerToPickup()
     {
-        using var session = Playing();
+        using var session = Playing(built: true);
         var crowd = Crowd(session);
         var locker = session.World.FindObjectsOfType<PawnConversionBuilding>().Single(b => b.Name == "Locker Room");
         var factory = session.World.FindObjectOfType<PawnFactory>()!;
         for (int i = 0; i < 2; i++)
             locker.OutputZone.Push(factory.Create(PawnType.SoldierDressed, locker.OutputZone.Transform.Position, Quaternion.Identity, null), snapImmediate: true);
-        crowd.GetComponent<NavMeshAgent>()!.Warp(new Vector3(3f, 0f, -7f));
+        crowd.GetComponent<NavMeshAgent>()!.Warp(new Vector3(0f, 0f, -7f));
         session.Player.Wait(1.5);
 
         ScreenshotTests.Shoot(session, "pointer_to_pickup.png");
@@ -90,9 +90,10 @@ public sealed class FeelScreenshotTests
         Assert.Single(crowd.GetComponent<GoalPointer>()!.Marked);
     }
 
-    private static GameSession Playing()
+    /// <summary>A session past the play button; on a built base when the picture is of working buildings.</summary>
+    private static GameSession Playing(bool built = false)
     {
-        var session = new GameSession().Started();
+        var session = new GameSession(store: built ? GameSession.BuiltBase() : GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         return session;
     }

@@ -34,7 +34,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void InGameWindow()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Wait(0.5);
 
         Shoot(session, "in_game_window.png");
@@ -43,7 +43,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void FramedAboveTheBanner()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.WaitUntil(() => session.Game.Ads.Banner.IsVisible, 10, "the banner to show");
         session.Player.Click(Play);
         session.Player.Wait(2.5);
@@ -55,7 +55,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void CaptionFading()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         var window = session.UI.GameWindow;
         session.Player.Click(Play);
         // The picture is the last of the frames the window draws: taken halfway through the caption's fade.
@@ -70,7 +70,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void VictoryWindow()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         session.Level.Complete();
         session.Player.WaitUntil(() => session.UI.VictoryWindow.IsShown, 2, "the victory window");
@@ -83,7 +83,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void LosingWindow()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         session.Level.Lose();
         session.Player.WaitUntil(() => session.UI.LosingWindow.IsShown, 2, "the losing window");
@@ -96,7 +96,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void SettingsCornerOpen()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         var button = session.Player.Find(Settings).GetComponent<SettingsExpandButton>()!;
         session.Player.Click(Settings);
         session.Player.Wait(button.OpenDuration + 0.5);
@@ -109,7 +109,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void SettingsVibrationOff()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         var button = session.Player.Find(Settings).GetComponent<SettingsExpandButton>()!;
         session.Player.Click(Settings);
         session.Player.Wait(button.OpenDuration + 0.5);
@@ -123,7 +123,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void InterstitialCountdown()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         var player = session.Player;
         // Left up until someone closes it, so the countdown is still running when the picture is taken.
         session.Game.Ads.AutoClose = false;
@@ -144,7 +144,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void BattleGate()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         StandAt(session, new Vector3(0f, 0f, 25f));
         session.Player.Wait(1);
@@ -155,7 +155,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void BuildingConverting()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         var bot = ScriptedPlayer.Attach(session.World);
         var shower = session.World.FindObjectOfType<WidgetShower>()!;
         // Played until two pawns of one building train side by side on the screen.
@@ -168,7 +168,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void PointersEdge()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         var bot = ScriptedPlayer.Attach(session.World);
         var crowd = session.World.FindObjectOfType<PlayerPawnsHandler>()!;
         session.Player.WaitUntil(() => crowd.Pawns.Any(p => p.Type == PawnType.SoldierDressed), 120,
@@ -185,7 +185,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void PawnTypes()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         session.Player.Wait(2);
         var factory = session.World.FindObjectOfType<PawnFactory>()!;
@@ -220,7 +220,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void InterstitialAlertCountdown()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         var view = session.World.FindObjectOfType<InterstitialAdsContinuousAlertView>()!;
         RequestAlert(session);
         session.Player.Wait(1.5);
@@ -232,7 +232,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void InterstitialAlertFreeze()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.World.FindObjectOfType<InterstitialAdsContinuousAlertView>()!.GameObject.SetActive(false);
         var view = session.World.FindObjectOfType<InterstitialAdsDiscontinuousAlertView>(includeInactive: true)!;
         view.GameObject.SetActive(true);
@@ -246,15 +246,16 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void PlotBeingPaid()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         MoneyHandler.AddMoney(1000);
         var camp = session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == BuildingType.TrainingCamp);
         var commander = session.World.FindObjectOfType<Player>()!;
         commander.GetComponent<NavMeshAgent>()!.Warp(camp.Zone.Transform.Position + new System.Numerics.Vector3(0f, 0f, -1.2f));
-        // Three quarters of the way through the stream, when the steps come fast.
-        session.Player.Wait(9.0);
-        Assert.InRange(camp.Zone.RemainingPrice, 20, 100);
+        // Most of the way through the stream, when the steps come fast and coins are in the air.
+        session.Player.WaitUntil(() => camp.Zone.RemainingPrice <= camp.Zone.Price * 2 / 5
+            && session.World.FindObjectsOfType<MoneyInWorld>().Count(m => m.IsFlying) >= 3, 20, "the plot most of the way paid");
+        Assert.InRange(camp.Zone.RemainingPrice, 1, camp.Zone.Price - 1);
 
         Shoot(session, "plot_being_paid.png");
         Assert.False(camp.IsBuilt);
@@ -264,7 +265,7 @@ public sealed class ScreenshotTests
     [ScreenshotFact]
     public void MoneyCounterCountingUp()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
         session.Player.Click(Play);
         session.Player.Wait(0.5);
         session.Player.PressKey(Level.AddMoneyKey);
@@ -282,16 +283,15 @@ public sealed class ScreenshotTests
     {
         using var session = new GameSession().Started();
         session.Player.Click(Play);
-        var stack = session.World.FindObjectOfType<StartMoneyStack>()!.Stack!;
         var bot = ScriptedPlayer.Attach(session.World);
         bot.TapsPlay = false;
-        session.Player.WaitUntil(() => stack.Destroyed, 10, "the bot to reach the start money");
+        session.Player.WaitUntil(() => MoneyHandler.MoneyData.Value >= 100, 15, "the bot to pick up the start money");
         // The stack falls onto him while the first coins reach the counter.
         session.Player.Wait(0.6);
         bot.Playing = false;
 
         Shoot(session, "start_money_collected.png");
-        Assert.Equal(StartMoneyStack.DefaultAmount, MoneyHandler.MoneyData.Value);
+        Assert.Equal(100, MoneyHandler.MoneyData.Value);
     }
 
     private static void RequestAlert(GameSession session)

@@ -27,10 +27,19 @@ public sealed class GameSession : IDisposable
         Player = new PlayerActions(World);
     }
 
-    /// <summary>A store in which every training building has been built, for tests of the working chain.</summary>
-    public static InMemorySettingsStore BuiltBase()
+    /// <summary>A store of a player who has finished the tutorial, for tests of the game after it.</summary>
+    public static InMemorySettingsStore TutorialDone()
     {
         var store = new InMemorySettingsStore();
+        store.SetInt("IntDataValue " + Drillyard.Game.Tutorial.TutorialSystem.StateKey, (int)Drillyard.Game.Tutorial.Base.TutorialState.Completed);
+        store.SetInt(Drillyard.Game.Common.Statistics.TutorialCompletedKey, 1);
+        return store;
+    }
+
+    /// <summary>A store in which the tutorial is done and every training building has been built, for tests of the working chain.</summary>
+    public static InMemorySettingsStore BuiltBase()
+    {
+        var store = TutorialDone();
         foreach (var type in Enum.GetValues<Drillyard.Game.Gameplay.Buildings.BuildingType>())
             store.SetInt("BoolDataValue " + Drillyard.Game.Gameplay.Buildings.Building.SaveKeyOf(type), 1);
         return store;

@@ -17,6 +17,7 @@ public sealed class PawnsOnFieldController : IPawnsOnFieldController, IInitializ
     private readonly InfantryController _infantry;
     private readonly MedicsController _medics;
     private readonly SniperController _snipers;
+    private readonly Stack<DeathWatch> _spareWatches = new();
 
     public PawnsOnFieldController(SignalBus signalBus, Level level)
     {
@@ -46,7 +47,7 @@ public sealed class PawnsOnFieldController : IPawnsOnFieldController, IInitializ
     {
         ArgumentNullException.ThrowIfNull(pawn);
         if (pawn is ICanDie mortal)
-            new DeathWatch(_signalBus, pawn, mortal).Start();
+            (_spareWatches.Count > 0 ? _spareWatches.Pop() : new DeathWatch(this)).Start(pawn, mortal);
         switch (pawn)
         {
             case Medic medic:
@@ -61,15 +62,35 @@ public sealed class PawnsOnFieldController : IPawnsOnFieldController, IInitializ
         }
     }
 
-    /// <summary>A one-shot handler of one soldier's death.</summary>
-    private sealed class DeathWatch(SignalBus signalBus, IPawn pawn, ICanDie mortal)
+    /// <summary>A handler of one soldier's death; it goes back to its controller's spares once it has fired.</summary>
+    private sealed class DeathWatch
     {
-        public void Start() => mortal.Died += OnDied;
+        private readonly PawnsOnFieldController _owner;
+        private readonly Action _onDied;
+        private IPawn? _pawn;
+        private ICanDie? _mortal;
+
+        public DeathWatch(PawnsOnFieldController owner)
+        {
+            _owner = owner;
+            _onDied = OnDied;
+        }
+
+        public void Start(IPawn pawn, ICanDie mortal)
+        {
+            _pawn = pawn;
+            _mortal = mortal;
+            mortal.Died += _onDied;
+        }
 
         private void OnDied()
         {
-            mortal.Died -= OnDied;
-            signalBus.Fire(new PawnDied(pawn));
+            var pawn = _pawn!;
+            _mortal!.Died -= _onDied;
+            _pawn = null;
+            _mortal = null;
+            _owner._spareWatches.Push(this);
+            _owner._signalBus.Fire(new PawnDied(pawn));
         }
     }
 }

@@ -5,6 +5,7 @@ using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Infrastructure;
+using Drillyard.Game.Tutorial;
 using Drillyard.Game.UI.Pointers;
 
 namespace Drillyard.Game.Gameplay.Characters;
@@ -14,6 +15,7 @@ namespace Drillyard.Game.Gameplay.Characters;
 /// crowd: the nearest output zone that holds pawns, else the zone recruits arrive in (an output zone of no
 /// building). Carrying finished soldiers (a type no building takes further): every input zone outside the
 /// buildings that takes one of them (the battlefield's entry). Otherwise nothing: the building pointers lead.
+/// While the level's tutorial runs it points at nothing: the tutorial's own pointers lead.
 /// </summary>
 public class GoalPointer : Behaviour
 {
@@ -28,6 +30,7 @@ public class GoalPointer : Behaviour
     private PlayerPawnsHandler _crowd = null!;
     private IPointerSystem _pointers = null!;
     private Level? _level;
+    private TutorialSystem? _tutorial;
 
     /// <summary>The zones pointed at now, in the order they were marked.</summary>
     public IReadOnlyList<Transform> Marked => _marked;
@@ -47,6 +50,7 @@ public class GoalPointer : Behaviour
 
     protected override void Start()
     {
+        _tutorial = _level?.GameObject.GetComponentInChildren<TutorialSystem>(includeInactive: true);
         _level?.GameObject.GetComponentsInChildren(_zones, includeInactive: true);
         foreach (var zone in _zones)
             if (zone.GetComponentInParent<PawnConversionBuilding>(includeInactive: true) is not null)
@@ -60,6 +64,11 @@ public class GoalPointer : Behaviour
         if (_level is null)
             return;
         _wanted.Clear();
+        if (_tutorial is { Destroyed: false, IsCompleted: false })
+        {
+            Show(_wanted);
+            return;
+        }
         var pawns = _crowd.Pawns;
         if (pawns.Count == 0)
         {

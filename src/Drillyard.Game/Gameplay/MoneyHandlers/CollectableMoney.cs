@@ -35,10 +35,11 @@ public sealed class CollectableMoney : Behaviour, ICollisionListener, ITriggerLi
         ArgumentNullException.ThrowIfNull(moneyInWorld);
         ObjectDisposedException.ThrowIf(moneyInWorld.Destroyed, moneyInWorld);
         var go = moneyInWorld.GameObject;
-        go.AddComponent<Rigidbody>();
+        moneyInWorld.AddedBody = go.AddComponent<Rigidbody>();
         var box = go.AddComponent<BoxCollider>();
         box.Center = moneyInWorld.ColliderCenter;
         box.Size = moneyInWorld.ColliderSize;
+        moneyInWorld.AddedBox = box;
         var collectable = go.AddComponent<CollectableMoney>();
         collectable._moneyInWorld = moneyInWorld;
         return collectable;

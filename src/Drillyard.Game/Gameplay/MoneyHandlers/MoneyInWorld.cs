@@ -7,7 +7,8 @@ namespace Drillyard.Game.Gameplay.MoneyHandlers;
 
 /// <summary>
 /// A money stack in the world, made from the level's money template. It can fly to a point and vanishes when it
-/// lands; <see cref="CollectableMoney"/> makes it something the commander picks up.
+/// lands (its object goes back to its <see cref="MoneyFactory"/> when that takes it, to be made into a new stack);
+/// <see cref="CollectableMoney"/> makes it something the commander picks up.
 /// </summary>
 public class MoneyInWorld : Behaviour
 {
@@ -31,6 +32,21 @@ public class MoneyInWorld : Behaviour
 
     /// <summary>Raised when the flight has landed, just before the stack is destroyed.</summary>
     public event Action<MoneyInWorld>? Landed;
+
+    /// <summary>The factory that takes the stack's object back when it lands; null when it is simply destroyed.</summary>
+    internal MoneyFactory? Factory { get; set; }
+
+    /// <summary>The body and box <see cref="CollectableMoney.Wrap"/> added, which go with the stack.</summary>
+    internal Engine.Physics.Rigidbody? AddedBody { get; set; }
+
+    internal BoxCollider? AddedBox { get; set; }
+
+    /// <summary>Sets the touch box, as the template does for a stack made from it.</summary>
+    internal void SetCollider(Vector3 center, Vector3 size)
+    {
+        _colliderCenter = center;
+        _colliderSize = size;
+    }
 
     /// <summary>
     /// Flies the stack to <paramref name="point"/> with <paramref name="animation"/> (a new
@@ -60,6 +76,9 @@ public class MoneyInWorld : Behaviour
         if (Destroyed)
             return;
         Landed?.Invoke(this);
-        GameObject.Destroy();
+        if (Destroyed || GameObject.DestroyPending)
+            return;
+        if (Factory?.TakeBack(this) != true)
+            GameObject.Destroy();
     }
 }

@@ -38,6 +38,9 @@ public sealed class PointerSystem : Behaviour, IPointerSystem
 
     public bool IsMarked(Transform point) => _markedIcons.ContainsKey(point);
 
+    /// <summary>The objects pointed at now.</summary>
+    public Dictionary<Transform, Pointer>.KeyCollection MarkedTargets => _markedIcons.Keys;
+
     public Pointer Mark(Transform point)
     {
         ArgumentNullException.ThrowIfNull(point);

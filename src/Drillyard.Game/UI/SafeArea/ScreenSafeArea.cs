@@ -6,15 +6,17 @@ namespace Drillyard.Game.UI.SafeArea;
 /// <summary>
 /// The part of the screen the HUD leaves to the world: the full width, between the band the top HUD elements take
 /// (down to the lowest of their bottom edges) and the band the bottom ones take (up to the highest of their top
-/// edges). World widgets and edge pointers stay inside it; the camera frames the play above the bottom band.
+/// edges). World widgets and edge pointers stay inside it, world labels (a plot's price) hide where they would
+/// reach into a band, and the camera frames the play above the bottom band.
 /// </summary>
-public sealed class ScreenSafeArea : WorldSystem
+public sealed class ScreenSafeArea : WorldSystem, IScreenMask
 {
     private readonly List<HudBlocker> _blockers = new();
 
     public void Add(HudBlocker blocker)
     {
         ArgumentNullException.ThrowIfNull(blocker);
+        World.GetSystem<UiSystem>().LabelMask ??= this;
         if (!_blockers.Contains(blocker))
             _blockers.Add(blocker);
     }
@@ -40,6 +42,10 @@ public sealed class ScreenSafeArea : WorldSystem
                 band = MathF.Max(band, r.YMax);
         return Math.Clamp(band, 0f, screenHeight);
     }
+
+    /// <inheritdoc />
+    public bool Covers(Rect screenRect, System.Numerics.Vector2 screenSize) =>
+        screenRect.YMax > screenSize.Y - TopBand(screenSize.Y) || screenRect.YMin < BottomBand(screenSize.Y);
 
     /// <summary>The screen between the two bands, in pixels from the bottom left; the whole screen when they overlap.</summary>
     public Rect SafeRect(System.Numerics.Vector2 screen)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drillyard.Engine;
-using Drillyard.Engine.Tweening;
 using Drillyard.Game.Gameplay.BattleFields.Enemies;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 
@@ -40,16 +39,18 @@ public sealed class InfantryController
         ArgumentNullException.ThrowIfNull(pawn);
         var soldier = new Soldier(this, pawn);
         soldier.Advance(_enemiesController?.GetRandomAliveEnemy());
-        Tweens.DelayedCall(World, TimeLimit, soldier.TimeOut).SetLink(pawn.GameObject);
+        _bodies.Clock.Schedule(soldier, Soldier.TimeOutTag, null, TimeLimit, pawn.GameObject);
     }
 
-    /// <summary>One infantry's cycle: advance, shoot, roll; its handlers are made once.</summary>
-    private sealed class Soldier
+    /// <summary>One infantry's cycle: advance, shoot, roll; its handlers are made once, its waits allocate nothing.</summary>
+    private sealed class Soldier : ICombatTimed
     {
+        public const int TimeOutTag = 0;
+        private const int BurstEndedTag = 1;
+
         private readonly InfantryController _owner;
         private readonly Infantry _pawn;
         private readonly Action _arrived;
-        private readonly Action _burstEnded;
         private Enemy? _enemy;
         private bool _shooting;
 
@@ -58,7 +59,6 @@ public sealed class InfantryController
             _owner = owner;
             _pawn = pawn;
             _arrived = Arrived;
-            _burstEnded = BurstEnded;
         }
 
         public void Advance(Enemy? enemy)
@@ -93,7 +93,15 @@ public sealed class InfantryController
             _pawn.PlayBattleFieldAnimation();
             _shooting = true;
             float burst = ShootingMinDuration + RandomRange * _owner.World.Random.Value;
-            Tweens.DelayedCall(_owner.World, burst, _burstEnded).SetLink(_pawn.GameObject);
+            _owner._bodies.Clock.Schedule(this, BurstEndedTag, null, burst, _pawn.GameObject);
+        }
+
+        void ICombatTimed.OnTimer(int tag, object? subject)
+        {
+            if (tag == TimeOutTag)
+                TimeOut();
+            else
+                BurstEnded();
         }
 
         private void BurstEnded()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.Composition;
-using Drillyard.Engine.Tweening;
 using Drillyard.Game.Gameplay.BattleFields.Enemies;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 
@@ -10,7 +9,8 @@ namespace Drillyard.Game.Gameplay.BattleFields.Combat;
 /// <summary>
 /// Medics on the field. A free medic waits for a fallen soldier (never a medic), claims the body, walks to it and
 /// tends it: a second later the body starts sinking, and 1 to 2 seconds after arriving the body is gone and the
-/// medic dies. A medic that finds no body dies 5 to 10 seconds after joining. Dead medics sink
+/// medic dies. A medic that finds no body dies 5 to 10 seconds after joining; one that has claimed a body dies
+/// only after tending it. Dead medics sink
 /// <see cref="FallenBodies.LyingTime"/> seconds after their death. All delays run on real time.
 /// </summary>
 public sealed class MedicsController
@@ -26,8 +26,9 @@ public sealed class MedicsController
     private readonly EnemiesController? _enemiesController;
     private readonly FallenBodies _bodies;
     private readonly List<Medic> _freeMedics = new();
-    private readonly HashSet<Medic> _tendingMedics = new();
     private readonly Action<PawnDied> _onPawnDied;
+    private readonly Predicate<Medic> _dropGone;
+    private readonly Dictionary<Medic, Corpsman> _corpsmen = new();
     private bool _subscribed;
 
     public MedicsController(SignalBus signalBus, HealedPawnsContainer healedPawnsContainer, EnemiesController? enemiesController, FallenBodies bodies)
@@ -40,6 +41,7 @@ public sealed class MedicsController
         _enemiesController = enemiesController;
         _bodies = bodies;
         _onPawnDied = OnPawnDied;
+        _dropGone = DropGone;
     }
 
     /// <summary>Medics on the field that have not taken charge of a body, in the order they arrived.</summary>
@@ -69,51 +71,102 @@ public sealed class MedicsController
     {
         ArgumentNullException.ThrowIfNull(medic);
         _freeMedics.Add(medic);
+        var corpsman = new Corpsman(this, medic);
+        _corpsmen[medic] = corpsman;
         float lifetime = (0.5f + 0.5f * World.Random.Value) * 2f * MinLifetime;
-        Tweens.DelayedCall(World, lifetime, () =>
-        {
-            // A medic on its way to a body dies once it has tended it, or the body would lie there for good.
-            if (medic.IsDead || _tendingMedics.Contains(medic))
-                return;
-            medic.Die();
-            _bodies.SinkLater(medic);
-        }).SetLink(medic.GameObject);
+        _bodies.Clock.Schedule(corpsman, Corpsman.LifetimeTag, null, lifetime, medic.GameObject);
     }
 
     public void OnPawnDied(PawnDied signal)
     {
-        _freeMedics.RemoveAll(static m => m.IsDead || m.Destroyed);
+        _freeMedics.RemoveAll(_dropGone);
         if (_freeMedics.Count == 0 || signal.Pawn is Medic || signal.Pawn is not Pawn body)
             return;
         var medic = _freeMedics[0];
         _freeMedics.RemoveAt(0);
-        _tendingMedics.Add(medic);
         _healedPawnsContainer.AddPawn(body);
 
         var bodyPosition = body.Transform.Position;
         var fromBody = MathX.Flat(medic.Transform.Position - bodyPosition);
         float length = fromBody.Length();
         var kneel = length > KneelDistance ? bodyPosition + fromBody / length * KneelDistance : medic.Transform.Position;
-        medic.MoveTo(kneel, () => Tend(medic, body));
+        if (!_corpsmen.TryGetValue(medic, out var corpsman))
+            _corpsmen[medic] = corpsman = new Corpsman(this, medic);
+        corpsman.GoTo(body, kneel);
     }
 
-    private void Tend(Medic medic, Pawn body)
+    private bool DropGone(Medic medic)
     {
-        var toBody = MathX.Flat(body.Transform.Position - medic.Transform.Position);
-        if (toBody.LengthSquared() > 1e-6f)
-            medic.CharacterBase.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(toBody), Vector3.UnitY);
-        medic.PlayBattleFieldAnimation();
-        var world = World;
-        Tweens.DelayedCall(world, BodySinkDelay, () => _bodies.Sink(body)).SetLink(medic.GameObject);
-        Tweens.DelayedCall(world, 1f + world.Random.Value, () =>
+        if (!medic.IsDead && !medic.Destroyed)
+            return false;
+        _corpsmen.Remove(medic);
+        return true;
+    }
+
+    /// <summary>One medic's round: its handlers are made once, its waits allocate nothing.</summary>
+    private sealed class Corpsman : ICombatTimed
+    {
+        public const int LifetimeTag = 0;
+        private const int SinkBodyTag = 1;
+        private const int DoneTag = 2;
+
+        private readonly MedicsController _owner;
+        private readonly Medic _medic;
+        private readonly Action _arrived;
+        private Pawn? _body;
+
+        public Corpsman(MedicsController owner, Medic medic)
         {
-            _healedPawnsContainer.RemovePawn(body);
-            _bodies.Remove(body);
-            _tendingMedics.Remove(medic);
-            if (medic.IsDead)
-                return;
-            medic.Die();
-            _bodies.SinkLater(medic);
-        }).SetLink(medic.GameObject);
+            _owner = owner;
+            _medic = medic;
+            _arrived = Arrived;
+        }
+
+        public void GoTo(Pawn body, System.Numerics.Vector3 kneel)
+        {
+            _body = body;
+            _medic.MoveTo(kneel, _arrived);
+        }
+
+        void ICombatTimed.OnTimer(int tag, object? subject)
+        {
+            var bodies = _owner._bodies;
+            switch (tag)
+            {
+                case LifetimeTag:
+                    // A medic on its way to a body dies once it has tended it, or the body would lie there for good.
+                    if (_medic.IsDead || _body is not null)
+                        return;
+                    _medic.Die();
+                    bodies.SinkLater(_medic);
+                    break;
+                case SinkBodyTag:
+                    bodies.Sink((Pawn)subject!);
+                    break;
+                default:
+                    var body = (Pawn)subject!;
+                    _owner._healedPawnsContainer.RemovePawn(body);
+                    bodies.Remove(body);
+                    _owner._corpsmen.Remove(_medic);
+                    if (_medic.IsDead)
+                        return;
+                    _medic.Die();
+                    bodies.SinkLater(_medic);
+                    break;
+            }
+        }
+
+        private void Arrived()
+        {
+            var body = _body!;
+            var toBody = MathX.Flat(body.Transform.Position - _medic.Transform.Position);
+            if (toBody.LengthSquared() > 1e-6f)
+                _medic.CharacterBase.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(toBody), Vector3.UnitY);
+            _medic.PlayBattleFieldAnimation();
+            var world = _owner.World;
+            var clock = _owner._bodies.Clock;
+            clock.Schedule(this, SinkBodyTag, body, BodySinkDelay, _medic.GameObject);
+            clock.Schedule(this, DoneTag, body, 1f + world.Random.Value, _medic.GameObject);
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drillyard.Engine;
-using Drillyard.Engine.Tweening;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 
 namespace Drillyard.Game.Gameplay.BattleFields.Combat;
@@ -39,15 +38,18 @@ public sealed class SniperController
         ArgumentNullException.ThrowIfNull(pawn);
         var sniper = new Marksman(this, pawn);
         sniper.StepBack();
-        Tweens.DelayedCall(World, TimeLimit, sniper.TimeOut).SetLink(pawn.GameObject);
+        _bodies.Clock.Schedule(sniper, Marksman.TimeOutTag, null, TimeLimit, pawn.GameObject);
     }
 
-    private sealed class Marksman
+    /// <summary>One sniper's cycle: step back, shoot, roll; its handler is made once, its waits allocate nothing.</summary>
+    private sealed class Marksman : ICombatTimed
     {
+        public const int TimeOutTag = 0;
+        private const int CheckDeathTag = 1;
+
         private readonly SniperController _owner;
         private readonly Sniper _pawn;
         private readonly Action _arrived;
-        private readonly Action _checkDeath;
         private bool _shooting;
 
         public Marksman(SniperController owner, Sniper pawn)
@@ -55,7 +57,6 @@ public sealed class SniperController
             _owner = owner;
             _pawn = pawn;
             _arrived = Arrived;
-            _checkDeath = CheckDeath;
         }
 
         public void StepBack()
@@ -85,7 +86,15 @@ public sealed class SniperController
         private void WaitForRoll()
         {
             float interval = ShootingMinDuration + RandomRange * _owner.World.Random.Value;
-            Tweens.DelayedCall(_owner.World, interval, _checkDeath).SetLink(_pawn.GameObject);
+            _owner._bodies.Clock.Schedule(this, CheckDeathTag, null, interval, _pawn.GameObject);
+        }
+
+        void ICombatTimed.OnTimer(int tag, object? subject)
+        {
+            if (tag == TimeOutTag)
+                TimeOut();
+            else
+                CheckDeath();
         }
 
         private void CheckDeath()

@@ -26,6 +26,7 @@ public class EnemiesController : Behaviour
     [Serialized] private Helicopter? _helicopter;
 
     private readonly List<Enemy> _alive = new();
+    private readonly Dictionary<EnemyWithPoint, Action> _arrivals = new();
     private Coroutine? _logic;
 
     public IReadOnlyList<EnemyWithPoint> EnemyPairs => _enemyPairs;
@@ -86,12 +87,17 @@ public class EnemiesController : Behaviour
         ArgumentNullException.ThrowIfNull(pair);
         if (pair.Enemy is not { } enemy || pair.Point is not { } point)
             return;
-        enemy.MoveTo(point, () =>
-        {
-            if (IsFighting)
-                enemy.StartShooting();
-        });
+        if (!_arrivals.TryGetValue(pair, out var arrived))
+            _arrivals[pair] = arrived = ArrivalOf(pair);
+        enemy.MoveTo(point, arrived);
     }
+
+    /// <summary>What the pair's enemy does on reaching its point; made once per pair.</summary>
+    private Action ArrivalOf(EnemyWithPoint pair) => () =>
+    {
+        if (IsFighting)
+            pair.Enemy?.StartShooting();
+    };
 
     private IEnumerator LogicRoutine()
     {

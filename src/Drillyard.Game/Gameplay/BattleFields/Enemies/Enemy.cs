@@ -4,16 +4,19 @@ using Drillyard.Engine.Animation;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Effects;
 using Drillyard.Engine.Navigation;
+using Drillyard.Engine.Routines;
 using Drillyard.Engine.Tweening;
+using Drillyard.Game.Gameplay.BattleFields.Combat;
 using Drillyard.Game.Utils;
 
 namespace Drillyard.Game.Gameplay.BattleFields.Enemies;
 
 /// <summary>
 /// One scripted enemy: it walks to a point over the navigation grid, shoots there while told to, dies on the
-/// squad's timer (falling, then sinking into the ground) and comes back when the helicopter revives it.
+/// squad's timer (falling, then sinking into the ground) and comes back when the helicopter revives it. Its walks
+/// share one routine and its sinking runs on the <see cref="CombatClock"/>, so neither allocates.
 /// </summary>
-public class Enemy : Behaviour
+public class Enemy : Behaviour, ICombatTimed
 {
     public const float SinkDelay = 2f;
     public const float SinkDepth = 2f;
@@ -29,10 +32,13 @@ public class Enemy : Behaviour
     [Serialized] private ParticleSystem? _fireParticles;
     [Serialized] private ParticleSystem? _tracerParticles;
 
-    private readonly Action _sink;
-    private Tween? _sinking;
+    private const int SinkTag = 0;
 
-    public Enemy() => _sink = Sink;
+    private readonly List<Action> _onArrived = new(2);
+    private Transform? _destination;
+    private bool _requestedInFixedStep;
+    private Coroutine? _walker;
+    private int _sinking;
 
     public bool Alive { get; private set; } = true;
 
@@ -41,11 +47,20 @@ public class Enemy : Behaviour
 
     public Animator? Animator => _animator ??= GetComponent<Animator>();
 
-    /// <summary>Walks to <paramref name="point"/>; a dead enemy's move waits until it is revived.</summary>
+    /// <summary>
+    /// Walks to <paramref name="point"/>; a dead enemy's move waits until it is revived. A new move while one is under
+    /// way takes over its destination, and every callback of both runs on arrival.
+    /// </summary>
     public void MoveTo(Transform point, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(point);
-        StartCoroutine(MoveRoutine(point, onComplete));
+        Animator?.SetBool(IsMovingID, true);
+        _destination = point;
+        _requestedInFixedStep = Time.InFixedStep;
+        if (onComplete is not null)
+            _onArrived.Add(onComplete);
+        if (_walker is not { IsDone: false })
+            _walker = StartCoroutine(WalkRoutine());
     }
 
     public void Warp(Transform point)
@@ -61,8 +76,8 @@ public class Enemy : Behaviour
     public void Revive()
     {
         // A sink still to come would pull the revived enemy back into the ground.
-        _sinking?.Kill();
-        _sinking = null;
+        Clock.Cancel(_sinking);
+        _sinking = 0;
         Alive = true;
         Agent.Enabled = true;
         Animator?.SetTrigger(ReviveID);
@@ -73,8 +88,9 @@ public class Enemy : Behaviour
         Alive = false;
         Animator?.SetTrigger(DieID);
         Agent.Enabled = false;
-        _sinking?.Kill();
-        _sinking = Tweens.DelayedCall(World, SinkDelay, _sink).SetLink(GameObject);
+        var clock = Clock;
+        clock.Cancel(_sinking);
+        _sinking = clock.Schedule(this, SinkTag, null, SinkDelay, GameObject);
     }
 
     /// <summary>Called by the shooting animation's event at each shot.</summary>
@@ -84,24 +100,56 @@ public class Enemy : Behaviour
         _tracerParticles?.Play();
     }
 
-    private void Sink()
-    {
-        _sinking = Transform.DOMoveY(Transform.Position.Y - SinkDepth, SinkDuration).SetLink(GameObject);
-    }
+    private CombatClock Clock => World.GetSystem<CombatClock>();
 
-    private IEnumerator MoveRoutine(Transform point, Action? onComplete)
+    void ICombatTimed.OnTimer(int tag, object? subject) =>
+        _sinking = Clock.Sink(Transform, Transform.Position.Y - SinkDepth, SinkDuration, Tweens.Of(World).DefaultEase);
+
+    /// <summary>
+    /// The walks, one routine for the enemy's life: it waits for a destination, checking at every physics step, sets
+    /// off (once alive) and reports when it is there.
+    /// </summary>
+    private IEnumerator WalkRoutine()
     {
-        Animator?.SetBool(IsMovingID, true);
         var agent = Agent;
-        // A dead enemy's move resumes by itself once it is revived.
-        while (!agent.Enabled)
-            yield return null;
-        yield return Waiters.FixedUpdate;
-        agent.SetDestination(point.Position);
-        while (agent.PathPending || agent.RemainingDistance > agent.StoppingDistance)
-            yield return null;
-        Animator?.SetBool(IsMovingID, false);
-        onComplete?.Invoke();
-        Transform.Rotation = point.Rotation;
+        while (true)
+        {
+            // A walk sets off at the first physics step after it was asked for, never in the step that asked.
+            do
+            {
+                _requestedInFixedStep = false;
+                yield return Waiters.FixedUpdate;
+            }
+            while (_destination is null || _requestedInFixedStep);
+            var point = _destination;
+            if (!agent.Enabled)
+            {
+                // A dead enemy's move resumes by itself once it is revived.
+                while (!agent.Enabled)
+                    yield return null;
+                yield return Waiters.FixedUpdate;
+            }
+            point = _destination;
+            agent.SetDestination(point.Position);
+            bool retargeted = false;
+            while (agent.PathPending || agent.RemainingDistance > agent.StoppingDistance)
+            {
+                yield return null;
+                if (_destination != point || _requestedInFixedStep)
+                {
+                    retargeted = true;
+                    break;
+                }
+            }
+            if (retargeted)
+                continue;
+            _destination = null;
+            Animator?.SetBool(IsMovingID, false);
+            int count = _onArrived.Count;
+            for (int i = 0; i < count; i++)
+                _onArrived[i]();
+            _onArrived.RemoveRange(0, count);
+            Transform.Rotation = point.Rotation;
+        }
     }
 }
