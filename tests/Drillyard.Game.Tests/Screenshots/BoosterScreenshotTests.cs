@@ -13,8 +13,7 @@ public sealed class BoosterScreenshotTests
     [ScreenshotFact]
     public void MoneyStandOfferVideoAndTimer()
     {
-        using var session = new GameSession().Started();
-        Drillyard.Game.Common.Statistics.TutorialCompleted = true;
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         var stand = session.Level.GetComponentsInChildren<MoneyBoosterPresenter>(true).Single(p => p.GameObject.Name == "Money Stand");
         session.Player.WaitUntil(() => stand.IsDisplayed, 5, "the money stand");
@@ -40,7 +39,7 @@ public sealed class BoosterScreenshotTests
     [ScreenshotFact]
     public void MultiplierPanel()
     {
-        using var session = new GameSession().Started();
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         session.Player.Click("Game Window/Tap To Play Button");
         session.Player.PressKey(Drillyard.Game.UI.Dev.MultiplierPanelToggle.ToggleKey);
         session.Player.Wait(0.8);
