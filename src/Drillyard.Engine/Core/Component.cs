@@ -15,6 +15,7 @@ public abstract class Component
     internal bool IsLive;
     internal bool IsDestroyed;
     internal bool PendingStart;
+    internal bool InCallLists;
     internal ComponentCallbacks Callbacks;
 
     public GameObject GameObject { get; internal set; } = null!;

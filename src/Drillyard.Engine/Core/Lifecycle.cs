@@ -2,7 +2,9 @@ namespace Drillyard.Engine;
 
 /// <summary>
 /// Keeps components' lifecycle state: activation, awake, enable, start, the per-frame call lists and destruction.
-/// Call lists hold live, started components in depth-first tree order and are rebuilt only after a change.
+/// Call lists hold live, started components in depth-first tree order. A full walk of the scenes (after a change of
+/// tree order, or when a component enters the lists for the first time) lists every started component of the active
+/// objects; enabling and disabling then only filter that list again, so toggles cost no walk.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -13,7 +15,11 @@ internal sealed class Lifecycle
     private readonly List<Component> _update = new();
     private readonly List<Component> _fixedUpdate = new();
     private readonly List<Component> _lateUpdate = new();
+    private readonly List<Component> _updateAll = new();
+    private readonly List<Component> _fixedUpdateAll = new();
+    private readonly List<Component> _lateUpdateAll = new();
     private bool _listsDirty = true;
+    private bool _runListsStale;
 
     public Lifecycle(World world) => _world = world;
 
@@ -51,7 +57,6 @@ internal sealed class Lifecycle
         if (now == go.ActiveInHierarchyFlag)
             return;
         go.ActiveInHierarchyFlag = now;
-        _listsDirty = true;
 
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -113,7 +118,7 @@ internal sealed class Lifecycle
         if (shouldLive && !c.IsLive)
         {
             c.IsLive = true;
-            _listsDirty = true;
+            CallStateChanged(c, live: true);
             if (!c.IsStarted && !c.PendingStart)
             {
                 c.PendingStart = true;
@@ -124,9 +129,23 @@ internal sealed class Lifecycle
         else if (!shouldLive && c.IsLive)
         {
             c.IsLive = false;
-            _listsDirty = true;
+            CallStateChanged(c, live: false);
             Invoke(c, CallbackKind.OnDisable);
         }
+    }
+
+    /// <summary>
+    /// A component went live or stopped being live: a listed one needs only a new filter; one that is not listed
+    /// needs a full walk to find its place when it goes live.
+    /// </summary>
+    private void CallStateChanged(Component c, bool live)
+    {
+        if (!c.IsStarted || c.Callbacks == ComponentCallbacks.None)
+            return;
+        if (c.InCallLists)
+            _runListsStale = true;
+        else if (live)
+            _listsDirty = true;
     }
 
     /// <summary>Step 3: Start for every live component that has not started yet, in the order they went live.</summary>
@@ -139,7 +158,8 @@ internal sealed class Lifecycle
             if (c.IsLive && !c.IsStarted)
             {
                 c.IsStarted = true;
-                _listsDirty = true;
+                if (c.Callbacks != ComponentCallbacks.None)
+                    _listsDirty = true;
                 Invoke(c, CallbackKind.Start);
             }
         }
@@ -156,6 +176,8 @@ internal sealed class Lifecycle
     {
         if (_listsDirty)
             RebuildLists();
+        else if (_runListsStale)
+            FilterRunLists();
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -168,9 +190,9 @@ internal sealed class Lifecycle
     private void RebuildLists()
     {
         _listsDirty = false;
-        _update.Clear();
-        _fixedUpdate.Clear();
-        _lateUpdate.Clear();
+        Unlist(_updateAll);
+        Unlist(_fixedUpdateAll);
+        Unlist(_lateUpdateAll);
         var scenes = _world.Scenes.LoadedList;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -178,8 +200,17 @@ internal sealed class Lifecycle
             for (int r = 0; r < roots.Count; r++)
                 Collect(roots[r]);
         }
+        FilterRunLists();
     }
 
+    private static void Unlist(List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            list[i].InCallLists = false;
+        list.Clear();
+    }
+
+    /// <summary>Every started component of the active objects, in tree order, whether or not it is enabled.</summary>
     private void Collect(GameObject go)
     {
         if (!go.ActiveInHierarchyFlag)
@@ -188,18 +219,39 @@ internal sealed class Lifecycle
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsLive || !c.IsStarted || c.Callbacks == ComponentCallbacks.None)
+            if (!c.IsStarted || c.IsDestroyed || c.Callbacks == ComponentCallbacks.None)
                 continue;
+            c.InCallLists = true;
             if ((c.Callbacks & ComponentCallbacks.Update) != 0)
-                _update.Add(c);
+                _updateAll.Add(c);
             if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
-                _fixedUpdate.Add(c);
+                _fixedUpdateAll.Add(c);
             if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
-                _lateUpdate.Add(c);
+                _lateUpdateAll.Add(c);
         }
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             Collect(children[i].GameObject);
+    }
+
+    /// <summary>The call lists: the listed components that are live and started now, in the listed order.</summary>
+    private void FilterRunLists()
+    {
+        _runListsStale = false;
+        Filter(_updateAll, _update);
+        Filter(_fixedUpdateAll, _fixedUpdate);
+        Filter(_lateUpdateAll, _lateUpdate);
+    }
+
+    private static void Filter(List<Component> all, List<Component> run)
+    {
+        run.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+                run.Add(c);
+        }
     }
 
     public void ScheduleDestroy(GameObject go)
@@ -242,7 +294,7 @@ internal sealed class Lifecycle
         CallOnDestroy(go);
         go.Transform.DetachForDestroy();
         MarkDestroyed(go);
-        _listsDirty = true;
+        _runListsStale = true;
         _world.ObjectDestroyed(go);
     }
 
@@ -263,7 +315,7 @@ internal sealed class Lifecycle
             Invoke(c, CallbackKind.OnDestroy);
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
-        _listsDirty = true;
+        _runListsStale = true;
     }
 
     private static bool IsDying(GameObject go)
@@ -284,7 +336,7 @@ internal sealed class Lifecycle
         if (go.ActiveInHierarchyFlag)
         {
             go.ActiveInHierarchyFlag = false;
-            _listsDirty = true;
+            _runListsStale = true;
         }
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -295,7 +347,7 @@ internal sealed class Lifecycle
             if (c.IsLive && !c.IsDestroyed)
             {
                 c.IsLive = false;
-                _listsDirty = true;
+                _runListsStale = true;
                 Invoke(c, CallbackKind.OnDisable);
             }
         }

@@ -1,0 +1,96 @@
+using Drillyard.Engine;
+
+namespace Drillyard.Engine.Tests.Core;
+
+/// <summary>
+/// The call lists are filtered again after toggles and walked again after tree changes; either way the updates of
+/// every frame must come in the order a fresh walk of the tree gives.
+/// </summary>
+public class CallListTests
+{
+    private const float Frame = 1f / 50f;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void UpdatesKeepTreeOrderThroughRandomTogglesAndMoves(int seed)
+    {
+        var random = new Random(seed);
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var objects = new List<GameObject>();
+        var probes = new List<Probe>();
+        for (int i = 0; i < 16; i++)
+        {
+            var parent = i < 3 || random.Next(4) == 0 ? null : objects[random.Next(objects.Count)].Transform;
+            var go = parent is null ? scene.CreateObject($"o{i}") : world.CreateObject($"o{i}", parent: parent);
+            objects.Add(go);
+            for (int k = 0; k < 2; k++)
+                probes.Add(go.AddProbe(log, $"o{i}.{k}"));
+        }
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            int changes = random.Next(5);
+            for (int n = 0; n < changes; n++)
+            {
+                var go = objects[random.Next(objects.Count)];
+                switch (random.Next(10))
+                {
+                    case < 4:
+                        var probe = probes[random.Next(probes.Count)];
+                        probe.Enabled = !probe.Enabled;
+                        break;
+                    case < 6:
+                        go.SetActive(!go.ActiveSelf);
+                        break;
+                    case 6:
+                        // Off and on again between two frames: the same lists, refiltered.
+                        var again = probes[random.Next(probes.Count)];
+                        again.Enabled = !again.Enabled;
+                        again.Enabled = !again.Enabled;
+                        break;
+                    case 7:
+                        go.Transform.SetSiblingIndex(random.Next(3));
+                        break;
+                    case 8:
+                        var target = objects[random.Next(objects.Count)].Transform;
+                        if (!IsWithin(target, go.Transform))
+                            go.Transform.SetParent(target);
+                        break;
+                    default:
+                        probes.Add(go.AddProbe(log, $"{go.Name}.{go.Components.Count}"));
+                        break;
+                }
+            }
+
+            var expected = new List<string>();
+            foreach (var root in scene.Roots)
+                ExpectUpdates(root, expected);
+            log.Clear();
+            world.Step(Frame);
+            Assert.Equal(expected, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList());
+        }
+    }
+
+    private static bool IsWithin(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == ancestor)
+                return true;
+        return false;
+    }
+
+    private static void ExpectUpdates(GameObject go, List<string> expected)
+    {
+        if (!go.ActiveInHierarchy)
+            return;
+        foreach (var c in go.Components)
+            if (c is Probe { IsActiveAndEnabled: true } p)
+                expected.Add($"{p.Id}.Update");
+        foreach (var child in go.Transform.Children)
+            ExpectUpdates(child.GameObject, expected);
+    }
+}
