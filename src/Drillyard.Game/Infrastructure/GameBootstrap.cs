@@ -1,10 +1,12 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Audio;
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
+using Drillyard.Game.Quillmoth.Sound;
 using Drillyard.Game.Quillmoth.Vibration;
 using Drillyard.Game.UI;
 
@@ -22,13 +24,14 @@ public sealed class GameBootstrap : IDisposable
     private bool _disposed;
 
     private GameBootstrap(World world, ContentLibrary content, ProjectContext project, AnalyticsSink analytics,
-        RecordingHapticsDevice haptics, SimulatedMediationSdk ads)
+        RecordingHapticsDevice haptics, RecordingSoundDevice sounds, SimulatedMediationSdk ads)
     {
         World = world;
         Content = content;
         Project = project;
         _analytics = analytics;
         Haptics = haptics;
+        Sounds = sounds;
         Ads = ads;
     }
 
@@ -45,6 +48,9 @@ public sealed class GameBootstrap : IDisposable
 
     /// <summary>The desktop haptics device: it records and logs every played preset.</summary>
     public RecordingHapticsDevice Haptics { get; }
+
+    /// <summary>The sound device until a window opens its audio: it records every effect played.</summary>
+    public RecordingSoundDevice Sounds { get; }
 
     /// <summary>The simulated ads mediation SDK the ads wrapper receives.</summary>
     public SimulatedMediationSdk Ads { get; }
@@ -72,13 +78,16 @@ public sealed class GameBootstrap : IDisposable
         AnalyticsServices.Configure(analytics, analytics);
         var haptics = new RecordingHapticsDevice(world.Log);
         MyVibration.Configure(haptics);
+        GameSounds.Register(world.Sound.Bank);
+        var sounds = new RecordingSoundDevice();
+        world.Sound.Device = sounds;
         var ads = new SimulatedMediationSdk(world, services.Ads);
 
         var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
         var project = ProjectContext.Create(world, new ServicesInstaller(content, ads));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);
-        return new GameBootstrap(world, content, project, analytics, haptics, ads);
+        return new GameBootstrap(world, content, project, analytics, haptics, sounds, ads);
     }
 
     /// <summary>Releases the composition root and closes the analytics file.</summary>

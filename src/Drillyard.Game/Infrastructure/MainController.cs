@@ -8,6 +8,7 @@ using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Quillmoth.Vibration;
 using Drillyard.Game.UI;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Infrastructure;
 
@@ -139,6 +140,7 @@ public sealed class MainController : Behaviour
         ui.VictoryWindow.Enable(true, -1, -1);
         RateUsPrompt.IncreaseNumberOfSessions();
         MyVibration.Haptic(MyHapticTypes.Selection);
+        MySound.Play(GameSound.Victory);
         MyAnalyticsManager.LevelWin(0);
     }
 

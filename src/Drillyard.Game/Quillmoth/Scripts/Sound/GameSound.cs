@@ -1,0 +1,17 @@
+namespace Drillyard.Game.Quillmoth.Sound;
+
+/// <summary>The game's sound effects; each value is the effect's place in the world's sound bank.</summary>
+public enum GameSound
+{
+    Pickup,
+    HandOver,
+    Conversion,
+    CoinLanded,
+    PlotPaid,
+    PlotBuilt,
+    Purchase,
+    Refused,
+    Gunshot,
+    Helicopter,
+    Victory,
+}
