@@ -43,6 +43,11 @@ public sealed class SoundPlaythroughTests
         float step = MathF.Pow(2f, 1f / 12f);
         Assert.Contains(Enumerable.Range(0, pickups.Count - 2), i =>
             pickups[i] == 1f && Math.Abs(pickups[i + 1] - step) < 1e-4f && Math.Abs(pickups[i + 2] - step * step) < 1e-4f);
+        // A plot's ticks climb as it fills, and never above the fifth of the last coin.
+        var ticks = session.Game.Sounds.Played.Where(p => p.Id.Index == (int)GameSound.PlotPaid).Select(p => p.Pitch).ToList();
+        Assert.All(ticks, pitch => Assert.InRange(pitch, 1f, 1.5f));
+        if (built > 0)
+            Assert.True(ticks.Zip(ticks.Skip(1)).Count(pair => pair.Second > pair.First) >= ticks.Count / 2, "the plot's ticks do not climb");
     }
 
     [Fact]

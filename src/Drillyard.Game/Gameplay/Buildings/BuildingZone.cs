@@ -163,7 +163,7 @@ public class BuildingZone : Behaviour
     {
         RemainingPrice = remaining;
         FlyCoinStack();
-        MySound.Play(GameSound.PlotPaid);
+        MySound.Play(GameSound.PlotPaid, MySound.PlotPaidPitch(_price, remaining));
         AnnouncePrice();
     }
 

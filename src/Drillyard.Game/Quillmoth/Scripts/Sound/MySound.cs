@@ -22,6 +22,10 @@ public static class MySound
             player.Play(id, pitch);
     }
 
+    /// <summary>The plot's tick climbs a fifth from the first coin paid to the last.</summary>
+    public static float PlotPaidPitch(int price, int remaining) =>
+        price <= 0 ? 1f : 1f + 0.5f * Math.Clamp(1f - remaining / (float)price, 0f, 1f);
+
     /// <summary>The pickup's pitch for a crowd of <paramref name="crowdSize"/>: a semitone higher per pawn, up to a limit.</summary>
     public static float PickupPitch(int crowdSize) =>
         MathF.Pow(2f, Math.Clamp(crowdSize - 1, 0, PickupPitchSteps) / 12f);
