@@ -31,6 +31,7 @@ public sealed class WindowHost
     private readonly KeyPresses _presses = new();
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
+    private RaylibSoundDevice? _audio;
     private CancellationToken _stop;
 
     public WindowHost(World world, WindowOptions? options = null)
@@ -120,6 +121,7 @@ public sealed class WindowHost
         var audio = _options.ScreenshotPath is null ? RaylibSoundDevice.Open(_world.Sound.Bank, _world.Log) : null;
         if (audio is not null)
             _world.Sound.Device = audio;
+        _audio = audio;
         try
         {
             exitCode = Loop(renderer, ui, fonts, icons);
@@ -127,6 +129,7 @@ public sealed class WindowHost
         finally
         {
             _world.Sound.Device = quiet;
+            _audio = null;
             audio?.Dispose();
             ui.Dispose();
             renderer.Dispose();
@@ -195,6 +198,7 @@ public sealed class WindowHost
             RL.EndDrawing();
             if (!Paused)
                 _world.EndFrame();
+            _audio?.Update();
             if (Saves is { } saves)
             {
                 saves.SetPaused(Paused);

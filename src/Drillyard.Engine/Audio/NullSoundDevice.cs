@@ -13,6 +13,14 @@ public sealed class NullSoundDevice : ISoundDevice
     {
     }
 
+    public void PlayMusic(SoundId id, float volume)
+    {
+    }
+
+    public void StopMusic()
+    {
+    }
+
     public void SetPaused(bool paused)
     {
     }

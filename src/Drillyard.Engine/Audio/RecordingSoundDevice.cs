@@ -32,6 +32,13 @@ public sealed class RecordingSoundDevice(int capacity = RecordingSoundDevice.Def
             _played.Add(new PlayedSound(id, pitch, volume));
     }
 
+    /// <summary>The music playing, if any.</summary>
+    public SoundId? Music { get; private set; }
+
+    public void PlayMusic(SoundId id, float volume) => Music = id;
+
+    public void StopMusic() => Music = null;
+
     public void SetPaused(bool paused) => Paused = paused;
 
     public void StopAll() => Stops++;

@@ -15,19 +15,29 @@ public sealed class SoundPlayer
     private long[] _lastFrame = [];
     private double[] _lastTime = [];
     private bool _paused;
+    private float _musicVolume = 1f;
 
     internal SoundPlayer(GameTime time) => _time = time;
 
     public SoundBank Bank { get; } = new();
 
-    /// <summary>Where the sounds go; nothing is heard until a host or a test sets one.</summary>
+    /// <summary>
+    /// Where the sounds go; nothing is heard until a host or a test sets one. The music moves to the new device, and
+    /// a pause holds it at once.
+    /// </summary>
     public ISoundDevice Device
     {
         get => _device;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _device))
+                return;
+            if (Music is not null)
+                _device.StopMusic();
             _device = value;
+            if (Music is { } playing)
+                value.PlayMusic(playing, _musicVolume);
             if (_paused)
                 value.SetPaused(true);
         }
@@ -75,8 +85,34 @@ public sealed class SoundPlayer
         return true;
     }
 
-    /// <summary>Silences everything that is sounding (the player switched sound off).</summary>
-    public void StopAll() => _device.StopAll();
+    /// <summary>The sound looping as music, if any.</summary>
+    public SoundId? Music { get; private set; }
+
+    /// <summary>Loops a sound of the bank as music, the pause holding it like the effects; playing the same again changes nothing.</summary>
+    public void PlayMusic(SoundId id, float volume = 1f)
+    {
+        Bank.RecipeOf(id);
+        if (Music == id)
+            return;
+        Music = id;
+        _musicVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        _device.PlayMusic(id, _musicVolume);
+    }
+
+    public void StopMusic()
+    {
+        if (Music is null)
+            return;
+        Music = null;
+        _device.StopMusic();
+    }
+
+    /// <summary>Silences the effects that are sounding and the music (the player switched sound off).</summary>
+    public void StopAll()
+    {
+        _device.StopAll();
+        StopMusic();
+    }
 
     private void Grow()
     {

@@ -6,7 +6,7 @@ namespace Drillyard.Engine.Audio;
 /// </summary>
 public sealed class SoundRecipe
 {
-    public SoundRecipe(IReadOnlyList<Tone> tones, float minInterval = 0.05f, float peak = 0.35f)
+    public SoundRecipe(IReadOnlyList<Tone> tones, float minInterval = 0.05f, float peak = 0.35f, bool music = false)
     {
         ArgumentNullException.ThrowIfNull(tones);
         if (tones.Count == 0)
@@ -21,7 +21,11 @@ public sealed class SoundRecipe
         Tones = tones;
         MinInterval = minInterval;
         Peak = peak;
+        IsMusic = music;
     }
+
+    /// <summary>A piece looped as music: the backend streams it instead of keeping voices of it for effects.</summary>
+    public bool IsMusic { get; }
 
     public IReadOnlyList<Tone> Tones { get; }
 

@@ -81,6 +81,7 @@ public sealed class GameBootstrap : IDisposable
         GameSounds.Register(world.Sound.Bank);
         var sounds = new RecordingSoundDevice();
         world.Sound.Device = sounds;
+        MySound.StartMusic();
         var ads = new SimulatedMediationSdk(world, services.Ads);
 
         var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };

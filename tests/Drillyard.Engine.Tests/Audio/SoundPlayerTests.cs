@@ -98,6 +98,24 @@ public sealed class SoundPlayerTests
     }
 
     [Fact]
+    public void TheMusicLoopsOnWhateverDeviceIsSetAndStopsWithEverythingElse()
+    {
+        var tune = Add("tune", 0f);
+        _world.Sound.PlayMusic(tune, 0.5f);
+        Assert.Equal(tune, _device.Music);
+
+        // A window that opens its audio later takes the music over; the recording falls silent.
+        var window = new RecordingSoundDevice();
+        _world.Sound.Paused = true;
+        _world.Sound.Device = window;
+        Assert.Equal((null, tune, true), (_device.Music, window.Music, window.Paused));
+
+        _world.Sound.StopAll();
+        Assert.Equal((null, 1), (window.Music, window.Stops));
+        Assert.Null(_world.Sound.Music);
+    }
+
+    [Fact]
     public void TheRecordingKeepsItsCapacityAndCountsTheRest()
     {
         var device = new RecordingSoundDevice(capacity: 2);

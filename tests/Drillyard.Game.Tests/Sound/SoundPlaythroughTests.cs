@@ -119,6 +119,14 @@ public sealed class SoundPlaythroughTests
                 Shots++;
         }
 
+        public void PlayMusic(SoundId id, float volume)
+        {
+        }
+
+        public void StopMusic()
+        {
+        }
+
         public void SetPaused(bool paused)
         {
         }

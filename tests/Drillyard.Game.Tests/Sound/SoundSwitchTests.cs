@@ -13,6 +13,7 @@ public sealed class SoundSwitchTests
 {
     private const string SettingsButton = "Game Window/Settings Corner/Settings Button";
     private const string SoundPath = "Settings Panel/Sound Button";
+    private static readonly Drillyard.Engine.Audio.SoundId Music = new((int)GameSound.Music);
 
     [Fact]
     public void SwitchedOffInThePanelTheGameIsSilentAndStaysSoAfterARestartUntilSwitchedOn()
@@ -22,6 +23,7 @@ public sealed class SoundSwitchTests
         {
             var button = OpenPanel(session);
             Assert.Equal("sound_on", button.TargetImage!.Sprite);
+            Assert.Equal(Music, session.Game.Sounds.Music);
 
             session.Player.Click(SoundPath);
 
@@ -30,6 +32,7 @@ public sealed class SoundSwitchTests
             Assert.Equal("sound_off", button.TargetImage.Sprite);
             // What was sounding stops at once; the vibration switch is left as it was.
             Assert.Equal(1, session.Game.Sounds.Stops);
+            Assert.Null(session.Game.Sounds.Music);
             Assert.True(Settings.VibrationEnabled);
             session.Game.Sounds.Clear();
             ScriptedPlayer.Attach(session.World);
@@ -42,6 +45,7 @@ public sealed class SoundSwitchTests
             var button = OpenPanel(again);
             Assert.False(Settings.SoundEnabled);
             Assert.Equal("sound_off", button.TargetImage!.Sprite);
+            Assert.Null(again.Game.Sounds.Music);
             var bot = ScriptedPlayer.Attach(again.World);
             again.Player.Wait(30);
             Assert.Empty(again.Game.Sounds.Played);
@@ -55,6 +59,7 @@ public sealed class SoundSwitchTests
             Assert.Equal("sound_on", button.TargetImage.Sprite);
             // Switching on answers with a blip, so the player hears that it worked.
             Assert.Equal((int)GameSound.Pickup, again.Game.Sounds.Played.Single().Id.Index);
+            Assert.Equal(Music, again.Game.Sounds.Music);
         }
     }
 
@@ -88,7 +93,22 @@ public sealed class SoundSwitchTests
         Assert.True(Math.Abs((int)samples[^1]) < 200, $"{sound} ends with a click");
     }
 
-    public static TheoryData<GameSound> Sounds() => new(Enum.GetValues<GameSound>());
+    public static TheoryData<GameSound> Sounds() => new(Enum.GetValues<GameSound>().Where(s => s != GameSound.Music));
+
+    [Fact]
+    public void TheMusicIsAQuietLoopThatWrapsWithoutASeam()
+    {
+        var recipe = GameSounds.RecipeOf(GameSound.Music);
+        Assert.True(recipe.IsMusic);
+        Assert.Equal(GameSounds.MusicLength, recipe.Length, 3);
+        // Well under the effects, so they stand out over it.
+        Assert.True(recipe.Peak < Enum.GetValues<GameSound>().Where(s => s != GameSound.Music).Min(s => GameSounds.RecipeOf(s).Peak));
+        var samples = Drillyard.Engine.Audio.SoundSynth.Render(recipe);
+        Assert.Equal((int)(GameSounds.MusicLength * Drillyard.Engine.Audio.SoundSynth.DefaultSampleRate), samples.Length);
+        // Where the loop wraps, the last sample meets the first.
+        Assert.True(Math.Abs(samples[^1] - samples[0]) < 300, $"the loop jumps from {samples[^1]} to {samples[0]}");
+        Assert.False(GameSounds.RecipeOf(GameSound.Gunshot).IsMusic);
+    }
 
     [Fact]
     public void TheGamesBankNamesEachEffectAtItsOwnPlace()

@@ -17,7 +17,7 @@ public sealed class SoundButton : MyButton
 
     protected override void Start() => UpdateIcon();
 
-    /// <summary>The base click, then the switch flips: off silences what sounds, on plays a blip to show it.</summary>
+    /// <summary>The base click, then the switch flips: off silences what sounds and the music, on plays a blip to show it and starts the music again.</summary>
     public override void ClickButton()
     {
         if (!_interactable)
@@ -25,7 +25,10 @@ public sealed class SoundButton : MyButton
         base.ClickButton();
         Settings.SoundEnabled = !Settings.SoundEnabled;
         if (Settings.SoundEnabled)
+        {
             MySound.Play(GameSound.Pickup);
+            MySound.StartMusic();
+        }
         else
             GameRuntime.World.Sound.StopAll();
         UpdateIcon();

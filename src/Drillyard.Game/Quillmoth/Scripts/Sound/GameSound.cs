@@ -14,4 +14,6 @@ public enum GameSound
     Gunshot,
     Helicopter,
     Victory,
+    /// <summary>The soft loop under the play, not an effect.</summary>
+    Music,
 }

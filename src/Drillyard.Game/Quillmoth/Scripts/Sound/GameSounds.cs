@@ -75,6 +75,7 @@ public static class GameSounds
             new(0f, 0.09f, 150f, 55f, Waveform.Sine, 0.7f, Attack: 0.001f, Decay: 25f),
         ], minInterval: 0.08f, peak: 0.16f),
         GameSound.Helicopter => Helicopter(),
+        GameSound.Music => Music(),
         // An arpeggio into a held major chord.
         GameSound.Victory => new([
             new(0f, 0.16f, G4, G4, Waveform.Triangle, 0.8f, Decay: 8f),
@@ -87,6 +88,41 @@ public static class GameSounds
         ], minInterval: 1f, peak: 0.34f),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "no recipe for this sound"),
     };
+
+    /// <summary>Seconds of the music loop: four chords of one bar each at 120 beats a minute.</summary>
+    public const float MusicLength = 8f;
+
+    // I-V-vi-IV in C: a soft pad, a bass note on the first and third beats and a light arpeggio in eighths, an
+    // octave above the pad. Every note ends inside the loop, so it wraps without a seam.
+    private static SoundRecipe Music()
+    {
+        float[][] chords =
+        [
+            [261.63f, 329.63f, 392.00f],
+            [196.00f, 246.94f, 293.66f],
+            [220.00f, 261.63f, 329.63f],
+            [174.61f, 220.00f, 261.63f],
+        ];
+        int[] arpeggio = [0, 1, 2, 1, 0, 1, 2, 1];
+        const float bar = MusicLength / 4f, beat = bar / 4f;
+        var tones = new List<Tone>();
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float start = c * bar;
+            var chord = chords[c];
+            foreach (float hz in chord)
+                tones.Add(new Tone(start, bar, hz, hz, Waveform.Sine, 0.22f, Attack: 0.25f, Decay: 0.6f));
+            float root = chord[0] / 2f;
+            tones.Add(new Tone(start, beat * 0.9f, root, root, Waveform.Triangle, 0.55f, Attack: 0.01f, Decay: 4f));
+            tones.Add(new Tone(start + 2 * beat, beat * 0.9f, root, root, Waveform.Triangle, 0.45f, Attack: 0.01f, Decay: 4f));
+            for (int n = 0; n < arpeggio.Length; n++)
+            {
+                float hz = chord[arpeggio[n]] * 2f;
+                tones.Add(new Tone(start + n * beat / 2f, beat / 2f, hz, hz, Waveform.Sine, 0.18f, Attack: 0.01f, Decay: 9f));
+            }
+        }
+        return new SoundRecipe(tones, minInterval: 0f, peak: 0.12f, music: true);
+    }
 
     // Rotor beats: low noise thumps that swell and fade over about a second and a half.
     private static SoundRecipe Helicopter()

@@ -22,6 +22,17 @@ public static class MySound
             player.Play(id, pitch);
     }
 
+    /// <summary>Loops the game's music when sound is on and the world's bank has it.</summary>
+    public static void StartMusic()
+    {
+        if (!GameRuntime.IsConfigured || !Settings.SoundEnabled)
+            return;
+        var player = GameRuntime.World.Sound;
+        var id = new SoundId((int)GameSound.Music);
+        if (player.Bank.Contains(id))
+            player.PlayMusic(id);
+    }
+
     /// <summary>The plot's tick climbs a fifth from the first coin paid to the last.</summary>
     public static float PlotPaidPitch(int price, int remaining) =>
         price <= 0 ? 1f : 1f + 0.5f * Math.Clamp(1f - remaining / (float)price, 0f, 1f);
