@@ -18,6 +18,20 @@ public sealed class LevelDropDownList : Behaviour
 
     public LevelDropDownList() => _select = index => _devLoadLevelButton?.Init(index);
 
+    /// <summary>The button the chosen index goes to; set before the object wakes up.</summary>
+    public DevLoadLevelButton? DevLoadLevelButton
+    {
+        get => _devLoadLevelButton;
+        set => _devLoadLevelButton = value;
+    }
+
+    /// <summary>The drop-down it fills; set before the object wakes up.</summary>
+    public Dropdown? LevelDropdownList
+    {
+        get => _levelDropdownList;
+        set => _levelDropdownList = value;
+    }
+
     protected override void Awake()
     {
         _levelManagerController = World.FindObjectOfType<LevelManagerController>();
