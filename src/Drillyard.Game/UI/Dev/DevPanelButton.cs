@@ -23,6 +23,9 @@ public sealed class DevPanelButton : MyButton
     /// <summary>The panel window this button created, if any.</summary>
     public DevPanelWindow? DevPanelWindow => _devPanelWindow;
 
+    /// <summary>The scene's windows, found when the button wakes up.</summary>
+    public SceneUI? SceneUI => _sceneUi;
+
     /// <summary>Whether the panel is available: this button's flag and the build's switch are both on.</summary>
     public bool IsEnable => _isEnable && MyBuildSettings.DevPanel;
 
