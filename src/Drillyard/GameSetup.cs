@@ -20,12 +20,13 @@ public static class GameSetup
     public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry().AddAssembly(typeof(GameSetup).Assembly);
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
-        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false)
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false, bool devPanel = false)
     {
         var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
         {
             Ads = ads,
             AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
+            DevPanel = devPanel,
         }, ContentTypes());
         SettingsJson.ContentFolder = contentRoot;
         // In a window a person closes the simulated advertisements; headless runs let them close by themselves.

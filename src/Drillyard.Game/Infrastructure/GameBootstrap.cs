@@ -3,6 +3,7 @@ using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Storage;
+using Drillyard.Game.Quillmoth.BuildSettings;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Quillmoth.Vibration;
@@ -65,6 +66,7 @@ public sealed class GameBootstrap : IDisposable
         services ??= new GameServices();
 
         GameRuntime.Configure(world, store);
+        MyBuildSettings.ForceDevPanel = services.DevPanel;
         GameIcons.Register(world.Icons);
         AnalyticsSink analytics = services.AnalyticsSinkPath is { } path
             ? new JsonLinesAnalyticsSink(path, rotation: FileRotation.Default)

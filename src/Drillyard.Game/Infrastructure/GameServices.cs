@@ -10,4 +10,7 @@ public sealed record GameServices
 
     /// <summary>The JSON-lines file analytics events go to; none keeps them in memory.</summary>
     public string? AnalyticsSinkPath { get; init; }
+
+    /// <summary>Shows the developer panel even when the build settings leave it off (for testers).</summary>
+    public bool DevPanel { get; init; }
 }

@@ -14,7 +14,7 @@ namespace Drillyard.Game.Tests.Support;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null)
+    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null, bool devPanel = false)
     {
         GameRuntime.ResetStatics();
         World = new World { ThrowOnCallbackException = true };
@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
         World.Log.AddSink(Log);
         World.Input.SetScreenSize(540, 960);
         Store = store ?? new InMemorySettingsStore();
-        Game = GameBootstrap.Start(World, Store, RepoContent.Root, new GameServices { Ads = ads });
+        Game = GameBootstrap.Start(World, Store, RepoContent.Root, new GameServices { Ads = ads, DevPanel = devPanel });
         MyAdsManager.Connection = static () => true;
         Player = new PlayerActions(World);
     }
