@@ -73,6 +73,8 @@ public sealed class PoliciesTests : PromptTest
         Assert.Equal(0, _raised);
 
         Player.Click(Card + "Accept Button");
+        // A second answer in the same frame closes nothing twice.
+        manager.PoliciesAccepted();
         Step(Frame);
 
         Assert.Equal(1, Store.GetInt(MyPoliciesHandler.PrivacyPolicyAcceptedWord, 0));

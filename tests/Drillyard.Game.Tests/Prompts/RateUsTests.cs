@@ -141,6 +141,26 @@ public sealed class RateUsTests : PromptTest
         Assert.Equal([true, true, false, false, false], popUp.StarElements.Select(s => s.Star!.ActiveSelf));
     }
 
+    [Fact]
+    public void APopUpOnItsWayOutTakesNoFurtherAnswer()
+    {
+        var manager = Manager();
+        RateUsManager.ForceDisplay();
+        Step(Frame);
+        var popUp = manager.CurrentPopUp!;
+
+        Player.Click("Rate Us Pop-Up/Card/Later Button");
+        // Still scaling out: a star reached now must not count as a rating.
+        Assert.False(popUp.Destroyed);
+        popUp.StarElements[4].OnPointerClick(null!);
+        Step(Frame, 2);
+
+        Assert.True(popUp.Destroyed);
+        Assert.False(RateUsManager.NeverShowPopup);
+        Assert.Equal(0, Review.Requests);
+        Assert.Equal(10, Store.GetInt(ThresholdKey, 0));
+    }
+
     public static TheoryData<RateUsShowType, ReviewErrorCode, ReviewErrorCode, int, int, string?> Reviews => new()
     {
         // how the store is reached, request and launch results -> reviews shown, store pages opened, error logged
