@@ -20,11 +20,13 @@ public static class GameSetup
     public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry().AddAssembly(typeof(GameSetup).Assembly);
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
-        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false)
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false,
+        LevelManagerBaseType? levels = null)
     {
         var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
         {
             Ads = ads,
+            LevelSource = levels,
             AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
         }, ContentTypes());
         SettingsJson.ContentFolder = contentRoot;

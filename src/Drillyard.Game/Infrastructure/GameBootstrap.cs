@@ -75,7 +75,7 @@ public sealed class GameBootstrap : IDisposable
         var ads = new SimulatedMediationSdk(world, services.Ads);
 
         var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
-        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads));
+        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads, services));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);
         return new GameBootstrap(world, content, project, analytics, haptics, ads);
@@ -92,13 +92,14 @@ public sealed class GameBootstrap : IDisposable
         (_analytics as IDisposable)?.Dispose();
     }
 
-    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads) : IInstaller
+    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads, GameServices services) : IInstaller
     {
         public void InstallBindings(Binder binder)
         {
             binder.BindInstance<ITemplateFactory>(content);
             binder.BindInstance(content);
             binder.BindInstance(ads);
+            binder.BindInstance(services);
         }
     }
 }
