@@ -62,6 +62,9 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>A scene that is never loaded: objects built into it never wake (for looking at content).</summary>
+    public Scene CreateUnloadedScene(string name) => new(_world, name, -1);
+
     /// <summary>Replaces every loaded scene but the persistent one with the scene at a build index, at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {

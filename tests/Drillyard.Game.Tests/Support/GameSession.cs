@@ -14,7 +14,10 @@ namespace Drillyard.Game.Tests.Support;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null)
+    /// <param name="levels">The level source instead of the game scene's; none keeps the scene's.</param>
+    /// <param name="content">A content folder instead of the repository's.</param>
+    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null,
+        LevelManagerBaseType? levels = null, string? content = null)
     {
         GameRuntime.ResetStatics();
         World = new World { ThrowOnCallbackException = true };
@@ -22,7 +25,7 @@ public sealed class GameSession : IDisposable
         World.Log.AddSink(Log);
         World.Input.SetScreenSize(540, 960);
         Store = store ?? new InMemorySettingsStore();
-        Game = GameBootstrap.Start(World, Store, RepoContent.Root, new GameServices { Ads = ads });
+        Game = GameBootstrap.Start(World, Store, content ?? RepoContent.Root, new GameServices { Ads = ads, LevelSource = levels });
         MyAdsManager.Connection = static () => true;
         Player = new PlayerActions(World);
     }
