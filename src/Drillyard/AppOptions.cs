@@ -1,4 +1,5 @@
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
@@ -37,6 +38,9 @@ public sealed record AppOptions
 
     /// <summary>How the simulated advertisements behave.</summary>
     public AdsSimulationMode Ads { get; init; } = AdsSimulationMode.On;
+
+    /// <summary>The level source instead of the game scene's setting; none keeps the setting.</summary>
+    public LevelManagerBaseType? LevelSource { get; init; }
 
     /// <summary>Anti-aliasing of the window.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;

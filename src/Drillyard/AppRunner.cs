@@ -71,7 +71,8 @@ public static class AppRunner
 
         var world = new World(log, options.Seed);
         using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase,
-            interactive: !options.Headless && options.ScreenshotPath is null, devPanel: options.DevPanel);
+            interactive: !options.Headless && options.ScreenshotPath is null, devPanel: options.DevPanel,
+            levels: options.LevelSource);
 
         if (options.Bot)
             ScriptedPlayer.Attach(world);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
@@ -110,6 +111,13 @@ public static class CommandLine
         };
         ads.Validators.Add(r => OneOf(r, "--ads", "on", "off", "fail"));
 
+        var levels = new Option<string?>("--levels")
+        {
+            Description = "Where levels come from: templates (created under the game scene) or scenes (loaded over it); without it the game scene's setting holds",
+            HelpName = "templates|scenes",
+        };
+        levels.Validators.Add(r => OneOf(r, "--levels", "templates", "scenes"));
+
         var msaa = new Option<string>("--msaa")
         {
             Description = "Anti-aliasing of the window: auto (on with a graphics card, off where OpenGL is drawn in software), on or off",
@@ -137,7 +145,7 @@ public static class CommandLine
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, levels, msaa, bot, realtime,
             devPanel,
         };
 
@@ -210,6 +218,12 @@ public static class CommandLine
                 "off" => AdsSimulationMode.Off,
                 "fail" => AdsSimulationMode.Fail,
                 _ => AdsSimulationMode.On,
+            },
+            LevelSource = result.GetValue(levels) switch
+            {
+                "templates" => LevelManagerBaseType.Prefabs,
+                "scenes" => LevelManagerBaseType.Scenes,
+                _ => null,
             },
             Antialiasing = result.GetValue(msaa) switch
             {

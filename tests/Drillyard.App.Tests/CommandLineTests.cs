@@ -1,5 +1,6 @@
 using Drillyard;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Infrastructure;
 
 namespace Drillyard.App.Tests;
 
@@ -27,6 +28,7 @@ public class CommandLineTests
     [InlineData("--headless --bot --showcase", "cannot be combined with --showcase")]
     [InlineData("--msaa 8x", "--msaa must be auto, on or off, got '8x'")]
     [InlineData("--ads maybe", "--ads must be on, off or fail, got 'maybe'")]
+    [InlineData("--levels prefabs", "--levels must be templates or scenes, got 'prefabs'")]
     [InlineData("--headless --seconds 1e8", "--seconds must be a number of seconds above 0 and at most 10000000, got '1e8'")]
     [InlineData("--headless --seconds NaN", "at most 10000000, got 'NaN'")]
     [InlineData("--headless false", "--headless is a switch and takes no value, got 'false'")]
@@ -72,6 +74,17 @@ public class CommandLineTests
         var (options, code, _) = value is null ? Parse() : Parse("--msaa", value);
         Assert.Equal(0, code);
         Assert.Equal(expected, options!.Antialiasing);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("templates", LevelManagerBaseType.Prefabs)]
+    [InlineData("scenes", LevelManagerBaseType.Scenes)]
+    public void TheLevelSourceIsReadAndLeftToTheGameSceneWhenNotGiven(string? value, LevelManagerBaseType? expected)
+    {
+        var (options, code, _) = value is null ? Parse() : Parse("--levels", value);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, options!.LevelSource);
     }
 
     [Theory]

@@ -100,7 +100,7 @@ public sealed class GameBootstrap : IDisposable
         var review = services.Review ?? new RecordingInAppReview(world.Log);
 
         var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
-        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads, urls, review));
+        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads, urls, review, services));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);
         return new GameBootstrap(world, content, project, analytics, haptics, sounds, ads, urls, review);
@@ -117,7 +117,7 @@ public sealed class GameBootstrap : IDisposable
         (_analytics as IDisposable)?.Dispose();
     }
 
-    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads, IUrlOpener urls, IInAppReview review) : IInstaller
+    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads, IUrlOpener urls, IInAppReview review, GameServices services) : IInstaller
     {
         public void InstallBindings(Binder binder)
         {
@@ -126,6 +126,7 @@ public sealed class GameBootstrap : IDisposable
             binder.BindInstance(ads);
             binder.BindInstance(urls);
             binder.BindInstance(review);
+            binder.BindInstance(services);
         }
     }
 }
