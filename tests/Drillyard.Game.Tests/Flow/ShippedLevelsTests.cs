@@ -3,6 +3,7 @@ using Drillyard.Engine.Logging;
 using Drillyard.Game.Common;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
+using Drillyard.Game.Quillmoth.RateUs;
 using Drillyard.Game.Tests.Support;
 
 namespace Drillyard.Game.Tests.Flow;
@@ -29,7 +30,10 @@ public sealed class ShippedLevelsTests : IDisposable
     [InlineData(LevelManagerBaseType.Scenes)]
     public void NextLevelPlaysBothLevelsInOrderAndThenDrawsThemWithNoLevelTwiceInADraw(LevelManagerBaseType source)
     {
-        using var session = new GameSession(AdsSimulationMode.Off, GameSession.TutorialDone(), source).Started();
+        var store = GameSession.TutorialDone();
+        // A player who has rated: the rate-us prompt stays out of the victories.
+        store.SetInt(RateUsHandler.NeverShowPopupKey, 1);
+        using var session = new GameSession(AdsSimulationMode.Off, store, levels: source).Started();
         Assert.Equal(["base_level", "outpost_level"], session.Levels.LevelNames);
         Assert.True(session.Levels.LevelRandomizer);
 
@@ -92,7 +96,7 @@ public sealed class ShippedLevelsTests : IDisposable
         Break(file, pattern, replacement);
         var store = GameSession.TutorialDone();
         store.SetInt(Statistics.CurrentLevelIndexKey, 1);
-        using var session = new GameSession(AdsSimulationMode.Off, store, source, _copy);
+        using var session = new GameSession(AdsSimulationMode.Off, store, levels: source, content: _copy);
 
         session.Player.Wait(1);
 

@@ -38,7 +38,7 @@ public sealed class LevelSourcePlaythroughTests
         var store = GameSession.TutorialDone();
         store.SetInt("IntDataValue " + MoneyHandler.MoneyDataKey, 100);
         store.SetInt(Statistics.CurrentLevelIndexKey, levelIndex);
-        using var session = new GameSession(AdsSimulationMode.Off, store, source).Started();
+        using var session = new GameSession(AdsSimulationMode.Off, store, levels: source).Started();
         Assert.Equal(source, LevelManagerController.BaseType);
         Assert.Equal(level, session.Level.GameObject.Name);
         int earned = 0;
