@@ -41,6 +41,9 @@ public sealed record AppOptions
     /// <summary>Anti-aliasing of the window.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
+    /// <summary>The folder a headless run of the scripted player writes its balancing report into; null for none.</summary>
+    public string? ReportDir { get; init; }
+
     /// <summary>Start a new game: the current save is moved aside, never deleted.</summary>
     public bool Reset { get; init; }
 }

@@ -128,11 +128,18 @@ public static class CommandLine
             Description = "With --headless: run at the pace of the wall clock and press the keys named on standard input, one a line",
         };
 
+        var report = new Option<string?>("--report")
+        {
+            Description = "With --headless --bot: write a balancing report into DIR (a timeline, charts and a summary)",
+            HelpName = "DIR",
+        };
+        report.Validators.Add(r => RequireNonEmpty(r, "--report"));
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime, report,
         };
 
         Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime];
@@ -178,6 +185,18 @@ public static class CommandLine
             return (null, BadUsage);
         }
 
+        if (result.GetValue(report) is not null && !(result.GetValue(headless) && result.GetValue(bot)))
+        {
+            error.WriteLine("drillyard: --report measures the scripted player: use it with --headless --bot --seconds N");
+            return (null, BadUsage);
+        }
+
+        if (result.GetValue(report) is not null && (result.GetValue(realtime) || result.GetValue(checkContent)))
+        {
+            error.WriteLine($"drillyard: --report cannot be combined with {(result.GetValue(realtime) ? "--realtime" : "--check-content")}");
+            return (null, BadUsage);
+        }
+
         if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
         {
             error.WriteLine("drillyard: --screenshot needs a window and cannot be combined with --headless");
@@ -198,6 +217,7 @@ public static class CommandLine
             Showcase = result.GetValue(showcase),
             Bot = result.GetValue(bot),
             RealTime = result.GetValue(realtime),
+            ReportDir = result.GetValue(report),
             Ads = result.GetValue(ads) switch
             {
                 "off" => AdsSimulationMode.Off,
