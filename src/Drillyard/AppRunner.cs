@@ -55,8 +55,11 @@ public static class AppRunner
         using var signals = ShutdownSignals.Register();
 
         var log = new Log();
-        // Headless runs keep standard output for the summary; the log goes to standard error and the file.
-        log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
+        // Headless runs keep standard output for the summary; the log goes to standard error and the file. A report
+        // run keeps standard error for its progress line: there only warnings and errors are shown.
+        log.AddSink(!options.Headless ? new ConsoleSink(output, error)
+            : options.ReportDir is null ? new ConsoleSink(error, error)
+            : new ConsoleSink(TextWriter.Null, error));
         using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error, FileRotation.Default);
         log.AddSink(fileSink);
 
