@@ -25,6 +25,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var world = session.World;
         int framesPerMinute = (int)Math.Round(60 / Step);
         int peakObjects = 0;
+        int logged = 0;
         GameLedger books = default;
 
         for (int minute = 1; minute <= Minutes; minute++)
@@ -35,8 +36,9 @@ public sealed class SoakTests(ITestOutputHelper output)
             peakObjects = Math.Max(peakObjects, books.Objects);
             var problems = books.Problems(ObjectLimit);
             Assert.True(problems.Count == 0, $"after {minute} min: {string.Join("; ", problems)}");
-            var noisy = session.Log.Entries.FirstOrDefault(e => e.Level >= LogLevel.Warning);
-            Assert.True(noisy.Message is null, $"after {minute} min the log says: {noisy.Level} {noisy.Message}");
+            var log = session.Log.Entries;
+            for (; logged < log.Count; logged++)
+                Assert.True(log[logged].Level < LogLevel.Warning, $"after {minute} min the log says: {log[logged].Level} {log[logged].Message}");
         }
 
         output.WriteLine($"after {Minutes} min: {books}; at most {peakObjects} objects");
