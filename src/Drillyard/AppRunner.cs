@@ -134,9 +134,10 @@ public static class AppRunner
         output.WriteLine(HeadlessSummary.Json(host, options.Bot ? PlaythroughSummary.Collect(world) : null));
         if (recorder is null || progress is null)
             return 0;
+        string? missing;
         try
         {
-            ReportWriter.Write(options.ReportDir!, recorder, host.SecondsRun, options.Seed);
+            missing = ReportWriter.Write(options.ReportDir!, recorder, host.SecondsRun, options.Seed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,7 +146,10 @@ public static class AppRunner
             return 1;
         }
         progress.Done(host.SecondsRun, $"the report is in {Path.GetFullPath(options.ReportDir!)}");
-        return 0;
+        if (missing is null)
+            return 0;
+        error.WriteLine($"drillyard: --report: {missing}");
+        return 1;
     }
 
     private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,

@@ -63,6 +63,34 @@ public sealed class ReportTests : IDisposable
         Assert.Contains("![money](money.png)", summary);
     }
 
+    [Fact]
+    public async Task Without_the_drawing_library_the_timeline_and_summary_are_still_written_and_the_missing_charts_are_named()
+    {
+        // The program without its native libraries: a headless run needs none but the charts'.
+        string app = Path.Combine(_root, "app");
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(AppContext.BaseDirectory, file);
+            if (relative.StartsWith("runtimes" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(app, relative))!);
+            File.Copy(file, Path.Combine(app, relative));
+        }
+        string report = Path.Combine(_root, "report");
+        using var run = AppProcess.Start(Path.Combine(app, "drillyard.dll"),
+            ["--headless", "--bot", "--seconds", "20", "--data-dir", Path.Combine(_root, "data"), "--report", report]);
+        var (code, output, error) = await run.Finish(TimeSpan.FromSeconds(120));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("{\"frames\":1200,", output);
+        Assert.Contains("drillyard: --report: the charts could not be drawn: Unable to load shared library 'libSkiaSharp'", error);
+        Assert.Equal(4, File.ReadAllLines(Path.Combine(report, TimelineCsv.FileName)).Length);
+        Assert.False(File.Exists(Path.Combine(report, ReportCharts.MoneyFile)));
+        string summary = File.ReadAllText(Path.Combine(report, ReportSummary.FileName));
+        Assert.Contains("| first conversion | 1:00 |", summary);
+        Assert.Contains("None: the charts could not be drawn", summary);
+    }
+
     [Theory]
     // what stands where the report should go -> what the message says
     [InlineData("file", "is a file; give a folder for the report")]

@@ -16,6 +16,7 @@ public sealed class ReportRecorder
     private readonly GameProbe _probe;
     private readonly List<ReportSample> _timeline = new();
     private double _nextSample;
+    private double _lastSample = double.NegativeInfinity;
     private bool _started;
     private int _levelsAtStart;
 
@@ -36,8 +37,8 @@ public sealed class ReportRecorder
         if (!_probe.Refresh())
             return;
         double now = _host.SecondsRun;
-        if (_timeline.Count == 0 || _timeline[^1].Seconds < now - 1e-6)
-            _timeline.Add(_probe.Sample(now));
+        if (now > _lastSample + 1e-6)
+            _timeline.Add(_probe.Sample(Math.Round(now, 3)));
     }
 
     private void OnFrame(World world)
@@ -58,6 +59,7 @@ public sealed class ReportRecorder
             if (m.AllBuiltBefore)
                 m.AllBuilt = 0;
             _timeline.Add(_probe.Sample(0));
+            _lastSample = 0;
             _nextSample = Interval;
         }
         if (m.FirstConversion is null && _probe.Converted > 0)
@@ -71,6 +73,7 @@ public sealed class ReportRecorder
         if (now >= _nextSample - 1e-6)
         {
             _timeline.Add(_probe.Sample(Math.Round(now, 3)));
+            _lastSample = now;
             _nextSample += Interval;
         }
     }

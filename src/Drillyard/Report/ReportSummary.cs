@@ -13,7 +13,8 @@ public static class ReportSummary
 {
     public const string FileName = "summary.md";
 
-    public static string Markdown(IReadOnlyList<ReportSample> timeline, Milestones m, double seconds, int seed, IReadOnlyList<string> charts)
+    public static string Markdown(IReadOnlyList<ReportSample> timeline, Milestones m, double seconds, int seed, IReadOnlyList<string> charts,
+        string? chartsProblem = null)
     {
         var inv = CultureInfo.InvariantCulture;
         var page = new StringBuilder();
@@ -41,7 +42,9 @@ public static class ReportSummary
             page.Append("- tutorial: ").Append(end.Tutorial.ToString()).Append('\n');
         }
 
-        if (charts.Count > 0)
+        if (chartsProblem is not null)
+            page.Append("\n## Charts\n\nNone: ").Append(chartsProblem).Append('\n');
+        else if (charts.Count > 0)
         {
             page.Append("\n## Charts\n\n");
             foreach (var chart in charts)
