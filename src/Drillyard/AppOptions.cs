@@ -44,6 +44,9 @@ public sealed record AppOptions
     /// <summary>The folder a headless run of the scripted player writes its balancing report into; null for none.</summary>
     public string? ReportDir { get; init; }
 
+    /// <summary>Show the developer panel whatever the build settings say (for testers).</summary>
+    public bool DevPanel { get; init; }
+
     /// <summary>Start a new game: the current save is moved aside, never deleted.</summary>
     public bool Reset { get; init; }
 }

@@ -82,7 +82,7 @@ public static class AppRunner
 
         var world = new World(log, options.Seed);
         using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase,
-            interactive: !options.Headless && options.ScreenshotPath is null);
+            interactive: !options.Headless && options.ScreenshotPath is null, devPanel: options.DevPanel);
 
         if (options.Bot)
             ScriptedPlayer.Attach(world);

@@ -135,14 +135,20 @@ public static class CommandLine
         };
         report.Validators.Add(r => RequireNonEmpty(r, "--report"));
 
+        var devPanel = new Option<bool>("--dev-panel")
+        {
+            Description = "Show the developer panel (frame-rate counter, level jump, hide all UI) even when the build leaves it off",
+        };
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime, report,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime,
+            devPanel, report,
         };
 
-        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime];
+        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime, devPanel];
         foreach (var option in switches)
             option.Arity = ArgumentArity.Zero;
         if (SwitchGivenAValue(args, switches) is { } misuse)
@@ -218,6 +224,7 @@ public static class CommandLine
             Bot = result.GetValue(bot),
             RealTime = result.GetValue(realtime),
             ReportDir = result.GetValue(report),
+            DevPanel = result.GetValue(devPanel),
             Ads = result.GetValue(ads) switch
             {
                 "off" => AdsSimulationMode.Off,
