@@ -45,6 +45,9 @@ public sealed record AppOptions
     /// <summary>Anti-aliasing of the window.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
+    /// <summary>The folder a headless run of the scripted player writes its balancing report into; null for none.</summary>
+    public string? ReportDir { get; init; }
+
     /// <summary>Show the developer panel whatever the build settings say (for testers).</summary>
     public bool DevPanel { get; init; }
 

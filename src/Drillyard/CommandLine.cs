@@ -136,6 +136,13 @@ public static class CommandLine
             Description = "With --headless: run at the pace of the wall clock and press the keys named on standard input, one a line",
         };
 
+        var report = new Option<string?>("--report")
+        {
+            Description = "With --headless --bot: write a balancing report into DIR (a timeline, charts and a summary)",
+            HelpName = "DIR",
+        };
+        report.Validators.Add(r => RequireNonEmpty(r, "--report"));
+
         var devPanel = new Option<bool>("--dev-panel")
         {
             Description = "Show the developer panel (frame-rate counter, level jump, hide all UI) even when the build leaves it off",
@@ -146,7 +153,7 @@ public static class CommandLine
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
             dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, levels, msaa, bot, realtime,
-            devPanel,
+            devPanel, report,
         };
 
         Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime, devPanel];
@@ -192,6 +199,18 @@ public static class CommandLine
             return (null, BadUsage);
         }
 
+        if (result.GetValue(report) is not null && !(result.GetValue(headless) && result.GetValue(bot)))
+        {
+            error.WriteLine("drillyard: --report measures the scripted player: use it with --headless --bot --seconds N");
+            return (null, BadUsage);
+        }
+
+        if (result.GetValue(report) is not null && (result.GetValue(realtime) || result.GetValue(checkContent)))
+        {
+            error.WriteLine($"drillyard: --report cannot be combined with {(result.GetValue(realtime) ? "--realtime" : "--check-content")}");
+            return (null, BadUsage);
+        }
+
         if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
         {
             error.WriteLine("drillyard: --screenshot needs a window and cannot be combined with --headless");
@@ -212,6 +231,7 @@ public static class CommandLine
             Showcase = result.GetValue(showcase),
             Bot = result.GetValue(bot),
             RealTime = result.GetValue(realtime),
+            ReportDir = result.GetValue(report),
             DevPanel = result.GetValue(devPanel),
             Ads = result.GetValue(ads) switch
             {

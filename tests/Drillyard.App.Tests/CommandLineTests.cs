@@ -40,6 +40,10 @@ public class CommandLineTests
     [InlineData("--dev-panel on", "--dev-panel is a switch and takes no value, got 'on'")]
     [InlineData("--screenshot /no-such-folder/shots/x.png", "--screenshot: no folder at '/no-such-folder/shots'")]
     [InlineData("--screenshot /tmp", "--screenshot: '/tmp' is a folder")]
+    [InlineData("--report /tmp/r", "--report measures the scripted player: use it with --headless --bot --seconds N")]
+    [InlineData("--headless --report /tmp/r", "--report measures the scripted player: use it with --headless --bot")]
+    [InlineData("--headless --bot --realtime --report /tmp/r", "--report cannot be combined with --realtime")]
+    [InlineData("--headless --bot --report", "--report")]
     public void BadValuesAreNamedAndExitWithTwo(string args, string expected)
     {
         var (options, code, error) = Parse(args.Split(' '));
