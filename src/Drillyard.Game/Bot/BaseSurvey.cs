@@ -126,7 +126,9 @@ internal sealed class BaseSurvey
     /// The upgrade that pays off now, if the money buys it and still keeps what the next plot in training order
     /// needs: a building held up by one of its stats. Finished pawns waiting for room in the output zone call for
     /// output capacity; a full input zone calls for processing capacity, or for input capacity once processing is
-    /// at its cap. Among those, the cheapest; among equals, the earliest building.
+    /// at its cap. Among those, the cheapest; among equals, the earliest building. Once every plot stands and no
+    /// building is held up, spare money (at least twice the price) buys the cheapest stat left, as a player grows
+    /// the base.
     /// </summary>
     public (UpgradableBuilding Station, int Stat)? PayingUpgrade(int money)
     {
@@ -149,13 +151,44 @@ internal sealed class BaseSurvey
             best = (station, stat);
             bestPrice = price;
         }
+        return best ?? (reserve == 0 ? SpareUpgrade(money) : null);
+    }
+
+    /// <summary>The cheapest stat of a built station that money of at least twice its price buys, or none.</summary>
+    private (UpgradableBuilding Station, int Stat)? SpareUpgrade(int money)
+    {
+        (UpgradableBuilding Station, int Stat)? best = null;
+        int bestPrice = int.MaxValue;
+        for (int i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            if (!IsOpen(station) || station.Upgrade is not { } upgrade)
+                continue;
+            for (int stat = 0; stat < upgrade.Stats.Count; stat++)
+            {
+                var candidate = upgrade.Stats[stat];
+                if (!candidate.CanBeUpgraded || candidate.Price >= bestPrice || (long)money < 2L * candidate.Price)
+                    continue;
+                best = (station, stat);
+                bestPrice = candidate.Price;
+            }
+        }
         return best;
     }
 
-    /// <summary>Whether stat <paramref name="stat"/> of the station still holds its building up and the money buys it.</summary>
-    public bool Pays(UpgradableBuilding station, int stat, int money) =>
-        station.IsUpgradable && station.Upgrade is { } upgrade && HoldingStat(station, upgrade) == stat
-        && (long)money - upgrade.Stats[stat].Price >= NextPlotRemaining();
+    private static bool IsOpen(UpgradableBuilding station) =>
+        station.IsUpgradable && station.Converter.IsActiveAndEnabled && station.Trigger.IsActiveAndEnabled;
+
+    /// <summary>Whether stat <paramref name="stat"/> of the station is still the upgrade that pays off and the money buys it.</summary>
+    public bool Pays(UpgradableBuilding station, int stat, int money)
+    {
+        if (!station.IsUpgradable || station.Upgrade is not { } upgrade)
+            return false;
+        int reserve = NextPlotRemaining();
+        if (HoldingStat(station, upgrade) == stat)
+            return (long)money - upgrade.Stats[stat].Price >= reserve;
+        return reserve == 0 && SpareUpgrade(money) is { } spare && spare.Station == station && spare.Stat == stat;
+    }
 
     /// <summary>The stat that holds the station's building up now, or -1.</summary>
     private static int HoldingStat(UpgradableBuilding station, BuildingUpgrade upgrade)
