@@ -4,7 +4,9 @@ namespace Drillyard.Engine;
 
 /// <summary>
 /// Position, rotation and scale relative to a parent, with ordered children. World matrices are cached and
-/// recomputed only after something on the path to the root changed.
+/// recomputed only after something on the path to the root changed. A dirty transform's descendants are all dirty,
+/// so marking stops at the first one already marked; each change takes a new stamp from the world, and a transform's
+/// version is the newest stamp on its path to the root.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -15,11 +17,22 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private long _stamp;
 
     public Transform? Parent { get; private set; }
 
     /// <summary>Increases every time this transform's world placement may have changed.</summary>
-    public int Version { get; private set; }
+    public long Version
+    {
+        get
+        {
+            long version = _stamp;
+            for (var t = Parent; t is not null; t = t.Parent)
+                if (t._stamp > version)
+                    version = t._stamp;
+            return version;
+        }
+    }
 
     public int ChildCount => _children.Count;
 
@@ -320,10 +333,17 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        _stamp = World.NextTransformStamp();
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        if (_dirty)
+            return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
+            _children[i].MarkSubtreeDirty();
     }
 
     private void Refresh()

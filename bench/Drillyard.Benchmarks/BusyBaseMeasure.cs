@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+
+namespace Drillyard.Benchmarks;
+
+/// <summary>
+/// A quick steady-state measure of the busy base, the same base with the field idle and the calm base level:
+/// after a warm-up, each case runs a number of frames and prints the mean µs and bytes allocated per frame.
+/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- busy [frames] [types]</c>; with
+/// <c>types</c> it also lists the types the runtime's allocation sampling saw in the busy case.
+/// </summary>
+public static class BusyBaseMeasure
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 6000;
+        bool types = args.Length > 2 && args[2] == "types";
+
+        var busy = new BattleBenchmarks();
+        busy.Setup();
+        Measure("busy base, wave on", frames, busy.BusyBaseWithWave, types);
+        busy.Cleanup();
+
+        var idle = new BattleBenchmarks();
+        idle.SetupIdle();
+        Measure("busy base, field idle", frames, idle.BusyBaseFieldIdle, false);
+        idle.Cleanup();
+
+        var calm = new LevelBenchmarks();
+        calm.SetupWalking();
+        Measure("base level calm", frames, calm.WalkingAndFollowing, false);
+        calm.Cleanup();
+        return 0;
+    }
+
+    private static void Measure(string name, int frames, Action frame, bool types)
+    {
+        for (int i = 0; i < 1200; i++)
+            frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var listener = types ? new AllocationListener() : null;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+            frame();
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-24} {clock.Elapsed.TotalMicroseconds / frames,8:F1} µs/frame {(double)bytes / frames,8:F1} B/frame ({frames} frames)"));
+        if (listener is not null)
+            foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
+                Console.WriteLine($"    {count,5} x {type}");
+    }
+
+    /// <summary>Counts the runtime's allocation ticks (one about every 100 KB) by type.</summary>
+    private sealed class AllocationListener : EventListener
+    {
+        public readonly Dictionary<string, int> Counts = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is not null && e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) && e.Payload is not null)
+            {
+                int index = e.PayloadNames!.IndexOf("TypeName");
+                string type = index >= 0 ? e.Payload[index] as string ?? "?" : "?";
+                lock (Counts)
+                    Counts[type] = Counts.GetValueOrDefault(type) + 1;
+            }
+        }
+    }
+}
