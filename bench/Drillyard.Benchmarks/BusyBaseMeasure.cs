@@ -41,14 +41,23 @@ public static class BusyBaseMeasure
         GC.Collect();
         GC.WaitForPendingFinalizers();
         using var listener = types ? new AllocationListener() : null;
+        const int Chunk = 300;
+        var chunks = new List<double>();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-            frame();
-        clock.Stop();
+        var clock = new Stopwatch();
+        for (int done = 0; done < frames; done += Chunk)
+        {
+            clock.Restart();
+            for (int i = 0; i < Chunk; i++)
+                frame();
+            chunks.Add(clock.Elapsed.TotalMicroseconds / Chunk);
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        chunks.Sort();
+        int measured = chunks.Count * Chunk;
+        // Other work on the machine only ever slows a stretch down: the fastest stretches are the truest.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-24} {clock.Elapsed.TotalMicroseconds / frames,8:F1} µs/frame {(double)bytes / frames,8:F1} B/frame ({frames} frames)"));
+            $"{name,-24} {chunks[chunks.Count / 10],8:F1} µs/frame (fast tenth) {chunks[chunks.Count / 2],8:F1} µs (median) {(double)bytes / measured,8:F1} B/frame ({measured} frames)"));
         if (listener is not null)
             foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
                 Console.WriteLine($"    {count,5} x {type}");

@@ -4,9 +4,9 @@ namespace Drillyard.Engine;
 
 /// <summary>
 /// Position, rotation and scale relative to a parent, with ordered children. World matrices are cached and
-/// recomputed only after something on the path to the root changed. A dirty transform's descendants are all dirty,
-/// so marking stops at the first one already marked; each change takes a new stamp from the world, and a transform's
-/// version is the newest stamp on its path to the root.
+/// recomputed only after something on the path to the root changed. Each change takes a new stamp from the world; a
+/// transform's version is the newest stamp on its path to the root, cached like the matrix. A stale matrix or version
+/// means the same of every descendant, so marking stops at the first descendant already stale in both.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -18,6 +18,8 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private long _stamp;
+    private long _version;
+    private bool _versionStale = true;
 
     public Transform? Parent { get; private set; }
 
@@ -26,11 +28,15 @@ public sealed class Transform : Component
     {
         get
         {
-            long version = _stamp;
-            for (var t = Parent; t is not null; t = t.Parent)
-                if (t._stamp > version)
-                    version = t._stamp;
-            return version;
+            if (_versionStale)
+            {
+                long version = _stamp;
+                if (Parent is not null)
+                    version = Math.Max(version, Parent.Version);
+                _version = version;
+                _versionStale = false;
+            }
+            return _version;
         }
     }
 
@@ -339,9 +345,10 @@ public sealed class Transform : Component
 
     private void MarkSubtreeDirty()
     {
-        if (_dirty)
+        if (_dirty && _versionStale)
             return;
         _dirty = true;
+        _versionStale = true;
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkSubtreeDirty();
     }
