@@ -96,29 +96,30 @@ public sealed partial class PhysicsSystem
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
+            // Liveness is judged before each listener, as a listener may switch the object off.
+            if (component.IsDestroyed || !Listens(component, e.Kind))
+                continue;
             if (!IsLive(go))
                 return;
-            var component = components[i];
-            if (component.IsDestroyed)
-                continue;
             try
             {
                 switch (e.Kind)
                 {
-                    case ContactEventKind.TriggerEnter when component is ITriggerListener listener:
-                        listener.OnTriggerEnter(other);
+                    case ContactEventKind.TriggerEnter:
+                        ((ITriggerListener)component).OnTriggerEnter(other);
                         break;
-                    case ContactEventKind.TriggerExit when component is ITriggerListener listener:
-                        listener.OnTriggerExit(other);
+                    case ContactEventKind.TriggerExit:
+                        ((ITriggerListener)component).OnTriggerExit(other);
                         break;
-                    case ContactEventKind.TriggerStay when component is ITriggerStayListener listener:
-                        listener.OnTriggerStay(other);
+                    case ContactEventKind.TriggerStay:
+                        ((ITriggerStayListener)component).OnTriggerStay(other);
                         break;
-                    case ContactEventKind.CollisionEnter when component is ICollisionListener listener:
-                        listener.OnCollisionEnter(CollisionFor(self, other, e, selfIsA));
+                    case ContactEventKind.CollisionEnter:
+                        ((ICollisionListener)component).OnCollisionEnter(CollisionFor(self, other, e, selfIsA));
                         break;
-                    case ContactEventKind.CollisionExit when component is ICollisionListener listener:
-                        listener.OnCollisionExit(CollisionFor(self, other, e, selfIsA));
+                    case ContactEventKind.CollisionExit:
+                        ((ICollisionListener)component).OnCollisionExit(CollisionFor(self, other, e, selfIsA));
                         break;
                 }
             }
@@ -128,6 +129,13 @@ public sealed partial class PhysicsSystem
             }
         }
     }
+
+    private static bool Listens(Component component, ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerEnter or ContactEventKind.TriggerExit => component is ITriggerListener,
+        ContactEventKind.TriggerStay => component is ITriggerStayListener,
+        _ => component is ICollisionListener,
+    };
 
     private static Collision CollisionFor(Collider self, Collider other, in ContactEvent e, bool selfIsA) =>
         selfIsA
