@@ -25,18 +25,34 @@ internal sealed class Lifecycle
 
     public int PendingDestroyCount => _pendingDestroyObjects.Count + _pendingDestroyComponents.Count;
 
-    public void OrderChanged() => _listsDirty = true;
+    /// <summary>
+    /// Changes whenever the tree does: an object made, destroyed or moved, a sibling or scene order, a component
+    /// added or removed. Activity and enabling leave it as it is.
+    /// </summary>
+    public long TreeVersion { get; private set; }
 
-    public void ObjectCreated(GameObject go) => RefreshHierarchy(go);
+    public void OrderChanged()
+    {
+        TreeVersion++;
+        _listsDirty = true;
+    }
+
+    public void ObjectCreated(GameObject go)
+    {
+        TreeVersion++;
+        RefreshHierarchy(go);
+    }
 
     public void HierarchyChanged(GameObject go)
     {
+        TreeVersion++;
         _listsDirty = true;
         RefreshHierarchy(go);
     }
 
     public void ComponentAdded(Component c)
     {
+        TreeVersion++;
         _listsDirty = true;
         RefreshComponent(c);
     }
@@ -293,6 +309,7 @@ internal sealed class Lifecycle
         DisableForDestroy(go);
         CallOnDestroy(go);
         go.Transform.DetachForDestroy();
+        TreeVersion++;
         MarkDestroyed(go);
         _runListsStale = true;
         _world.ObjectDestroyed(go);
@@ -315,6 +332,7 @@ internal sealed class Lifecycle
             Invoke(c, CallbackKind.OnDestroy);
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
+        TreeVersion++;
         _runListsStale = true;
     }
 

@@ -5,11 +5,18 @@ namespace Drillyard.Engine.UI;
 /// <summary>
 /// Walks the live canvases in draw order (ascending sort order; within a canvas, tree order, so later siblings and
 /// children draw over earlier ones) and lists the visible graphics to draw and the graphics hit-testing considers.
-/// Lists are reused; a walk allocates nothing once they have grown.
+/// Each canvas keeps its tree flattened to the objects that hold UI parts, in tree order, until the world's tree
+/// changes (an object made, destroyed or moved, a sibling order, a component added or removed); activity, enabling,
+/// sort orders and every value are read afresh on each walk. Lists are reused; a walk allocates nothing once they
+/// have grown.
 /// </summary>
 internal sealed class UiOrdering
 {
     private readonly List<Canvas> _buckets = new();
+    private readonly Dictionary<Canvas, List<UiNode>> _flattened = new();
+    private readonly Stack<List<UiNode>> _spareLists = new();
+    private readonly List<WalkState> _states = new();
+    private long _flattenedTree = -1;
 
     public List<UiDrawItem> DrawItems { get; } = new();
 
@@ -21,11 +28,22 @@ internal sealed class UiOrdering
 
     private int _bucket;
 
-    public void Build(List<Canvas> canvases)
+    /// <summary>Lists the graphics; <paramref name="treeVersion"/> changes whenever the world's tree does.</summary>
+    public void Build(List<Canvas> canvases, long treeVersion)
     {
         DrawItems.Clear();
         HitItems.Clear();
         HitBuckets.Clear();
+        if (treeVersion != _flattenedTree)
+        {
+            foreach (var list in _flattened.Values)
+            {
+                list.Clear();
+                _spareLists.Push(list);
+            }
+            _flattened.Clear();
+            _flattenedTree = treeVersion;
+        }
         CollectBuckets(canvases);
         for (int i = 0; i < _buckets.Count; i++)
         {
@@ -38,7 +56,7 @@ internal sealed class UiOrdering
                 CanvasGroup.Evaluate(parent.GameObject, out float alpha, out bool interactable, out bool blocks);
                 state = state with { Alpha = alpha, Interactable = interactable, Blocks = blocks };
             }
-            Walk(canvas.GameObject, state, bucketRoot: true);
+            Walk(Flattened(canvas), state);
         }
     }
 
@@ -72,10 +90,67 @@ internal sealed class UiOrdering
         return true;
     }
 
-    private void Walk(GameObject go, WalkState state, bool bucketRoot)
+    private List<UiNode> Flattened(Canvas canvas)
+    {
+        if (!_flattened.TryGetValue(canvas, out var nodes))
+        {
+            nodes = _spareLists.Count > 0 ? _spareLists.Pop() : new List<UiNode>();
+            Flatten(canvas.GameObject, -1, nodes);
+            _flattened.Add(canvas, nodes);
+        }
+        return nodes;
+    }
+
+    /// <summary>The root, then every object below it that holds a UI part, in tree order.</summary>
+    private static void Flatten(GameObject go, int parent, List<UiNode> nodes)
+    {
+        int index = parent;
+        if (parent < 0 || HoldsUiPart(go))
+        {
+            index = nodes.Count;
+            nodes.Add(new UiNode(go, parent));
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Flatten(children[i].GameObject, index, nodes);
+        if (index != parent)
+            nodes[index] = nodes[index] with { End = nodes.Count };
+    }
+
+    private static bool HoldsUiPart(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas or WorldLabel or CanvasGroup or Selectable or Graphic)
+                return true;
+        return false;
+    }
+
+    private void Walk(List<UiNode> nodes, WalkState rootState)
+    {
+        _states.Clear();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            var state = node.Parent < 0 ? rootState : _states[node.Parent];
+            // A node left out leaves its state unset; only its own subtree, skipped with it, would read it.
+            _states.Add(state);
+            if (!Visit(node.Object, ref state, bucketRoot: node.Parent < 0))
+            {
+                for (int skipped = i + 1; skipped < node.End; skipped++)
+                    _states.Add(default);
+                i = node.End - 1;
+                continue;
+            }
+            _states[i] = state;
+        }
+    }
+
+    /// <summary>Emits an object's graphics with the state its parts give; false when its subtree is left out.</summary>
+    private bool Visit(GameObject go, ref WalkState state, bool bucketRoot)
     {
         if (!go.ActiveInHierarchy)
-            return;
+            return false;
         var components = go.Components;
 
         bool groupsReset = false;
@@ -85,10 +160,10 @@ internal sealed class UiOrdering
             {
                 case Canvas canvas when !bucketRoot:
                     if (!canvas.Enabled || canvas.OverrideSorting)
-                        return;
+                        return false;
                     break;
                 case WorldLabel label when label.IsActiveAndEnabled && label.IsHidden:
-                    return;
+                    return false;
                 case CanvasGroup group when group.IsActiveAndEnabled:
                     if (group.IgnoreParentGroups && !groupsReset)
                     {
@@ -125,10 +200,7 @@ internal sealed class UiOrdering
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
                 Emit(graphic, state);
-
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            Walk(children[i].GameObject, state, bucketRoot: false);
+        return true;
     }
 
     private void Emit(Graphic graphic, in WalkState state)
@@ -166,6 +238,12 @@ internal sealed class UiOrdering
             Pressed = state.Pressed,
             SortOrder = state.SortOrder,
         });
+    }
+
+    /// <summary>An object of a flattened canvas tree: its nearest listed ancestor and the end of its listed subtree.</summary>
+    private readonly record struct UiNode(GameObject Object, int Parent)
+    {
+        public int End { get; init; }
     }
 
     private readonly record struct WalkState(

@@ -91,7 +91,7 @@ public sealed class UiSystem : WorldSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion);
         return TopmostHit(screenPoint);
     }
 
@@ -102,7 +102,7 @@ public sealed class UiSystem : WorldSystem
     public ReadOnlySpan<UiDrawItem> GetDrawList()
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion);
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordering.DrawItems);
     }
 
@@ -169,7 +169,7 @@ public sealed class UiSystem : WorldSystem
     protected internal override void InputStep()
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion);
         var input = World.Input;
         var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
         SetPointerHit(hit);
@@ -184,7 +184,7 @@ public sealed class UiSystem : WorldSystem
     internal Selectable? FindGamepadTarget(GamepadAction action)
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion);
         return GamepadTargets.Find(_ordering, World.Input.ScreenSize, action);
     }
 
