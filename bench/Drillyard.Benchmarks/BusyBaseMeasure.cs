@@ -7,30 +7,38 @@ namespace Drillyard.Benchmarks;
 /// <summary>
 /// A quick steady-state measure of the busy base, the same base with the field idle and the calm base level:
 /// after a warm-up, each case runs a number of frames and prints the mean µs and bytes allocated per frame.
-/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- busy [frames] [types]</c>; with
-/// <c>types</c> it also lists the types the runtime's allocation sampling saw in the busy case.
+/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- busy [frames] [wave|idle|calm|types]</c>;
+/// a case name runs that case alone, <c>types</c> the busy case listing the types the runtime's allocation sampling saw.
 /// </summary>
 public static class BusyBaseMeasure
 {
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 6000;
-        bool types = args.Length > 2 && args[2] == "types";
+        string only = args.Length > 2 ? args[2] : "all";
+        bool types = only == "types";
 
-        var busy = new BattleBenchmarks();
-        busy.Setup();
-        Measure("busy base, wave on", frames, busy.BusyBaseWithWave, types);
-        busy.Cleanup();
-
-        var idle = new BattleBenchmarks();
-        idle.SetupIdle();
-        Measure("busy base, field idle", frames, idle.BusyBaseFieldIdle, false);
-        idle.Cleanup();
-
-        var calm = new LevelBenchmarks();
-        calm.SetupWalking();
-        Measure("base level calm", frames, calm.WalkingAndFollowing, false);
-        calm.Cleanup();
+        if (only is "all" or "types" or "wave")
+        {
+            var busy = new BattleBenchmarks();
+            busy.Setup();
+            Measure("busy base, wave on", frames, busy.BusyBaseWithWave, types);
+            busy.Cleanup();
+        }
+        if (only is "all" or "idle")
+        {
+            var idle = new BattleBenchmarks();
+            idle.SetupIdle();
+            Measure("busy base, field idle", frames, idle.BusyBaseFieldIdle, false);
+            idle.Cleanup();
+        }
+        if (only is "all" or "calm")
+        {
+            var calm = new LevelBenchmarks();
+            calm.SetupWalking();
+            Measure("base level calm", frames, calm.WalkingAndFollowing, false);
+            calm.Cleanup();
+        }
         return 0;
     }
 
@@ -44,6 +52,7 @@ public static class BusyBaseMeasure
         const int Chunk = 300;
         var chunks = new List<double>();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = new Stopwatch();
         for (int done = 0; done < frames; done += Chunk)
         {
@@ -53,11 +62,12 @@ public static class BusyBaseMeasure
             chunks.Add(clock.Elapsed.TotalMicroseconds / Chunk);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         chunks.Sort();
         int measured = chunks.Count * Chunk;
         // Other work on the machine only ever slows a stretch down: the fastest stretches are the truest.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-24} {chunks[chunks.Count / 10],8:F1} µs/frame (fast tenth) {chunks[chunks.Count / 2],8:F1} µs (median) {(double)bytes / measured,8:F1} B/frame ({measured} frames)"));
+            $"{name,-24} {chunks[chunks.Count / 10],8:F1} µs/frame (fast tenth) {chunks[chunks.Count / 2],8:F1} µs (median) {cpu.TotalMicroseconds / measured,8:F1} µs CPU {(double)bytes / measured,8:F1} B/frame ({measured} frames)"));
         if (listener is not null)
             foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
                 Console.WriteLine($"    {count,5} x {type}");

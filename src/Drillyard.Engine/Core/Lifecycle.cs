@@ -332,6 +332,7 @@ internal sealed class Lifecycle
             Invoke(c, CallbackKind.OnDestroy);
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
+        c.GameObject.ComponentsVersion++;
         TreeVersion++;
         _runListsStale = true;
     }

@@ -93,6 +93,8 @@ public sealed partial class PhysicsSystem
 
     private void DeliverTo(GameObject go, Collider self, Collider other, in ContactEvent e, bool selfIsA)
     {
+        if ((ListenersOf(go) & ListenerBit(e.Kind)) == 0)
+            return;
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
@@ -128,6 +130,38 @@ public sealed partial class PhysicsSystem
                 World.ReportException(exception, component, CallbackName(e.Kind));
             }
         }
+    }
+
+    private const int TriggerListenerBit = 1, TriggerStayListenerBit = 2, CollisionListenerBit = 4;
+
+    private static int ListenerBit(ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerEnter or ContactEventKind.TriggerExit => TriggerListenerBit,
+        ContactEventKind.TriggerStay => TriggerStayListenerBit,
+        _ => CollisionListenerBit,
+    };
+
+    /// <summary>Which kinds of contact listener the object's components hold, noted until its components change.</summary>
+    private static int ListenersOf(GameObject go)
+    {
+        if (go.ContactListenersVersion != go.ComponentsVersion)
+        {
+            int bits = 0;
+            var components = go.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is ITriggerListener)
+                    bits |= TriggerListenerBit;
+                if (c is ITriggerStayListener)
+                    bits |= TriggerStayListenerBit;
+                if (c is ICollisionListener)
+                    bits |= CollisionListenerBit;
+            }
+            go.ContactListeners = bits;
+            go.ContactListenersVersion = go.ComponentsVersion;
+        }
+        return go.ContactListeners;
     }
 
     private static bool Listens(Component component, ContactEventKind kind) => kind switch

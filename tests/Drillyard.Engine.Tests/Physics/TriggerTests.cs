@@ -238,6 +238,31 @@ public class TriggerTests
         Assert.Equal(heard, string.Join(",", order));
     }
 
+    /// <summary>A listener added to an object already in contact hears from the next step on; a removed one stops.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Listeners_added_or_removed_during_a_contact_hear_from_the_next_step(bool onTheZone)
+    {
+        var s = new PhysicsScene();
+        var zone = s.Box("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true).GameObject;
+        var walker = s.Sphere("Walker", Vector3.Zero, 0.5f).GameObject;
+        zone.AddComponent<ContactProbe>();
+        s.Steps(2);
+
+        var counter = (onTheZone ? zone : walker).AddComponent<StayCounter>();
+        s.Steps(3);
+        Assert.Equal(3, counter.Stays);
+
+        var enters = (onTheZone ? walker : zone).AddComponent<ContactProbe>();
+        counter.DestroySelf();
+        s.Steps(1); // it goes at the end of this frame
+        int told = counter.Stays;
+        s.Steps(2);
+        Assert.Equal(told, counter.Stays);
+        Assert.Empty(enters.Journal); // the enter was told before it came
+    }
+
     [Fact]
     public void Ignored_layer_pairs_report_nothing_until_allowed_again()
     {
