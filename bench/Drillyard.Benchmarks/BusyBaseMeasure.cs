@@ -22,27 +22,27 @@ public static class BusyBaseMeasure
         {
             var busy = new BattleBenchmarks();
             busy.Setup();
-            Measure("busy base, wave on", frames, busy.BusyBaseWithWave, types);
+            Measure("busy base, wave on", frames, busy.BusyBaseWithWave, types, busy.World);
             busy.Cleanup();
         }
         if (only is "all" or "idle")
         {
             var idle = new BattleBenchmarks();
             idle.SetupIdle();
-            Measure("busy base, field idle", frames, idle.BusyBaseFieldIdle, false);
+            Measure("busy base, field idle", frames, idle.BusyBaseFieldIdle, false, idle.World);
             idle.Cleanup();
         }
         if (only is "all" or "calm")
         {
             var calm = new LevelBenchmarks();
             calm.SetupWalking();
-            Measure("base level calm", frames, calm.WalkingAndFollowing, false);
+            Measure("base level calm", frames, calm.WalkingAndFollowing, false, calm.World);
             calm.Cleanup();
         }
         return 0;
     }
 
-    private static void Measure(string name, int frames, Action frame, bool types)
+    private static void Measure(string name, int frames, Action frame, bool types, Drillyard.Engine.World world)
     {
         for (int i = 0; i < 1200; i++)
             frame();
@@ -68,9 +68,25 @@ public static class BusyBaseMeasure
         // Other work on the machine only ever slows a stretch down: the fastest stretches are the truest.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-24} {chunks[chunks.Count / 10],8:F1} µs/frame (fast tenth) {chunks[chunks.Count / 2],8:F1} µs (median) {cpu.TotalMicroseconds / measured,8:F1} µs CPU {(double)bytes / measured,8:F1} B/frame ({measured} frames)"));
+        Console.WriteLine("    " + Fingerprint(world));
         if (listener is not null)
             foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
                 Console.WriteLine($"    {count,5} x {type}");
+    }
+
+    /// <summary>
+    /// What the play came to: the pawns, their summed positions and the money held, so two builds can be seen to play
+    /// the same game.
+    /// </summary>
+    private static string Fingerprint(Drillyard.Engine.World world)
+    {
+        var pawns = world.FindObjectsOfType<Drillyard.Game.Gameplay.Characters.Pawns.Pawn>();
+        var sum = System.Numerics.Vector3.Zero;
+        foreach (var pawn in pawns)
+            sum += pawn.Transform.Position;
+        int money = Drillyard.Game.Gameplay.MoneyHandlers.MoneyHandler.MoneyData.Value;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame {world.Time.FrameCount}, {pawns.Count} pawns at {sum.X:F3},{sum.Z:F3}, money {money}");
     }
 
     /// <summary>Counts the runtime's allocation ticks (one about every 100 KB) by type.</summary>

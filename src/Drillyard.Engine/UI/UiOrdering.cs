@@ -13,10 +13,10 @@ namespace Drillyard.Engine.UI;
 internal sealed class UiOrdering
 {
     private readonly List<Canvas> _buckets = new();
-    private readonly Dictionary<Canvas, List<UiNode>> _flattened = new();
-    private readonly Stack<List<UiNode>> _spareLists = new();
     private readonly List<WalkState> _states = new();
-    private long _flattenedTree = -1;
+    private readonly Stack<FlatTree> _spareTrees = new();
+    private long _treeVersion;
+    private bool _draw;
 
     public List<UiDrawItem> DrawItems { get; } = new();
 
@@ -28,22 +28,19 @@ internal sealed class UiOrdering
 
     private int _bucket;
 
-    /// <summary>Lists the graphics; <paramref name="treeVersion"/> changes whenever the world's tree does.</summary>
-    public void Build(List<Canvas> canvases, long treeVersion)
+    /// <summary>
+    /// Lists the graphics hit-testing considers, and with <paramref name="draw"/> the ones to draw;
+    /// <paramref name="treeVersion"/> changes whenever the world's tree does.
+    /// </summary>
+    public void Build(List<Canvas> canvases, long treeVersion, bool draw)
     {
-        DrawItems.Clear();
+        _draw = draw;
+        // A hit-only walk leaves the last draw list as it was, for whoever still reads it.
+        if (draw)
+            DrawItems.Clear();
         HitItems.Clear();
         HitBuckets.Clear();
-        if (treeVersion != _flattenedTree)
-        {
-            foreach (var list in _flattened.Values)
-            {
-                list.Clear();
-                _spareLists.Push(list);
-            }
-            _flattened.Clear();
-            _flattenedTree = treeVersion;
-        }
+        _treeVersion = treeVersion;
         CollectBuckets(canvases);
         for (int i = 0; i < _buckets.Count; i++)
         {
@@ -92,13 +89,24 @@ internal sealed class UiOrdering
 
     private List<UiNode> Flattened(Canvas canvas)
     {
-        if (!_flattened.TryGetValue(canvas, out var nodes))
+        var flat = canvas.Flattened ??= _spareTrees.Count > 0 ? _spareTrees.Pop() : new FlatTree();
+        if (flat.Version != _treeVersion || flat.Nodes.Count == 0)
         {
-            nodes = _spareLists.Count > 0 ? _spareLists.Pop() : new List<UiNode>();
-            Flatten(canvas.GameObject, -1, nodes);
-            _flattened.Add(canvas, nodes);
+            flat.Nodes.Clear();
+            Flatten(canvas.GameObject, -1, flat.Nodes);
+            flat.Version = _treeVersion;
         }
-        return nodes;
+        return flat.Nodes;
+    }
+
+    /// <summary>Takes back the flattened tree of a canvas that is no longer live, for the next canvas to use.</summary>
+    public void Release(Canvas canvas)
+    {
+        if (canvas.Flattened is not { } flat)
+            return;
+        canvas.Flattened = null;
+        flat.Nodes.Clear();
+        _spareTrees.Push(flat);
     }
 
     /// <summary>The root, then every object below it that holds a UI part, in tree order.</summary>
@@ -210,6 +218,8 @@ internal sealed class UiOrdering
             HitItems.Add(graphic);
             HitBuckets.Add(_bucket);
         }
+        if (!_draw)
+            return;
 
         var color = graphic.Color;
         if (graphic.Tinter is { } tinter && tinter.IsActiveAndEnabled)
@@ -240,8 +250,15 @@ internal sealed class UiOrdering
         });
     }
 
+    /// <summary>A canvas tree flattened at a world tree version; each canvas keeps its own.</summary>
+    internal sealed class FlatTree
+    {
+        public readonly List<UiNode> Nodes = new();
+        public long Version;
+    }
+
     /// <summary>An object of a flattened canvas tree: its nearest listed ancestor and the end of its listed subtree.</summary>
-    private readonly record struct UiNode(GameObject Object, int Parent)
+    internal readonly record struct UiNode(GameObject Object, int Parent)
     {
         public int End { get; init; }
     }
