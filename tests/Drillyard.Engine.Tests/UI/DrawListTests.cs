@@ -107,6 +107,24 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ADrawListOutlivesHitTestsAndAUiStep()
+    {
+        var ui = new UiTestWorld();
+        var canvas = ui.Canvas();
+        ui.Image("Back", canvas, Vector2.Zero, new Vector2(400, 400));
+        ui.Image("Front", canvas, Vector2.Zero, new Vector2(100, 100));
+        ui.Step();
+
+        var items = ui.Ui.GetDrawList();
+        Assert.Equal("Front", ui.Ui.Raycast(new Vector2(540, 960))?.Name);
+        ui.Step();
+
+        Assert.Equal(2, items.Length);
+        Assert.Equal("Back", items[0].Graphic.Name);
+        Assert.Equal("Front", items[1].Graphic.Name);
+    }
+
+    [Fact]
     public void WorldLabelsFollowTheirPointAndHideBehindTheCamera()
     {
         var ui = new UiTestWorld();
