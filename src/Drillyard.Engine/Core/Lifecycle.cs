@@ -37,6 +37,10 @@ internal sealed class Lifecycle
         _listsDirty = true;
     }
 
+    /// <summary>
+    /// A new object, at a root or under a parent. It holds no started component yet, so the call lists stay as they
+    /// are: its components are listed by the walk that follows their first start.
+    /// </summary>
     public void ObjectCreated(GameObject go)
     {
         TreeVersion++;
@@ -50,10 +54,10 @@ internal sealed class Lifecycle
         RefreshHierarchy(go);
     }
 
+    /// <summary>A new component comes last on its object and has not started, so the call lists stay as they are.</summary>
     public void ComponentAdded(Component c)
     {
         TreeVersion++;
-        _listsDirty = true;
         RefreshComponent(c);
     }
 

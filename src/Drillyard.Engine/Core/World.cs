@@ -61,7 +61,7 @@ public sealed class World
         else
         {
             go.Transform.AttachOnCreate(parent);
-            Lifecycle.HierarchyChanged(go);
+            Lifecycle.ObjectCreated(go);
         }
         return go;
     }
