@@ -87,16 +87,17 @@ internal sealed class UiOrdering
         return true;
     }
 
-    private List<UiNode> Flattened(Canvas canvas)
+    private FlatTree Flattened(Canvas canvas)
     {
         var flat = canvas.Flattened ??= _spareTrees.Count > 0 ? _spareTrees.Pop() : new FlatTree();
         if (flat.Version != _treeVersion || flat.Nodes.Count == 0)
         {
             flat.Nodes.Clear();
-            Flatten(canvas.GameObject, -1, flat.Nodes);
+            flat.Parts.Clear();
+            Flatten(canvas.GameObject, -1, flat);
             flat.Version = _treeVersion;
         }
-        return flat.Nodes;
+        return flat;
     }
 
     /// <summary>Takes back the flattened tree of a canvas that is no longer live, for the next canvas to use.</summary>
@@ -106,36 +107,34 @@ internal sealed class UiOrdering
             return;
         canvas.Flattened = null;
         flat.Nodes.Clear();
+        flat.Parts.Clear();
         _spareTrees.Push(flat);
     }
 
-    /// <summary>The root, then every object below it that holds a UI part, in tree order.</summary>
-    private static void Flatten(GameObject go, int parent, List<UiNode> nodes)
+    /// <summary>The root, then every object below it that holds a UI part, in tree order, with its parts in component order.</summary>
+    private static void Flatten(GameObject go, int parent, FlatTree flat)
     {
         int index = parent;
-        if (parent < 0 || HoldsUiPart(go))
-        {
-            index = nodes.Count;
-            nodes.Add(new UiNode(go, parent));
-        }
-        var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            Flatten(children[i].GameObject, index, nodes);
-        if (index != parent)
-            nodes[index] = nodes[index] with { End = nodes.Count };
-    }
-
-    private static bool HoldsUiPart(GameObject go)
-    {
+        int partStart = flat.Parts.Count;
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Canvas or WorldLabel or CanvasGroup or Selectable or Graphic)
-                return true;
-        return false;
+                flat.Parts.Add(components[i]);
+        if (parent < 0 || flat.Parts.Count > partStart)
+        {
+            index = flat.Nodes.Count;
+            flat.Nodes.Add(new UiNode(go, parent, partStart, flat.Parts.Count));
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Flatten(children[i].GameObject, index, flat);
+        if (index != parent)
+            flat.Nodes[index] = flat.Nodes[index] with { End = flat.Nodes.Count };
     }
 
-    private void Walk(List<UiNode> nodes, WalkState rootState)
+    private void Walk(FlatTree flat, WalkState rootState)
     {
+        var nodes = flat.Nodes;
         _states.Clear();
         for (int i = 0; i < nodes.Count; i++)
         {
@@ -143,7 +142,7 @@ internal sealed class UiOrdering
             var state = node.Parent < 0 ? rootState : _states[node.Parent];
             // A node left out leaves its state unset; only its own subtree, skipped with it, would read it.
             _states.Add(state);
-            if (!Visit(node.Object, ref state, bucketRoot: node.Parent < 0))
+            if (!Visit(node, flat.Parts, ref state))
             {
                 for (int skipped = i + 1; skipped < node.End; skipped++)
                     _states.Add(default);
@@ -155,16 +154,16 @@ internal sealed class UiOrdering
     }
 
     /// <summary>Emits an object's graphics with the state its parts give; false when its subtree is left out.</summary>
-    private bool Visit(GameObject go, ref WalkState state, bool bucketRoot)
+    private bool Visit(in UiNode node, List<Component> parts, ref WalkState state)
     {
-        if (!go.ActiveInHierarchy)
+        if (!node.Object.ActiveInHierarchy)
             return false;
-        var components = go.Components;
+        bool bucketRoot = node.Parent < 0;
 
         bool groupsReset = false;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = node.PartStart; i < node.PartEnd; i++)
         {
-            switch (components[i])
+            switch (parts[i])
             {
                 case Canvas canvas when !bucketRoot:
                     if (!canvas.Enabled || canvas.OverrideSorting)
@@ -188,9 +187,9 @@ internal sealed class UiOrdering
             }
         }
 
-        for (int i = 0; i < components.Count; i++)
+        for (int i = node.PartStart; i < node.PartEnd; i++)
         {
-            if (components[i] is Selectable { IsPressed: true } selectable)
+            if (parts[i] is Selectable { IsPressed: true } selectable)
             {
                 state = state with { Pressed = true };
                 float f = selectable.PressedScale;
@@ -205,8 +204,8 @@ internal sealed class UiOrdering
             }
         }
 
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+        for (int i = node.PartStart; i < node.PartEnd; i++)
+            if (parts[i] is Graphic graphic && graphic.IsActiveAndEnabled)
                 Emit(graphic, state);
         return true;
     }
@@ -254,11 +253,14 @@ internal sealed class UiOrdering
     internal sealed class FlatTree
     {
         public readonly List<UiNode> Nodes = new();
+        public readonly List<Component> Parts = new();
         public long Version;
     }
 
-    /// <summary>An object of a flattened canvas tree: its nearest listed ancestor and the end of its listed subtree.</summary>
-    internal readonly record struct UiNode(GameObject Object, int Parent)
+    /// <summary>
+    /// An object of a flattened canvas tree: its nearest listed ancestor, its UI parts and the end of its listed subtree.
+    /// </summary>
+    internal readonly record struct UiNode(GameObject Object, int Parent, int PartStart, int PartEnd)
     {
         public int End { get; init; }
     }
