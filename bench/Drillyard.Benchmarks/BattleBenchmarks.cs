@@ -26,6 +26,9 @@ public class BattleBenchmarks
     private BattleField _field = null!;
     private PawnFactory _factory = null!;
 
+    /// <summary>The running world, for measures that look at it.</summary>
+    public Drillyard.Engine.World World => _scene.World;
+
     [GlobalSetup(Target = nameof(BusyBaseWithWave))]
     public void Setup()
     {

@@ -27,6 +27,9 @@ public class LevelBenchmarks
 
     private LevelScene _scene = null!;
 
+    /// <summary>The running world, for measures that look at it.</summary>
+    public World World => _scene.World;
+
     [GlobalSetup(Target = nameof(Playing))]
     public void SetupPlaying() => _scene = LevelScene.Build(PawnCount, withBot: true);
 

@@ -14,6 +14,13 @@ public sealed class GameObject
     internal bool PendingDestroy;
     internal bool Dying;
 
+    /// <summary>Changes whenever a component is added or removed, for caches of what the components are.</summary>
+    internal int ComponentsVersion;
+
+    /// <summary>The physics system's note of which contact listeners the components hold, and for which version.</summary>
+    internal int ContactListeners;
+    internal int ContactListenersVersion = -1;
+
     internal GameObject(World world, string name, Scene scene, bool active)
     {
         World = world;
@@ -90,6 +97,7 @@ public sealed class GameObject
         component.GameObject = this;
         component.Callbacks = ComponentCallbackCache.For(component.GetType());
         _components.Add(component);
+        ComponentsVersion++;
         World.Lifecycle.ComponentAdded(component);
         return component;
     }

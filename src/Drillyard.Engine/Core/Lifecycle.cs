@@ -25,19 +25,39 @@ internal sealed class Lifecycle
 
     public int PendingDestroyCount => _pendingDestroyObjects.Count + _pendingDestroyComponents.Count;
 
-    public void OrderChanged() => _listsDirty = true;
+    /// <summary>
+    /// Changes whenever the tree does: an object made, destroyed or moved, a sibling or scene order, a component
+    /// added or removed. Activity and enabling leave it as it is.
+    /// </summary>
+    public long TreeVersion { get; private set; }
 
-    public void ObjectCreated(GameObject go) => RefreshHierarchy(go);
+    public void OrderChanged()
+    {
+        TreeVersion++;
+        _listsDirty = true;
+    }
+
+    /// <summary>
+    /// A new object, at a root or under a parent. It holds no started component yet, so the call lists stay as they
+    /// are: its components are listed by the walk that follows their first start.
+    /// </summary>
+    public void ObjectCreated(GameObject go)
+    {
+        TreeVersion++;
+        RefreshHierarchy(go);
+    }
 
     public void HierarchyChanged(GameObject go)
     {
+        TreeVersion++;
         _listsDirty = true;
         RefreshHierarchy(go);
     }
 
+    /// <summary>A new component comes last on its object and has not started, so the call lists stay as they are.</summary>
     public void ComponentAdded(Component c)
     {
-        _listsDirty = true;
+        TreeVersion++;
         RefreshComponent(c);
     }
 
@@ -293,6 +313,7 @@ internal sealed class Lifecycle
         DisableForDestroy(go);
         CallOnDestroy(go);
         go.Transform.DetachForDestroy();
+        TreeVersion++;
         MarkDestroyed(go);
         _runListsStale = true;
         _world.ObjectDestroyed(go);
@@ -315,6 +336,8 @@ internal sealed class Lifecycle
             Invoke(c, CallbackKind.OnDestroy);
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
+        c.GameObject.ComponentsVersion++;
+        TreeVersion++;
         _runListsStale = true;
     }
 

@@ -4,7 +4,9 @@ namespace Drillyard.Engine;
 
 /// <summary>
 /// Position, rotation and scale relative to a parent, with ordered children. World matrices are cached and
-/// recomputed only after something on the path to the root changed.
+/// recomputed only after something on the path to the root changed. Each change takes a new stamp from the world; a
+/// transform's version is the newest stamp on its path to the root, cached like the matrix. A stale matrix or version
+/// means the same of every descendant, so marking stops at the first descendant already stale in both.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -15,11 +17,28 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private long _stamp;
+    private long _version;
+    private bool _versionStale = true;
 
     public Transform? Parent { get; private set; }
 
     /// <summary>Increases every time this transform's world placement may have changed.</summary>
-    public int Version { get; private set; }
+    public long Version
+    {
+        get
+        {
+            if (_versionStale)
+            {
+                long version = _stamp;
+                if (Parent is not null)
+                    version = Math.Max(version, Parent.Version);
+                _version = version;
+                _versionStale = false;
+            }
+            return _version;
+        }
+    }
 
     public int ChildCount => _children.Count;
 
@@ -320,10 +339,18 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        _stamp = World.NextTransformStamp();
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        if (_dirty && _versionStale)
+            return;
         _dirty = true;
+        _versionStale = true;
         for (int i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
+            _children[i].MarkSubtreeDirty();
     }
 
     private void Refresh()

@@ -13,6 +13,7 @@ public sealed class World
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly List<WorldSystem> _systemsSnapshot = new();
     private bool _systemsChanged;
+    private long _transformStamp;
 
     public World(Log? log = null, int seed = 12345)
     {
@@ -64,7 +65,7 @@ public sealed class World
         else
         {
             go.Transform.AttachOnCreate(parent);
-            Lifecycle.HierarchyChanged(go);
+            Lifecycle.ObjectCreated(go);
         }
         return go;
     }
@@ -160,6 +161,9 @@ public sealed class World
         Frame(realDeltaSeconds);
         EndFrame();
     }
+
+    /// <summary>A stamp newer than every one given before, for a transform that changed.</summary>
+    internal long NextTransformStamp() => ++_transformStamp;
 
     internal void ObjectDestroyed(GameObject go)
     {

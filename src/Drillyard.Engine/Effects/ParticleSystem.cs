@@ -158,17 +158,21 @@ public sealed class ParticleSystem : Component, IParticleSource
     {
         if (!(dt > 0f) || !float.IsFinite(dt))
             dt = 0f;
-        var origin = Transform.Position;
-        var rotation = Transform.Rotation;
-        bool local = SimulationSpace == ParticleSimulationSpace.Local;
+        // An idle system (nothing alive, nothing to emit) leaves its transform unread.
+        if (_buffer.Count > 0 || (_emitting && dt > 0f))
+        {
+            var origin = Transform.Position;
+            var rotation = Transform.Rotation;
+            bool local = SimulationSpace == ParticleSimulationSpace.Local;
 
-        if (dt > 0f && _buffer.Count > 0)
-            Age(dt, local ? Vector3.Transform(Gravity * GravityModifier, Quaternion.Conjugate(rotation)) : Gravity * GravityModifier);
-        if (_emitting && dt > 0f)
-            RunEmission(dt, origin, rotation);
-        if (local)
-            for (int i = 0; i < _buffer.Count; i++)
-                _buffer.DrawPositions[i] = origin + Vector3.Transform(_buffer.Positions[i], rotation);
+            if (dt > 0f && _buffer.Count > 0)
+                Age(dt, local ? Vector3.Transform(Gravity * GravityModifier, Quaternion.Conjugate(rotation)) : Gravity * GravityModifier);
+            if (_emitting && dt > 0f)
+                RunEmission(dt, origin, rotation);
+            if (local)
+                for (int i = 0; i < _buffer.Count; i++)
+                    _buffer.DrawPositions[i] = origin + Vector3.Transform(_buffer.Positions[i], rotation);
+        }
         if (!_emitting && _buffer.Count == 0)
             _playing = false;
         UpdateRendering();

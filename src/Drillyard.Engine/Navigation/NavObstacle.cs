@@ -16,7 +16,7 @@ public sealed class NavObstacle : Component
     private float _radius = 0.5f;
     private bool _grow = true;
 
-    internal int RegisteredVersion;
+    internal long RegisteredVersion;
 
     public NavObstacleShape Shape
     {

@@ -14,7 +14,7 @@ public sealed class NavSurface : Component
     private float _cellSize = 0.5f;
     private float _agentRadius = 0.3f;
 
-    internal int RegisteredVersion;
+    internal long RegisteredVersion;
     internal Vector3 RegisteredMin;
     internal Vector3 RegisteredMax;
     internal float RegisteredGround;

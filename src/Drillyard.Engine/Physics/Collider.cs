@@ -17,7 +17,7 @@ public abstract class Collider : Component
     internal int SystemIndex = -1;
     internal PhysicsSystem? System;
     internal int ParamsVersion;
-    private int _shapeTransformVersion;
+    private long _shapeTransformVersion;
     private int _shapeParamsVersion = -1;
 
     public bool IsTrigger
@@ -76,7 +76,7 @@ public abstract class Collider : Component
     internal bool RefreshShape()
     {
         var transform = Transform;
-        int version = transform.Version;
+        long version = transform.Version;
         if (version == _shapeTransformVersion && ParamsVersion == _shapeParamsVersion)
             return false;
         Shape = ComputeShape(transform);

@@ -93,32 +93,35 @@ public sealed partial class PhysicsSystem
 
     private void DeliverTo(GameObject go, Collider self, Collider other, in ContactEvent e, bool selfIsA)
     {
+        if ((ListenersOf(go) & ListenerBit(e.Kind)) == 0)
+            return;
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
+            // Liveness is judged before each listener, as a listener may switch the object off.
+            if (component.IsDestroyed || !Listens(component, e.Kind))
+                continue;
             if (!IsLive(go))
                 return;
-            var component = components[i];
-            if (component.IsDestroyed)
-                continue;
             try
             {
                 switch (e.Kind)
                 {
-                    case ContactEventKind.TriggerEnter when component is ITriggerListener listener:
-                        listener.OnTriggerEnter(other);
+                    case ContactEventKind.TriggerEnter:
+                        ((ITriggerListener)component).OnTriggerEnter(other);
                         break;
-                    case ContactEventKind.TriggerExit when component is ITriggerListener listener:
-                        listener.OnTriggerExit(other);
+                    case ContactEventKind.TriggerExit:
+                        ((ITriggerListener)component).OnTriggerExit(other);
                         break;
-                    case ContactEventKind.TriggerStay when component is ITriggerStayListener listener:
-                        listener.OnTriggerStay(other);
+                    case ContactEventKind.TriggerStay:
+                        ((ITriggerStayListener)component).OnTriggerStay(other);
                         break;
-                    case ContactEventKind.CollisionEnter when component is ICollisionListener listener:
-                        listener.OnCollisionEnter(CollisionFor(self, other, e, selfIsA));
+                    case ContactEventKind.CollisionEnter:
+                        ((ICollisionListener)component).OnCollisionEnter(CollisionFor(self, other, e, selfIsA));
                         break;
-                    case ContactEventKind.CollisionExit when component is ICollisionListener listener:
-                        listener.OnCollisionExit(CollisionFor(self, other, e, selfIsA));
+                    case ContactEventKind.CollisionExit:
+                        ((ICollisionListener)component).OnCollisionExit(CollisionFor(self, other, e, selfIsA));
                         break;
                 }
             }
@@ -128,6 +131,45 @@ public sealed partial class PhysicsSystem
             }
         }
     }
+
+    private const int TriggerListenerBit = 1, TriggerStayListenerBit = 2, CollisionListenerBit = 4;
+
+    private static int ListenerBit(ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerEnter or ContactEventKind.TriggerExit => TriggerListenerBit,
+        ContactEventKind.TriggerStay => TriggerStayListenerBit,
+        _ => CollisionListenerBit,
+    };
+
+    /// <summary>Which kinds of contact listener the object's components hold, noted until its components change.</summary>
+    private static int ListenersOf(GameObject go)
+    {
+        if (go.ContactListenersVersion != go.ComponentsVersion)
+        {
+            int bits = 0;
+            var components = go.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is ITriggerListener)
+                    bits |= TriggerListenerBit;
+                if (c is ITriggerStayListener)
+                    bits |= TriggerStayListenerBit;
+                if (c is ICollisionListener)
+                    bits |= CollisionListenerBit;
+            }
+            go.ContactListeners = bits;
+            go.ContactListenersVersion = go.ComponentsVersion;
+        }
+        return go.ContactListeners;
+    }
+
+    private static bool Listens(Component component, ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerEnter or ContactEventKind.TriggerExit => component is ITriggerListener,
+        ContactEventKind.TriggerStay => component is ITriggerStayListener,
+        _ => component is ICollisionListener,
+    };
 
     private static Collision CollisionFor(Collider self, Collider other, in ContactEvent e, bool selfIsA) =>
         selfIsA

@@ -66,7 +66,7 @@ public sealed class RenderSystem : WorldSystem, IScreenProjector
         for (int i = 0; i < _staticShapes.Count; i++)
         {
             var shape = _staticShapes[i];
-            int version = shape.Transform.Version;
+            long version = shape.Transform.Version;
             if (version != shape.SeenTransformVersion)
             {
                 shape.SeenTransformVersion = version;

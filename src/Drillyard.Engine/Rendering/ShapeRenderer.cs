@@ -20,13 +20,13 @@ public sealed class ShapeRenderer : Component
 
     private Matrix4x4 _localMatrix = Matrix4x4.Identity;
     private Matrix4x4 _worldMatrix;
-    private int _worldVersion = -1;
+    private long _worldVersion = -1;
     private int _settingsVersion;
     private int _cachedSettingsVersion = -1;
 
     internal RenderSystem? System;
     internal int RegistryIndex = -1;
-    internal int SeenTransformVersion = -1;
+    internal long SeenTransformVersion = -1;
 
     public ShapeType Shape
     {
@@ -87,7 +87,7 @@ public sealed class ShapeRenderer : Component
     {
         get
         {
-            int version = Transform.Version;
+            long version = Transform.Version;
             if (version != _worldVersion || _settingsVersion != _cachedSettingsVersion)
             {
                 if (_settingsVersion != _cachedSettingsVersion)

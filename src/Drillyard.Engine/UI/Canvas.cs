@@ -73,6 +73,9 @@ public sealed class Canvas : Component
     /// <summary>Order among canvases with equal sort orders.</summary>
     internal long LiveSequence { get; set; }
 
+    /// <summary>The UI ordering's flattened tree of this canvas, and the world tree version it was made at.</summary>
+    internal UiOrdering.FlatTree? Flattened { get; set; }
+
     /// <summary>The nearest canvas strictly above this one.</summary>
     internal Canvas? FindParentCanvas()
     {

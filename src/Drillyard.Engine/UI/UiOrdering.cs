@@ -5,12 +5,18 @@ namespace Drillyard.Engine.UI;
 /// <summary>
 /// Walks the live canvases in draw order (ascending sort order; within a canvas, tree order, so later siblings and
 /// children draw over earlier ones) and lists the visible graphics to draw and the graphics hit-testing considers.
-/// A walk for hit-testing alone leaves the draw list empty. Lists are reused; a walk allocates nothing once they
+/// Each canvas keeps its tree flattened to the objects that hold UI parts, in tree order, until the world's tree
+/// changes (an object made, destroyed or moved, a sibling order, a component added or removed); activity, enabling,
+/// sort orders and every value are read afresh on each walk. Lists are reused; a walk allocates nothing once they
 /// have grown.
 /// </summary>
 internal sealed class UiOrdering
 {
     private readonly List<Canvas> _buckets = new();
+    private readonly List<WalkState> _states = new();
+    private readonly Stack<FlatTree> _spareTrees = new();
+    private long _treeVersion;
+    private bool _draw;
 
     public List<UiDrawItem> DrawItems { get; } = new();
 
@@ -21,15 +27,20 @@ internal sealed class UiOrdering
     public List<int> HitBuckets { get; } = new();
 
     private int _bucket;
-    private bool _draw;
 
-    /// <summary>Lists the hit items, and the draw items too unless <paramref name="hitsOnly"/>.</summary>
-    public void Build(List<Canvas> canvases, bool hitsOnly = false)
+    /// <summary>
+    /// Lists the graphics hit-testing considers, and with <paramref name="draw"/> the ones to draw;
+    /// <paramref name="treeVersion"/> changes whenever the world's tree does.
+    /// </summary>
+    public void Build(List<Canvas> canvases, long treeVersion, bool draw)
     {
-        _draw = !hitsOnly;
-        DrawItems.Clear();
+        _draw = draw;
+        // A hit-only walk leaves the last draw list as it was, for whoever still reads it.
+        if (draw)
+            DrawItems.Clear();
         HitItems.Clear();
         HitBuckets.Clear();
+        _treeVersion = treeVersion;
         CollectBuckets(canvases);
         for (int i = 0; i < _buckets.Count; i++)
         {
@@ -42,7 +53,7 @@ internal sealed class UiOrdering
                 CanvasGroup.Evaluate(parent.GameObject, out float alpha, out bool interactable, out bool blocks);
                 state = state with { Alpha = alpha, Interactable = interactable, Blocks = blocks };
             }
-            Walk(canvas.GameObject, state, bucketRoot: true);
+            Walk(Flattened(canvas), state);
         }
     }
 
@@ -76,23 +87,90 @@ internal sealed class UiOrdering
         return true;
     }
 
-    private void Walk(GameObject go, WalkState state, bool bucketRoot)
+    private FlatTree Flattened(Canvas canvas)
     {
-        if (!go.ActiveInHierarchy)
+        var flat = canvas.Flattened ??= _spareTrees.Count > 0 ? _spareTrees.Pop() : new FlatTree();
+        if (flat.Version != _treeVersion || flat.Nodes.Count == 0)
+        {
+            flat.Nodes.Clear();
+            flat.Parts.Clear();
+            Flatten(canvas.GameObject, -1, flat);
+            flat.Version = _treeVersion;
+        }
+        return flat;
+    }
+
+    /// <summary>Takes back the flattened tree of a canvas that is no longer live, for the next canvas to use.</summary>
+    public void Release(Canvas canvas)
+    {
+        if (canvas.Flattened is not { } flat)
             return;
-        var components = go.Components;
+        canvas.Flattened = null;
+        flat.Nodes.Clear();
+        flat.Parts.Clear();
+        _spareTrees.Push(flat);
+    }
+
+    /// <summary>The root, then every object below it that holds a UI part, in tree order, with its parts in component order.</summary>
+    private static void Flatten(GameObject go, int parent, FlatTree flat)
+    {
+        int index = parent;
+        int partStart = flat.Parts.Count;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas or WorldLabel or CanvasGroup or Selectable or Graphic)
+                flat.Parts.Add(components[i]);
+        if (parent < 0 || flat.Parts.Count > partStart)
+        {
+            index = flat.Nodes.Count;
+            flat.Nodes.Add(new UiNode(go, parent, partStart, flat.Parts.Count));
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Flatten(children[i].GameObject, index, flat);
+        if (index != parent)
+            flat.Nodes[index] = flat.Nodes[index] with { End = flat.Nodes.Count };
+    }
+
+    private void Walk(FlatTree flat, WalkState rootState)
+    {
+        var nodes = flat.Nodes;
+        _states.Clear();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            var state = node.Parent < 0 ? rootState : _states[node.Parent];
+            // A node left out leaves its state unset; only its own subtree, skipped with it, would read it.
+            _states.Add(state);
+            if (!Visit(node, flat.Parts, ref state))
+            {
+                for (int skipped = i + 1; skipped < node.End; skipped++)
+                    _states.Add(default);
+                i = node.End - 1;
+                continue;
+            }
+            _states[i] = state;
+        }
+    }
+
+    /// <summary>Emits an object's graphics with the state its parts give; false when its subtree is left out.</summary>
+    private bool Visit(in UiNode node, List<Component> parts, ref WalkState state)
+    {
+        if (!node.Object.ActiveInHierarchy)
+            return false;
+        bool bucketRoot = node.Parent < 0;
 
         bool groupsReset = false;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = node.PartStart; i < node.PartEnd; i++)
         {
-            switch (components[i])
+            switch (parts[i])
             {
                 case Canvas canvas when !bucketRoot:
                     if (!canvas.Enabled || canvas.OverrideSorting)
-                        return;
+                        return false;
                     break;
                 case WorldLabel label when label.IsActiveAndEnabled && label.IsHidden:
-                    return;
+                    return false;
                 case CanvasGroup group when group.IsActiveAndEnabled:
                     if (group.IgnoreParentGroups && !groupsReset)
                     {
@@ -109,9 +187,9 @@ internal sealed class UiOrdering
             }
         }
 
-        for (int i = 0; _draw && i < components.Count; i++)
+        for (int i = node.PartStart; i < node.PartEnd; i++)
         {
-            if (components[i] is Selectable { IsPressed: true } selectable)
+            if (parts[i] is Selectable { IsPressed: true } selectable)
             {
                 state = state with { Pressed = true };
                 float f = selectable.PressedScale;
@@ -126,13 +204,10 @@ internal sealed class UiOrdering
             }
         }
 
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+        for (int i = node.PartStart; i < node.PartEnd; i++)
+            if (parts[i] is Graphic graphic && graphic.IsActiveAndEnabled)
                 Emit(graphic, state);
-
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            Walk(children[i].GameObject, state, bucketRoot: false);
+        return true;
     }
 
     private void Emit(Graphic graphic, in WalkState state)
@@ -172,6 +247,22 @@ internal sealed class UiOrdering
             Pressed = state.Pressed,
             SortOrder = state.SortOrder,
         });
+    }
+
+    /// <summary>A canvas tree flattened at a world tree version; each canvas keeps its own.</summary>
+    internal sealed class FlatTree
+    {
+        public readonly List<UiNode> Nodes = new();
+        public readonly List<Component> Parts = new();
+        public long Version;
+    }
+
+    /// <summary>
+    /// An object of a flattened canvas tree: its nearest listed ancestor, its UI parts and the end of its listed subtree.
+    /// </summary>
+    internal readonly record struct UiNode(GameObject Object, int Parent, int PartStart, int PartEnd)
+    {
+        public int End { get; init; }
     }
 
     private readonly record struct WalkState(

@@ -91,7 +91,7 @@ public sealed class UiSystem : WorldSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         UpdateLayout();
-        _ordering.Build(_canvases, hitsOnly: true);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
         return TopmostHit(screenPoint);
     }
 
@@ -102,7 +102,7 @@ public sealed class UiSystem : WorldSystem
     public ReadOnlySpan<UiDrawItem> GetDrawList()
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: true);
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordering.DrawItems);
     }
 
@@ -134,7 +134,11 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _ordering.Release(canvas);
+    }
 
     internal void Register(RectTransform rect)
     {
@@ -169,8 +173,7 @@ public sealed class UiSystem : WorldSystem
     protected internal override void InputStep()
     {
         UpdateLayout();
-        // Pointer events need only what can be hit; the draw list is made when the host draws.
-        _ordering.Build(_canvases, hitsOnly: true);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
         var input = World.Input;
         var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
         SetPointerHit(hit);
@@ -185,7 +188,7 @@ public sealed class UiSystem : WorldSystem
     internal Selectable? FindGamepadTarget(GamepadAction action)
     {
         UpdateLayout();
-        _ordering.Build(_canvases, hitsOnly: true);
+        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
         return GamepadTargets.Find(_ordering, World.Input.ScreenSize, action);
     }
 

@@ -75,6 +75,52 @@ public class CallListTests
         }
     }
 
+    /// <summary>
+    /// Objects made under parents and components added, from outside the frame and from an update, run in tree order
+    /// from their first frame on, also when what they join holds no other updating component.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NewObjectsAndComponentsRunInTreeOrder(bool fromAnUpdate)
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var a = scene.CreateObject("a");
+        a.AddProbe(log, "a");
+        var b = scene.CreateObject("b");
+        var maker = b.AddProbe(log, "b");
+        var bare = world.CreateObject("bare", parent: b.Transform);
+        world.Step(Frame);
+
+        void Make()
+        {
+            var child = world.CreateObject("a child", parent: a.Transform);
+            child.AddProbe(log, "a/child");
+            a.AddProbe(log, "a.second");
+            bare.AddProbe(log, "b/bare");
+            world.CreateObject("b first", parent: b.Transform).Transform.SetAsFirstSibling();
+        }
+
+        if (fromAnUpdate)
+            maker.OnUpdate = _ =>
+            {
+                maker.OnUpdate = null;
+                Make();
+            };
+        else
+            Make();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            log.Clear();
+            world.Step(Frame);
+            var updates = log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList();
+            var all = new List<string> { "a.Update", "a.second.Update", "a/child.Update", "b.Update", "b/bare.Update" };
+            // Made during b's update, the new ones start on the next frame; b's own update runs in the first.
+            Assert.Equal(fromAnUpdate && frame == 0 ? ["a.Update", "b.Update"] : all, updates);
+        }
+    }
+
     private static bool IsWithin(Transform t, Transform ancestor)
     {
         for (var p = t; p is not null; p = p.Parent)

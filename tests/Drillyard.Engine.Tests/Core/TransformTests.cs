@@ -80,4 +80,67 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, look));
         Assert.Equal(90f, MathX.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), 3);
     }
+
+    /// <summary>
+    /// A change anywhere on the path to the root moves a leaf's version and world placement, whether or not the leaf
+    /// was read in between (a dirty subtree takes a second change without a walk); a branch off the path keeps its version.
+    /// </summary>
+    [Theory]
+    [InlineData("leaf", false)]
+    [InlineData("leaf", true)]
+    [InlineData("mid", false)]
+    [InlineData("mid", true)]
+    [InlineData("root", false)]
+    [InlineData("root", true)]
+    [InlineData("reparent leaf", false)]
+    [InlineData("reparent leaf", true)]
+    [InlineData("reparent mid", false)]
+    [InlineData("reparent mid", true)]
+    public void EveryChangeOnThePathReachesTheLeaf(string change, bool readBetween)
+    {
+        var (world, scene) = TestWorld.Create();
+        var other = scene.CreateObject("Other").Transform;
+        other.Position = new Vector3(0, 0, -7);
+        var root = scene.CreateObject("Root").Transform;
+        var mid = world.CreateObject("Mid", parent: root).Transform;
+        var leaf = world.CreateObject("Leaf", parent: mid).Transform;
+        var side = world.CreateObject("Side", parent: root).Transform;
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        mid.LocalPosition = new Vector3(1, 0, 0);
+        long sideVersion = side.Version;
+
+        for (int step = 1; step <= 3; step++)
+        {
+            long before = leaf.Version;
+            Vector3 expected;
+            switch (change)
+            {
+                case "leaf":
+                    leaf.LocalPosition = new Vector3(0, step, 1);
+                    expected = new Vector3(1, step, 1);
+                    break;
+                case "mid":
+                    mid.LocalRotation = MathX.Euler(0, 90 * step, 0);
+                    expected = new Vector3(1, 0, 0) + Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, 90 * step, 0));
+                    break;
+                case "root":
+                    root.Position = new Vector3(step * 10, 0, 0);
+                    expected = new Vector3(step * 10 + 1, 0, 1);
+                    break;
+                case "reparent leaf":
+                    leaf.SetParent(step % 2 == 1 ? other : mid, worldPositionStays: false);
+                    expected = step % 2 == 1 ? new Vector3(0, 0, -6) : new Vector3(1, 0, 1);
+                    break;
+                default:
+                    mid.SetParent(step % 2 == 1 ? other : root, worldPositionStays: false);
+                    expected = step % 2 == 1 ? new Vector3(1, 0, -6) : new Vector3(1, 0, 1);
+                    break;
+            }
+            Assert.True(leaf.Version > before, $"{change}, step {step}: version stayed at {before}");
+            if (readBetween || step == 3)
+                Near(expected, leaf.Position);
+        }
+        if (change is not "root")
+            Assert.Equal(sideVersion, side.Version);
+    }
 }

@@ -167,6 +167,39 @@ public class ParticleSystemTests
         Assert.Equal(new Color(0.5f, 0.25f, 0f, 0.5f), system.ParticleColors[0]);
     }
 
+    /// <summary>An idle system whose parent moves while it waits emits from where the parent has gone.</summary>
+    [Theory]
+    [InlineData(ParticleSimulationSpace.Local)]
+    [InlineData(ParticleSimulationSpace.World)]
+    public void AnIdleSystemEmitsFromWhereItsParentMovedMeanwhile(ParticleSimulationSpace space)
+    {
+        var (world, system) = Create(s =>
+        {
+            s.PlayOnAwake = false;
+            s.SimulationSpace = space;
+            s.Shape = ParticleShape.Box;
+            s.BoxSize = Vector3.Zero;
+            s.StartSpeed = 0f;
+            s.RateOverTime = 64f;
+        });
+        var parent = world.Scenes.ActiveScene.CreateObject("Carrier").Transform;
+        system.Transform.SetParent(parent, worldPositionStays: false);
+        system.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        for (int i = 1; i <= 3; i++)
+        {
+            parent.Position = new Vector3(i, 0f, 0f);
+            world.Step(Dt);
+        }
+        Assert.Equal(0, system.ParticleCount);
+
+        system.Play();
+        world.Step(Dt);
+
+        Assert.True(system.ParticleCount > 0);
+        foreach (var p in system.ParticlePositions)
+            Assert.Equal(new Vector3(3f, 1f, 0f), p);
+    }
+
     [Theory]
     [InlineData(ParticleSimulationSpace.Local, 5f)]
     [InlineData(ParticleSimulationSpace.World, 0f)]

@@ -205,6 +205,64 @@ public class TriggerTests
         Assert.Equal(0, s.Physics.ContactCount);
     }
 
+    private sealed class Bystander : Behaviour;
+
+    /// <summary>
+    /// The zone's listeners hear an enter in component order, past a component that listens to nothing; once the
+    /// first switches the zone off, the later one hears nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "first,second")]
+    [InlineData(true, "first")]
+    public void Listeners_of_an_object_switched_off_by_an_earlier_one_hear_nothing(bool firstSwitchesOff, string heard)
+    {
+        var s = new PhysicsScene();
+        var zone = s.Box("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true).GameObject;
+        var first = zone.AddComponent<ContactProbe>();
+        zone.AddComponent<Bystander>();
+        var second = zone.AddComponent<ContactProbe>();
+        var walker = s.Sphere("Walker", Far, 0.5f).GameObject;
+        var order = new List<string>();
+        first.Entered = _ =>
+        {
+            order.Add("first");
+            if (firstSwitchesOff)
+                zone.SetActive(false);
+        };
+        second.Entered = _ => order.Add("second");
+        s.Steps(1);
+
+        walker.Transform.Position = Vector3.Zero;
+        s.Steps(1);
+
+        Assert.Equal(heard, string.Join(",", order));
+    }
+
+    /// <summary>A listener added to an object already in contact hears from the next step on; a removed one stops.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Listeners_added_or_removed_during_a_contact_hear_from_the_next_step(bool onTheZone)
+    {
+        var s = new PhysicsScene();
+        var zone = s.Box("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true).GameObject;
+        var walker = s.Sphere("Walker", Vector3.Zero, 0.5f).GameObject;
+        zone.AddComponent<ContactProbe>();
+        s.Steps(2);
+
+        var counter = (onTheZone ? zone : walker).AddComponent<StayCounter>();
+        s.Steps(3);
+        Assert.Equal(3, counter.Stays);
+
+        var enters = (onTheZone ? walker : zone).AddComponent<ContactProbe>();
+        counter.DestroySelf();
+        s.Steps(1); // it goes at the end of this frame
+        int told = counter.Stays;
+        s.Steps(2);
+        Assert.Equal(told, counter.Stays);
+        Assert.Empty(enters.Journal); // the enter was told before it came
+    }
+
     [Fact]
     public void Ignored_layer_pairs_report_nothing_until_allowed_again()
     {

@@ -45,6 +45,85 @@ public class DrawListTests
         Assert.Equal(["Mid 1", "Front 1"], Names(ui.Ui));
     }
 
+    /// <summary>
+    /// The order read before a change (and so kept for the next frame) follows every kind of change to the tree, the
+    /// components, the sorting and the activity, read at once and after a frame.
+    /// </summary>
+    [Theory]
+    [InlineData("none", "Panel,Panel child,Deep,Back 2,Front 1,Popup")]
+    [InlineData("add object", "Panel,Panel child,Deep,New,Back 2,Front 1,Popup")]
+    [InlineData("add graphic", "Panel,Panel child,Holder,Deep,Back 2,Front 1,Popup")]
+    [InlineData("destroy object", "Panel,Deep,Back 2,Front 1,Popup")]
+    [InlineData("destroy graphic", "Panel,Panel child,Deep,Front 1,Popup")]
+    [InlineData("reparent", "Panel,Panel child,Back 2,Front 1,Deep,Popup")]
+    [InlineData("sibling order", "Back 2,Panel,Panel child,Deep,Front 1,Popup")]
+    [InlineData("sort order", "Front 1,Panel,Panel child,Deep,Back 2,Popup")]
+    [InlineData("deactivate", "Panel,Panel child,Back 2,Front 1,Popup")]
+    [InlineData("reactivate", "Panel,Panel child,Deep,Back 2,Front 1,Popup")]
+    [InlineData("nested canvas off", "Panel,Panel child,Deep,Back 2,Front 1")]
+    [InlineData("nested canvas in place", "Panel,Panel child,Popup,Deep,Back 2,Front 1")]
+    [InlineData("graphic off", "Panel,Panel child,Deep,Back 2,Popup")]
+    public void TheDrawOrderFollowsEveryChange(string change, string expected)
+    {
+        var ui = new UiTestWorld();
+        var back = ui.Canvas("Back", sortOrder: 0);
+        var front = ui.Canvas("Front", sortOrder: 10);
+        var panel = ui.Image("Panel", back, Vector2.Zero, new Vector2(500, 500));
+        var panelChild = ui.Image("Panel child", panel, Vector2.Zero, new Vector2(10, 10));
+        var popup = ui.Image("Popup", panel, Vector2.Zero, new Vector2(10, 10));
+        var popupCanvas = popup.GameObject.AddComponent<Canvas>();
+        popupCanvas.OverrideSorting = true;
+        popupCanvas.SortOrder = 20;
+        var holder = ui.Rect("Holder", back, Vector2.Zero, new Vector2(100, 100));
+        var deep = ui.Image("Deep", holder, Vector2.Zero, new Vector2(10, 10));
+        var back2 = ui.Image("Back 2", back, Vector2.Zero, new Vector2(10, 10));
+        var front1 = ui.Image("Front 1", front, Vector2.Zero, new Vector2(10, 10));
+        ui.Step();
+        Assert.Equal("Panel,Panel child,Deep,Back 2,Front 1,Popup", string.Join(",", Names(ui.Ui)));
+
+        switch (change)
+        {
+            case "add object": ui.Image("New", holder, Vector2.Zero, new Vector2(10, 10)); break;
+            case "add graphic": holder.GameObject.AddComponent<Image>(); break;
+            case "destroy object": panelChild.GameObject.Destroy(); ui.Step(); break;
+            case "destroy graphic": back2.DestroySelf(); ui.Step(); break;
+            case "reparent": deep.Transform.SetParent(front.Transform, worldPositionStays: false); break;
+            case "sibling order": back2.Transform.SetAsFirstSibling(); break;
+            case "sort order": front.SortOrder = -1; break;
+            case "deactivate": holder.GameObject.SetActive(false); break;
+            case "reactivate":
+                holder.GameObject.SetActive(false);
+                Assert.DoesNotContain("Deep", Names(ui.Ui));
+                holder.GameObject.SetActive(true);
+                break;
+            case "nested canvas off": popupCanvas.Enabled = false; break;
+            case "nested canvas in place": popupCanvas.OverrideSorting = false; break;
+            case "graphic off": front1.Enabled = false; break;
+        }
+
+        Assert.Equal(expected, string.Join(",", Names(ui.Ui)));
+        ui.Step();
+        Assert.Equal(expected, string.Join(",", Names(ui.Ui)));
+    }
+
+    [Fact]
+    public void ADrawListOutlivesHitTestsAndAUiStep()
+    {
+        var ui = new UiTestWorld();
+        var canvas = ui.Canvas();
+        ui.Image("Back", canvas, Vector2.Zero, new Vector2(400, 400));
+        ui.Image("Front", canvas, Vector2.Zero, new Vector2(100, 100));
+        ui.Step();
+
+        var items = ui.Ui.GetDrawList();
+        Assert.Equal("Front", ui.Ui.Raycast(new Vector2(540, 960))?.Name);
+        ui.Step();
+
+        Assert.Equal(2, items.Length);
+        Assert.Equal("Back", items[0].Graphic.Name);
+        Assert.Equal("Front", items[1].Graphic.Name);
+    }
+
     [Fact]
     public void WorldLabelsFollowTheirPointAndHideBehindTheCamera()
     {

@@ -67,7 +67,7 @@ public sealed class CharacterBaseTests : GameTest
     }
 
     [Fact]
-    public void Asking_for_no_behaviour_attaches_a_fresh_NoMovement_each_time()
+    public void Asking_for_no_behaviour_reuses_the_characters_one_NoMovement()
     {
         var go = Scene.CreateObject("Pawn");
         var agent = go.AddComponent<NavMeshAgent>();
@@ -83,9 +83,13 @@ public sealed class CharacterBaseTests : GameTest
         character.SetMovementBehaviour(null);
 
         Assert.IsType<NoMovement>(character.Movement);
-        Assert.NotSame(firstIdle, character.Movement);
-        Assert.Equal(3, go.GetComponents<NoMovement>().Length);
-        // The second idle behaviour's Disable switched the agent on, its successor's Enable off again.
+        Assert.Same(firstIdle, character.Movement);
+        character.SetMovementBehaviour(walking);
+        character.SetMovementBehaviour(null);
+        Assert.Same(firstIdle, character.Movement);
+        // The one from the start and every later stop are the same component.
+        Assert.Single(go.GetComponents<NoMovement>());
+        // Stopping while still switched the agent on and off again.
         Assert.False(agent.Enabled);
         Assert.False(walking.Enabled);
     }
