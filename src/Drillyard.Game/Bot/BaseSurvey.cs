@@ -36,6 +36,9 @@ internal sealed class BaseSurvey
     /// <summary>The window the upgrade areas open, if the scene has one.</summary>
     public UpgradeWindow? UpgradeWindow { get; private set; }
 
+    /// <summary>Whether spare money buys stats of a finished base that hold nothing up.</summary>
+    public bool BuysSpareUpgrades { get; set; } = true;
+
     public Level? Level { get; private set; }
 
     public Player? Commander { get; private set; }
@@ -151,7 +154,7 @@ internal sealed class BaseSurvey
             best = (station, stat);
             bestPrice = price;
         }
-        return best ?? (reserve == 0 ? SpareUpgrade(money) : null);
+        return best ?? (reserve == 0 && BuysSpareUpgrades ? SpareUpgrade(money) : null);
     }
 
     /// <summary>The cheapest stat of a built station that money of at least twice its price buys, or none.</summary>
@@ -187,7 +190,7 @@ internal sealed class BaseSurvey
         int reserve = NextPlotRemaining();
         if (HoldingStat(station, upgrade) == stat)
             return (long)money - upgrade.Stats[stat].Price >= reserve;
-        return reserve == 0 && SpareUpgrade(money) is { } spare && spare.Station == station && spare.Stat == stat;
+        return reserve == 0 && BuysSpareUpgrades && SpareUpgrade(money) is { } spare && spare.Station == station && spare.Stat == stat;
     }
 
     /// <summary>The stat that holds the station's building up now, or -1.</summary>

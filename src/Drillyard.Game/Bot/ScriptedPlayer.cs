@@ -70,6 +70,16 @@ public sealed class ScriptedPlayer : WorldSystem
     /// <summary>Whether it taps the play button itself when a level waits for it (true by default).</summary>
     public bool TapsPlay { get; set; } = true;
 
+    /// <summary>
+    /// Whether spare money grows a finished base (true by default); false keeps it to the upgrades that free a
+    /// building that is held up.
+    /// </summary>
+    public bool BuysSpareUpgrades
+    {
+        get => _survey.BuysSpareUpgrades;
+        set => _survey.BuysSpareUpgrades = value;
+    }
+
     /// <summary>While false it stands still and lets go of the joystick.</summary>
     public bool Playing { get; set; } = true;
 

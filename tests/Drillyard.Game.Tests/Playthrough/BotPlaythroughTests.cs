@@ -87,6 +87,7 @@ public sealed class BotPlaythroughTests
         session.World.FindObjectOfType<Drillyard.Game.Gameplay.BattleFields.BattleField>()!.GameObject.SetActive(false);
         MoneyHandler.AddMoney(400);
         var bot = ScriptedPlayer.Attach(session.World);
+        bot.BuysSpareUpgrades = false;
         var spent = new List<int>();
         MoneyHandler.OnValueSubtracted += spent.Add;
         var bought = new List<string>();
@@ -124,6 +125,28 @@ public sealed class BotPlaythroughTests
         Assert.Equal(bought.Count, levelsAboveOne);
         Assert.Contains("\"upgrades\":{\"LockerRoom\":{\"InputCapacity\":", summary.ToJson());
         Assert.True(bot.CompletedErrands > 3);
+    }
+
+    [Fact]
+    public void On_a_finished_base_with_nothing_held_up_spare_money_of_twice_a_price_buys_the_cheapest_stat()
+    {
+        using var session = new GameSession(AdsSimulationMode.Off, GameSession.BuiltBase()).Started();
+        session.World.FindObjectOfType<Drillyard.Game.Gameplay.BattleFields.BattleField>()!.GameObject.SetActive(false);
+        var stations = session.World.FindObjectsOfType<Drillyard.Game.Gameplay.Upgrades.UpgradableBuilding>()
+            .ToList();
+        int cheapest = stations.SelectMany(station => station.Stats).Min(stat => stat.Price);
+        var bought = new List<int>();
+        MoneyHandler.OnValueSubtracted += bought.Add;
+        // Just short of twice the cheapest price: the bot keeps it.
+        MoneyHandler.AddMoney(2 * cheapest - 1);
+        ScriptedPlayer.Attach(session.World);
+        session.Player.Wait(20);
+        Assert.Empty(bought);
+
+        MoneyHandler.AddMoney(1);
+        session.Player.WaitUntil(() => bought.Count > 0, 60, "the bot to buy a spare upgrade");
+        Assert.Equal(cheapest, bought[0]);
+        Assert.True(MoneyHandler.MoneyData.Value >= 0);
     }
 
     private static bool Carries(PlayerPawnsHandler crowd, PawnType type) => crowd.Pawns.Any(p => p.Type == type);

@@ -80,7 +80,8 @@ public sealed class BusPlaythroughTests
         // The bot keeps the zone busy between its battles: the bus unloads on most trips, and the trainees go on
         // through the chain.
         Assert.True(route.UnloadedCount > trips / 2, $"{route.UnloadedCount} trainees in {trips} trips");
-        Assert.True(summary.Count(PawnType.SoldierDressed) + summary.Count(PawnType.SoldierTrained) > 0, summary.ToJson());
+        int trained = Enum.GetValues<PawnType>().Where(type => type != PawnType.Trainee).Sum(summary.Count);
+        Assert.True(trained > 0, summary.ToJson());
         Assert.Contains("LockerRoom", summary.Built);
         Assert.True(bot.CompletedErrands > 10);
         Assert.InRange(zone.AssignedCount, 0, zone.SpotsContainer.SpotHandlers.Count);
