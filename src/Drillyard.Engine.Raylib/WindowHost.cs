@@ -18,7 +18,8 @@ namespace Drillyard.Engine.Raylib;
 /// time (hidden at start); closing the window, or the stop token, ends the run. The world keeps running while the
 /// window is unfocused or minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
 /// focus loss. The window opens where <see cref="WindowOptions.Placement"/> says and reports every later move,
-/// resize or full-screen change through <see cref="PlacementChanged"/>.
+/// resize or full-screen change through <see cref="PlacementChanged"/>. With a <see cref="Takeover"/> a scripted
+/// player drives the world until the person touches a device; the host's own keys (Esc, F3, F11) do not take over.
 /// </summary>
 public sealed class WindowHost
 {
@@ -51,6 +52,12 @@ public sealed class WindowHost
 
     /// <summary>True while Esc has paused the world.</summary>
     public bool Paused { get; private set; }
+
+    /// <summary>
+    /// Shares the input with a scripted player: while it plays, the devices are only watched, and their first
+    /// touch hands the input to the person. Null (the default) feeds the devices to the world directly.
+    /// </summary>
+    public InputTakeover? Takeover { get; init; }
 
     /// <summary>Flushes the settings store's pending changes; none by default.</summary>
     public Storage.FlushScheduler? Saves { get; set; }
@@ -151,8 +158,10 @@ public sealed class WindowHost
             TrackPlacement();
             if (!Paused)
             {
-                _input.Feed(_world.Input, _presses);
-                _gamepad.Feed(_world.Input);
+                var devices = Takeover?.DeviceInput ?? _world.Input;
+                _input.Feed(devices, _presses);
+                _gamepad.Feed(devices);
+                Takeover?.Settle();
                 _world.Frame(fixedDelta ?? realDelta);
             }
             else

@@ -11,6 +11,9 @@ public static class CommandLine
 {
     public const int BadUsage = 2;
 
+    /// <summary>The value of <c>--scene</c> that plays the busy base.</summary>
+    public const string BusyScene = "busy";
+
     /// <summary>The longest headless run, in simulated seconds.</summary>
     public const double MaxSeconds = 1e7;
 
@@ -120,8 +123,22 @@ public static class CommandLine
 
         var bot = new Option<bool>("--bot")
         {
-            Description = "Let a scripted player play (steering through the joystick like a person); with --headless the summary adds money and pawns",
+            Description = "Let a scripted player play (steering through the joystick like a person). In the window the first key, " +
+                          "click or gamepad press takes over; with --headless the summary adds money and pawns",
         };
+
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "busy: play the busy base (all buildings converting, a full crowd, about 150 pawns, a battle on) " +
+                          "with the scripted player, on a store of its own; the save is not touched",
+            HelpName = "busy",
+        };
+        scene.Validators.Add(r =>
+        {
+            string? value = r.GetValueOrDefault<string?>();
+            if (value != BusyScene)
+                r.AddError($"--scene must be {BusyScene}, got '{value}'");
+        });
 
         var realtime = new Option<bool>("--realtime")
         {
@@ -132,7 +149,7 @@ public static class CommandLine
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, realtime,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, scene, realtime,
         };
 
         Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime];
@@ -160,12 +177,6 @@ public static class CommandLine
             return (null, 0);
         }
 
-        if (result.GetValue(bot) && !result.GetValue(headless))
-        {
-            error.WriteLine("drillyard: --bot plays headless: use it with --headless --seconds N");
-            return (null, BadUsage);
-        }
-
         if (result.GetValue(realtime) && !result.GetValue(headless))
         {
             error.WriteLine("drillyard: --realtime paces a headless run: use it with --headless");
@@ -175,6 +186,19 @@ public static class CommandLine
         if (result.GetValue(bot) && result.GetValue(showcase))
         {
             error.WriteLine("drillyard: --bot plays the game and cannot be combined with --showcase");
+            return (null, BadUsage);
+        }
+
+        bool busy = result.GetValue(scene) is not null;
+        if (busy && result.GetValue(showcase))
+        {
+            error.WriteLine("drillyard: --scene busy plays the game and cannot be combined with --showcase");
+            return (null, BadUsage);
+        }
+
+        if (busy && result.GetValue(reset))
+        {
+            error.WriteLine("drillyard: --scene busy never touches the save, so --reset has nothing to do: leave one of them out");
             return (null, BadUsage);
         }
 
@@ -196,9 +220,11 @@ public static class CommandLine
             ContentDir = result.GetValue(content),
             CheckContent = result.GetValue(checkContent),
             Showcase = result.GetValue(showcase),
-            Bot = result.GetValue(bot),
+            Bot = result.GetValue(bot) || busy,
+            BusyScene = busy,
             RealTime = result.GetValue(realtime),
-            Ads = result.GetValue(ads) switch
+            // The busy base is a measuring scene: no advertisement covers it unless asked for.
+            Ads = busy && result.GetResult(ads) is not { Implicit: false } ? AdsSimulationMode.Off : result.GetValue(ads) switch
             {
                 "off" => AdsSimulationMode.Off,
                 "fail" => AdsSimulationMode.Fail,
