@@ -81,7 +81,6 @@ public static class AppRunner
         {
             world.Input.SetScreenSize(WindowOptions.DefaultWidth, WindowOptions.DefaultHeight);
             BusyBase.Prepare(world);
-            log.Info($"The busy base is set up: {BusyBase.PawnCount} pawns, all five buildings converting, a wave on the battlefield");
         }
         // In the window the bot plays until a person touches a device.
         var takeover = bot is not null && !options.Headless ? AttractMode.Start(world, bot, interactive ? game.Ads : null) : null;

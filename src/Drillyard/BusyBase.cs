@@ -17,14 +17,21 @@ namespace Drillyard;
 /// <summary>
 /// The busy base, the scene the drawn frame is measured on (<c>--scene busy</c>): a base with the tutorial done and
 /// all five training buildings built, which the scripted player runs. Every building's input zone is kept stocked so
-/// all five convert, the commander starts with a full crowd, the yard is topped up to <see cref="PawnCount"/> pawns
-/// (half walk between open points of the yard, half follow a walker), and a wave of eight fights on the battlefield
+/// all five convert, the commander starts with a full crowd, the yard holds about <see cref="PawnCount"/> pawns
+/// (those not in the chain: half walk between open points of the yard, half follow a walker), and a wave of eight fights on the battlefield
 /// against the enemies and the helicopter: whenever the field falls idle a new wave is sent. It plays on a store of
 /// its own, so no save is read or written. <see cref="Prepare"/> runs the start on the fixed frame of 1/60 s.
 /// </summary>
 public sealed class BusyBase : WorldSystem
 {
+    /// <summary>About how many pawns the base holds once the chain runs.</summary>
     public const int PawnCount = 150;
+
+    /// <summary>
+    /// The pawns the set-up brings the level to; the restocked buildings then fill their output zones and
+    /// conversion spots, which brings the base to about <see cref="PawnCount"/>.
+    /// </summary>
+    private const int SetUpPawns = 105;
 
     /// <summary>Simulated seconds played after the set-up, so the chain, the crowd and the battle are under way.</summary>
     public const double WarmUpSeconds = 6;
@@ -94,6 +101,8 @@ public sealed class BusyBase : WorldSystem
         busy.PushWave();
         for (double t = 0; t < WarmUpSeconds; t += FrameSeconds)
             world.Step(FrameSeconds);
+        world.Log.Info($"The busy base is set up: {world.FindObjectsOfType<Pawn>().Count} pawns, {busy._buildings.Count} buildings converting, " +
+                       $"a wave of {Wave.Length} on the battlefield");
         return busy;
     }
 
@@ -151,7 +160,7 @@ public sealed class BusyBase : WorldSystem
 
     private void TopUp(World world)
     {
-        int extra = Math.Max(0, PawnCount - world.FindObjectsOfType<Pawn>().Count);
+        int extra = Math.Max(0, SetUpPawns - world.FindObjectsOfType<Pawn>().Count);
         var types = Enum.GetValues<PawnType>();
         Walker? leader = null;
         for (int i = 0; i < extra; i++)

@@ -183,7 +183,7 @@ public class AppSmokeTests
         var (code, output, error) = Run(SkippableWindowFactAttribute.Wrapper,
             "--bot", "--scene", "busy", "--screenshot", shot, "--frames", "45", "--data-dir", data.Path);
         Assert.True(code == 0, error);
-        Assert.Contains("The busy base is set up: 150 pawns", output);
+        Assert.Matches(@"The busy base is set up: 1\d\d pawns, 5 buildings converting, a wave of 8 on the battlefield", output);
         // The host leaves its 30 warm-up frames out of the figures.
         Assert.Matches(@"frame work time over 15 frames: median \d+\.\d\d ms, 99th percentile \d+\.\d\d ms", output);
         Assert.False(File.Exists(Path.Combine(data.Path, "settings.json")), "the busy base wrote a save");
