@@ -193,11 +193,11 @@ public class AppSmokeTests
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            // Both ends of the caption's dark plate, just above the bottom edge (nothing covers the bottom here).
+            // Both ends of the caption's dark plate, near the bottom edge (no banner covers the bottom here).
             foreach (int x in new[] { 80, 460 })
             {
-                var c = Raylib_cs.Raylib.GetImageColor(image, x, 925);
-                Assert.True(c.R < 100 && c.G < 100 && c.B < 110 && c.B >= c.R, $"no caption plate at ({x}, 925): {c.R}, {c.G}, {c.B}");
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, 899);
+                Assert.True(c.R < 100 && c.G < 100 && c.B < 110 && c.B >= c.R, $"no caption plate at ({x}, 899): {c.R}, {c.G}, {c.B}");
             }
         }
         finally

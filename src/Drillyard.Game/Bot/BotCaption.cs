@@ -17,8 +17,8 @@ public sealed class BotCaption : Behaviour
     /// <summary>Above the in-game window, below the tutorial and the other windows.</summary>
     public const int SortOrder = 1;
 
-    /// <summary>Reference units between the bottom band and the plate.</summary>
-    public const float Margin = 28f;
+    /// <summary>Reference units between the bottom band and the plate: enough to clear the window's frame-time readout (F3).</summary>
+    public const float Margin = 80f;
 
     private RectTransform? _plate;
     private Canvas? _canvas;
