@@ -18,7 +18,8 @@ namespace Drillyard.Benchmarks;
 /// scene draws 600 frames after the host's warm-up frames, with no frame cap and a fixed step of 1/60 s, so each
 /// run plays the same game. The scenes take turns for a number of rounds (3 by default); the table gives each run's
 /// median and 99th percentile frame work time and their ratios to the floor of the same round, then the median of
-/// each figure across the rounds, and the machine's load average, since other work on the machine shows in the tail.
+/// each figure across the rounds, then each scene's quietest round, and the machine's load average, since other work
+/// on the machine shows in the tail.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Drillyard.Benchmarks -- window [auto|on|off] [rounds]</c>,
 /// the anti-aliasing (auto by default, as in the game).
 /// </summary>
@@ -89,6 +90,10 @@ public static class WindowFrameBench
             }).ToList();
             foreach (var r in combined)
                 Print("all", r, combined[0]);
+            // Each scene's quietest round (its lowest 99th percentile): where other work on the machine interfered least.
+            var quietest = scenes.Select(scene => results.Where(r => r.Scene == scene).MinBy(r => r.P99)!).ToList();
+            foreach (var r in quietest)
+                Print("best", r, quietest[0]);
         }
         return 0;
     }
