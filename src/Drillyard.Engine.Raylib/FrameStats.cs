@@ -10,10 +10,8 @@ public sealed class FrameStats
     private const double BinWidth = 0.05;
     private const int BinCount = 8000;
 
-    private readonly double[] _recent = new double[RecentCount];
+    private readonly RollingAverage _recent = new(RecentCount);
     private readonly int[] _bins = new int[BinCount + 1];
-    private int _recentNext;
-    private int _recentFilled;
     private int _seen;
 
     /// <summary>
@@ -29,9 +27,7 @@ public sealed class FrameStats
 
     public void Record(double milliseconds)
     {
-        _recent[_recentNext] = milliseconds;
-        _recentNext = (_recentNext + 1) % RecentCount;
-        _recentFilled = Math.Min(_recentFilled + 1, RecentCount);
+        _recent.Add(milliseconds);
         if (++_seen <= WarmUpFrames)
             return;
         _bins[Math.Clamp((int)(milliseconds / BinWidth), 0, BinCount)]++;
@@ -40,18 +36,7 @@ public sealed class FrameStats
     }
 
     /// <summary>The mean work time of the last second or so, warm-up included.</summary>
-    public double RecentMean
-    {
-        get
-        {
-            if (_recentFilled == 0)
-                return 0;
-            double sum = 0;
-            for (int i = 0; i < _recentFilled; i++)
-                sum += _recent[i];
-            return sum / _recentFilled;
-        }
-    }
+    public double RecentMean => _recent.Mean;
 
     /// <summary>A percentile (0 to 100) of the run's frames, to the middle of its 0.05 ms bin.</summary>
     public double Percentile(double percent)

@@ -47,6 +47,9 @@ public sealed record AppOptions
     /// <summary>Anti-aliasing of the window.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
+    /// <summary>Show the developer panel whatever the build settings say (for testers).</summary>
+    public bool DevPanel { get; init; }
+
     /// <summary>Start a new game: the current save is moved aside, never deleted.</summary>
     public bool Reset { get; init; }
 }

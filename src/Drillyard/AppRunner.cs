@@ -74,7 +74,7 @@ public static class AppRunner
         bool interactive = !options.Headless && options.ScreenshotPath is null;
         // The busy base writes no analytics either: it is not the player's game.
         using var game = GameSetup.Configure(world, store, contentRoot, options.BusyScene ? null : dataFolder, options.Ads,
-            options.Showcase, interactive);
+            options.Showcase, interactive, devPanel: options.DevPanel);
 
         var bot = options.Bot ? ScriptedPlayer.Attach(world) : null;
         if (options.BusyScene)

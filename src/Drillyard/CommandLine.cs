@@ -145,14 +145,20 @@ public static class CommandLine
             Description = "With --headless: run at the pace of the wall clock and press the keys named on standard input, one a line",
         };
 
+        var devPanel = new Option<bool>("--dev-panel")
+        {
+            Description = "Show the developer panel (frame-rate counter, level jump, hide all UI) even when the build leaves it off",
+        };
+
         var reset = new Option<bool>("--reset") { Description = "Start a new game; the current save is kept aside, not deleted" };
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
             dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, scene, realtime,
+            devPanel,
         };
 
-        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime];
+        Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime, devPanel];
         foreach (var option in switches)
             option.Arity = ArgumentArity.Zero;
         if (SwitchGivenAValue(args, switches) is { } misuse)
@@ -223,6 +229,7 @@ public static class CommandLine
             Bot = result.GetValue(bot) || busy,
             BusyScene = busy,
             RealTime = result.GetValue(realtime),
+            DevPanel = result.GetValue(devPanel),
             // The busy base is a measuring scene: no advertisement covers it unless asked for.
             Ads = busy && result.GetResult(ads) is not { Implicit: false } ? AdsSimulationMode.Off : result.GetValue(ads) switch
             {

@@ -1,5 +1,6 @@
 using Drillyard.Engine;
 using Drillyard.Engine.Content;
+using Drillyard.Engine.Platform;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.BuildSettings;
@@ -20,12 +21,15 @@ public static class GameSetup
     public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry().AddAssembly(typeof(GameSetup).Assembly);
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
-        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false)
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false, bool devPanel = false)
     {
         var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
         {
             Ads = ads,
             AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
+            DevPanel = devPanel,
+            // A person's window opens pages in their browser; other runs only record the addresses.
+            UrlOpener = interactive ? new DesktopUrlOpener(world.Log) : null,
         }, ContentTypes());
         SettingsJson.ContentFolder = contentRoot;
         // In a window a person closes the simulated advertisements; headless runs let them close by themselves.

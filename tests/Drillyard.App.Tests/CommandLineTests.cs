@@ -40,6 +40,7 @@ public class CommandLineTests
     [InlineData("--headless --bot no --seconds 4", "--bot is a switch and takes no value, got 'no'")]
     [InlineData("--check-content=1", "--check-content is a switch")]
     [InlineData("--showcase false", "--showcase is a switch")]
+    [InlineData("--dev-panel on", "--dev-panel is a switch and takes no value, got 'on'")]
     [InlineData("--screenshot /no-such-folder/shots/x.png", "--screenshot: no folder at '/no-such-folder/shots'")]
     [InlineData("--screenshot /tmp", "--screenshot: '/tmp' is a folder")]
     public void BadValuesAreNamedAndExitWithTwo(string args, string expected)
@@ -85,6 +86,7 @@ public class CommandLineTests
     [InlineData("--headless --check-content", "--check-content")]
     [InlineData("--headless --showcase", "--showcase")]
     [InlineData("--headless --bot --seconds 4", "--bot")]
+    [InlineData("--dev-panel", "--dev-panel")]
     public void SwitchesAreOnWhenGiven(string given, string name)
     {
         static bool Read(AppOptions o, string name) => name switch
@@ -93,6 +95,7 @@ public class CommandLineTests
             "--reset" => o.Reset,
             "--check-content" => o.CheckContent,
             "--showcase" => o.Showcase,
+            "--dev-panel" => o.DevPanel,
             _ => o.Bot,
         };
         var (options, code, error) = Parse(given.Split(' '));

@@ -46,6 +46,17 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public Color ItemTextColor { get; set; } = Color.Black;
 
+    public bool ItemBold { get; set; }
+
+    /// <summary>Corner radius of the open list's backdrop, in canvas units.</summary>
+    public float ListCornerRadius { get; set; }
+
+    /// <summary>Corner radius of each item, in canvas units.</summary>
+    public float ItemCornerRadius { get; set; }
+
+    /// <summary>The gap around and between items, in canvas units, through which the list's backdrop shows.</summary>
+    public float ItemInset { get; set; }
+
     public bool IsExpanded => _list is not null;
 
     /// <summary>The open list's items in option order; empty while closed.</summary>
@@ -109,14 +120,16 @@ public class Dropdown : Selectable, IPointerClickHandler
         _list = World.CreateObject("Dropdown List", parent: Transform);
         AddCanvas(_list, sort);
         var listRect = RectTransform.Of(_list);
-        float height = ItemHeight * _options.Count;
+        float height = ItemHeight * _options.Count + ItemInset;
         bool up = OpensUpward(self, root, height);
         listRect.AnchorMin = new Vector2(0f, up ? 1f : 0f);
         listRect.AnchorMax = new Vector2(1f, up ? 1f : 0f);
         listRect.Pivot = new Vector2(0.5f, up ? 0f : 1f);
         listRect.SizeDelta = new Vector2(0f, height);
         listRect.AnchoredPosition = Vector2.Zero;
-        _list.AddComponent<Image>().Color = ListColor;
+        var backdrop = _list.AddComponent<Image>();
+        backdrop.Color = ListColor;
+        backdrop.CornerRadius = ListCornerRadius;
 
         for (int i = 0; i < _options.Count; i++)
             _items.Add(CreateItem(i));
@@ -166,9 +179,11 @@ public class Dropdown : Selectable, IPointerClickHandler
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0f, ItemHeight);
-        rect.AnchoredPosition = new Vector2(0f, -ItemHeight * index);
-        item.AddComponent<Image>().Color = index == _value ? SelectedItemColor : ItemColor;
+        rect.SizeDelta = new Vector2(-2f * ItemInset, ItemHeight - ItemInset);
+        rect.AnchoredPosition = new Vector2(0f, -ItemInset - ItemHeight * index);
+        var face = item.AddComponent<Image>();
+        face.Color = index == _value ? SelectedItemColor : ItemColor;
+        face.CornerRadius = ItemCornerRadius;
         var chooser = item.AddComponent<DropdownItem>();
         chooser.Owner = this;
         chooser.Index = index;
@@ -182,6 +197,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         text.Value = _options[index];
         text.FontSize = ItemFontSize;
         text.Color = ItemTextColor;
+        text.Bold = ItemBold;
         text.Alignment = TextAnchor.MiddleLeft;
         return rect;
     }

@@ -19,7 +19,7 @@ namespace Drillyard.Game.Bot;
 /// allows and to keep what is built busy (trainees to the locker room, dressed soldiers to the camp, trained ones
 /// to the specialist trainings, finished soldiers to the battlefield's entry). With money the next plot does not
 /// need it buys the upgrade that pays off, standing at the building's upgrade area and tapping the row's buy button
-/// in the upgrade window. While a tutorial gives instructions on screen it follows them first, as a new player would
+/// in the upgrade window. It answers the policies and rate-us prompts first (<see cref="PromptAnswers"/>). While a tutorial gives instructions on screen it follows them first, as a new player would
 /// (<see cref="TutorialGuide"/>). It reads the world to decide where to go and walks there along a path over the
 /// navigation grid. Once attached it acts at the end of every frame; what it reports reaches the game in the next
 /// frame, as a host's reports do.
@@ -107,6 +107,13 @@ public sealed class ScriptedPlayer : WorldSystem
     {
         if (Stopped)
             return;
+        // A prompt over the game is answered first, as a person would before playing on.
+        if (PromptAnswers.ButtonToTap() is { } answer)
+        {
+            _stick.Release(World);
+            Tap(answer);
+            return;
+        }
         if (!_survey.IsCurrent && !TrySurvey())
         {
             _stick.Release(World);

@@ -2,9 +2,12 @@ using Drillyard.Engine;
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
+using Drillyard.Engine.Platform;
 using Drillyard.Engine.Storage;
+using Drillyard.Game.Quillmoth.BuildSettings;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
+using Drillyard.Game.Quillmoth.RateUs;
 using Drillyard.Game.Quillmoth.Vibration;
 using Drillyard.Game.UI;
 
@@ -13,7 +16,7 @@ namespace Drillyard.Game.Infrastructure;
 /// <summary>
 /// Wires the game into a world, for the app and the tests alike: the runtime gateway, the stand-in services, the
 /// content library over the engine's and the game's types, the composition root above every scene (it hands out
-/// the template factory and the ads SDK) and the scene list of build.json. <see cref="Start"/> asks for scene 0
+/// the template factory, the ads SDK, the address opener and the review flow) and the scene list of build.json. <see cref="Start"/> asks for scene 0
 /// (the loader), which the first frame loads.
 /// </summary>
 public sealed class GameBootstrap : IDisposable
@@ -22,8 +25,10 @@ public sealed class GameBootstrap : IDisposable
     private bool _disposed;
 
     private GameBootstrap(World world, ContentLibrary content, ProjectContext project, AnalyticsSink analytics,
-        RecordingHapticsDevice haptics, SimulatedMediationSdk ads)
+        RecordingHapticsDevice haptics, SimulatedMediationSdk ads, IUrlOpener urls, IInAppReview review)
     {
+        Urls = urls;
+        Review = review;
         World = world;
         Content = content;
         Project = project;
@@ -49,6 +54,12 @@ public sealed class GameBootstrap : IDisposable
     /// <summary>The simulated ads mediation SDK the ads wrapper receives.</summary>
     public SimulatedMediationSdk Ads { get; }
 
+    /// <summary>Opens the addresses of the rate-us and policies prompts.</summary>
+    public IUrlOpener Urls { get; }
+
+    /// <summary>The store's in-app review flow.</summary>
+    public IInAppReview Review { get; }
+
     /// <summary>The types content files may name: the engine's and the game's.</summary>
     public static ContentTypeRegistry CreateTypeRegistry() => new(typeof(GameBootstrap).Assembly);
 
@@ -65,6 +76,7 @@ public sealed class GameBootstrap : IDisposable
         services ??= new GameServices();
 
         GameRuntime.Configure(world, store);
+        MyBuildSettings.ForceDevPanel = services.DevPanel;
         GameIcons.Register(world.Icons);
         AnalyticsSink analytics = services.AnalyticsSinkPath is { } path
             ? new JsonLinesAnalyticsSink(path, rotation: FileRotation.Default)
@@ -73,12 +85,14 @@ public sealed class GameBootstrap : IDisposable
         var haptics = new RecordingHapticsDevice(world.Log);
         MyVibration.Configure(haptics);
         var ads = new SimulatedMediationSdk(world, services.Ads);
+        var urls = services.UrlOpener ?? new RecordingUrlOpener(world.Log);
+        var review = services.Review ?? new RecordingInAppReview(world.Log);
 
         var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
-        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads));
+        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads, urls, review));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);
-        return new GameBootstrap(world, content, project, analytics, haptics, ads);
+        return new GameBootstrap(world, content, project, analytics, haptics, ads, urls, review);
     }
 
     /// <summary>Releases the composition root and closes the analytics file.</summary>
@@ -92,13 +106,15 @@ public sealed class GameBootstrap : IDisposable
         (_analytics as IDisposable)?.Dispose();
     }
 
-    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads) : IInstaller
+    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads, IUrlOpener urls, IInAppReview review) : IInstaller
     {
         public void InstallBindings(Binder binder)
         {
             binder.BindInstance<ITemplateFactory>(content);
             binder.BindInstance(content);
             binder.BindInstance(ads);
+            binder.BindInstance(urls);
+            binder.BindInstance(review);
         }
     }
 }

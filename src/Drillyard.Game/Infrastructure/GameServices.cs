@@ -1,4 +1,6 @@
+using Drillyard.Engine.Platform;
 using Drillyard.Game.Quillmoth.MyAds;
+using Drillyard.Game.Quillmoth.RateUs;
 
 namespace Drillyard.Game.Infrastructure;
 
@@ -10,4 +12,13 @@ public sealed record GameServices
 
     /// <summary>The JSON-lines file analytics events go to; none keeps them in memory.</summary>
     public string? AnalyticsSinkPath { get; init; }
+
+    /// <summary>Shows the developer panel even when the build settings leave it off (for testers).</summary>
+    public bool DevPanel { get; init; }
+
+    /// <summary>Opens web and store addresses; none records them (headless runs and tests).</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The store's in-app review flow; none uses the recording stand-in.</summary>
+    public IInAppReview? Review { get; init; }
 }

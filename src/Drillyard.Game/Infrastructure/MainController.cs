@@ -6,6 +6,7 @@ using Drillyard.Game.Common;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
+using Drillyard.Game.Quillmoth.RateUs;
 using Drillyard.Game.Quillmoth.Vibration;
 using Drillyard.Game.UI;
 
@@ -137,7 +138,7 @@ public sealed class MainController : Behaviour
         var ui = SceneUI;
         ui.GameWindow.Enable(false, -1, -1);
         ui.VictoryWindow.Enable(true, -1, -1);
-        RateUsPrompt.IncreaseNumberOfSessions();
+        RateUsManager.IncreaseNumberOfSessions();
         MyVibration.Haptic(MyHapticTypes.Selection);
         MyAnalyticsManager.LevelWin(0);
     }

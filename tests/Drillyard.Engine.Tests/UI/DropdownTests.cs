@@ -82,6 +82,22 @@ public class DropdownTests
     }
 
     [Fact]
+    public void AnInsetLeavesTheBackdropShowingAroundAndBetweenTheItems()
+    {
+        var s = new Setup(Vector2.Zero);
+        s.Dropdown.ItemInset = 8f;
+        s.Ui.Click(UiTestWorld.Centre(s.Dropdown));
+        var own = s.Dropdown.RectTransform().GetScreenRect();
+        var first = s.Dropdown.Items[0].GetScreenRect();
+        var second = s.Dropdown.Items[1].GetScreenRect();
+
+        Assert.Equal(own.YMin - 8f, first.YMax, 2);
+        Assert.Equal(first.YMin - 8f, second.YMax, 2);
+        Assert.Equal(400f - 16f, first.Width, 2);
+        Assert.Equal(own.YMin - 3 * 90f, s.Dropdown.Items[2].GetScreenRect().YMin, 2); // and the backdrop one inset lower
+    }
+
+    [Fact]
     public void SettingTheValueClampsAndNotifiesOnlyOnChange()
     {
         var s = new Setup(Vector2.Zero);

@@ -18,14 +18,15 @@ public sealed class BuildSettingsFileTests : GameTest
     }
 
     [Fact]
-    public void The_shipped_file_turns_the_feature_switches_on_once_the_component_is_created()
+    public void The_shipped_file_turns_the_prompts_on_and_leaves_the_developer_panel_off_once_the_component_is_created()
     {
         SettingsJson.ContentFolder = ShippedContent;
         Assert.False(MyBuildSettings.DevPanel || MyBuildSettings.Policies || MyBuildSettings.RateUs);
 
         Scene.CreateObject("Build Settings").AddComponent<MyBuildSettings>();
 
-        Assert.True(MyBuildSettings.DevPanel && MyBuildSettings.Policies && MyBuildSettings.RateUs);
+        Assert.True(MyBuildSettings.Policies && MyBuildSettings.RateUs);
+        Assert.False(MyBuildSettings.DevPanel);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
     }
 

@@ -2,6 +2,7 @@ using Drillyard.Game.Common;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
+using Drillyard.Game.Quillmoth.RateUs;
 using Drillyard.Game.Quillmoth.Vibration;
 using Drillyard.Game.Tests.Support;
 
@@ -121,8 +122,11 @@ public sealed class LevelCycleTests : IDisposable
     public void BothEndsPlayTheSelectionHapticAndOnlyVictoryCountsForARateUsManagerThatCountsLevels(
         bool won, string manager, int counted)
     {
-        var prompt = new CountingPrompt { ShowAtLevelComplete = manager == "counting" };
-        RateUsPrompt.Manager = manager == "none" ? null : prompt;
+        var rateUs = _session.World.FindObjectOfType<RateUsManager>()!;
+        if (manager == "not counting")
+            rateUs.Configure(new RateUsData { ShowAtLevelComplete = false, RateUsPopUpPrefab = rateUs.Data.RateUsPopUpPrefab });
+        else if (manager == "none")
+            rateUs.GameObject.DestroyImmediate();
         Do("play");
         _session.Game.Haptics.Clear();
 
@@ -130,19 +134,10 @@ public sealed class LevelCycleTests : IDisposable
         _session.Player.Wait(0.1);
 
         Assert.Contains(HapticPreset.Selection, _session.Game.Haptics.Played);
-        Assert.Equal(counted, prompt.Counted);
-        // Nothing but the manager counts: no session count is stored behind its back.
-        Assert.False(_session.Store.HasKey("NumberOfSessions"));
+        Assert.Equal(counted, _session.Store.GetInt(RateUsHandler.NumberOfSessionsKey, 0));
+        // Only a counting manager stores a count.
+        Assert.Equal(counted > 0, _session.Store.HasKey(RateUsHandler.NumberOfSessionsKey));
         Assert.Equal(won ? 1 : 0, _session.Analytics.Records.Count(r => r.Event == "level_finish" && r.Parameters["result"].StringValue == "win"));
-    }
-
-    private sealed class CountingPrompt : IRateUsPrompt
-    {
-        public bool ShowAtLevelComplete { get; init; }
-
-        public int Counted { get; private set; }
-
-        public void CountCompletedLevel() => Counted++;
     }
 
     [Fact]

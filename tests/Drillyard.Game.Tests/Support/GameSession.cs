@@ -4,6 +4,7 @@ using Drillyard.Engine.Storage;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
+using Drillyard.Game.Quillmoth.Policies;
 using Drillyard.Game.UI;
 
 namespace Drillyard.Game.Tests.Support;
@@ -14,7 +15,11 @@ namespace Drillyard.Game.Tests.Support;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null)
+    /// <param name="acceptPolicies">
+    /// Stores the privacy policy and terms of service as accepted (where the store has no answer yet), so the
+    /// policies prompt of a first start stays away; false lets the game ask.
+    /// </param>
+    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null, bool acceptPolicies = true, bool devPanel = false)
     {
         GameRuntime.ResetStatics();
         World = new World { ThrowOnCallbackException = true };
@@ -22,7 +27,11 @@ public sealed class GameSession : IDisposable
         World.Log.AddSink(Log);
         World.Input.SetScreenSize(540, 960);
         Store = store ?? new InMemorySettingsStore();
-        Game = GameBootstrap.Start(World, Store, RepoContent.Root, new GameServices { Ads = ads });
+        if (acceptPolicies)
+            foreach (var key in (string[])[MyPoliciesHandler.PrivacyPolicyAcceptedWord, MyPoliciesHandler.TermsOfServiceAcceptedWord])
+                if (!Store.HasKey(key))
+                    Store.SetInt(key, 1);
+        Game = GameBootstrap.Start(World, Store, RepoContent.Root, new GameServices { Ads = ads, DevPanel = devPanel });
         MyAdsManager.Connection = static () => true;
         Player = new PlayerActions(World);
     }
