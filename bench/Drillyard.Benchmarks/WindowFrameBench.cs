@@ -19,7 +19,7 @@ namespace Drillyard.Benchmarks;
 /// run plays the same game. The scenes take turns for a number of rounds (3 by default); the table gives each run's
 /// median and 99th percentile frame work time and their ratios to the floor of the same round, then the median of
 /// each figure across the rounds, then each scene's quietest round, and the machine's load average, since other work
-/// on the machine shows in the tail.
+/// on the machine shows in the tail. The last two columns are the world's share of the frame (its update, no drawing).
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Drillyard.Benchmarks -- window [auto|on|off] [rounds]</c>,
 /// the anti-aliasing (auto by default, as in the game).
 /// </summary>
@@ -33,7 +33,7 @@ public static class WindowFrameBench
     /// <summary>The host's warm-up frames, left out of its figures.</summary>
     private static readonly int WarmUp = new FrameStats().WarmUpFrames;
 
-    private sealed record Figures(string Scene, int Frames, double Median, double P99);
+    private sealed record Figures(string Scene, int Frames, double Median, double P99, double WorldMedian, double WorldP99);
 
     public static int Run(string[] args)
     {
@@ -73,7 +73,7 @@ public static class WindowFrameBench
         Console.WriteLine();
         Console.WriteLine($"Drawn frame at {WindowOptions.DefaultWidth} x {WindowOptions.DefaultHeight}, anti-aliasing {antialiasing.ToString().ToLowerInvariant()}, " +
                           $"{rounds} round(s); load average at the end {LoadAverage()}; frame work time in ms, the empty yard is the floor:");
-        Console.WriteLine($"{"round",5} {"scene",-12} {"frames",7} {"median",8} {"p99",8} {"median/floor",13} {"p99/floor",10}");
+        Console.WriteLine($"{"round",5} {"scene",-12} {"frames",7} {"median",8} {"p99",8} {"median/floor",13} {"p99/floor",10} {"world median",13} {"world p99",10}");
         for (int round = 0; round < rounds; round++)
         {
             var floor = results[round * scenes.Length];
@@ -86,7 +86,8 @@ public static class WindowFrameBench
             var combined = scenes.Select(scene =>
             {
                 var runs = results.Where(r => r.Scene == scene).ToList();
-                return new Figures(scene, runs.Sum(r => r.Frames), Middle(runs.Select(r => r.Median)), Middle(runs.Select(r => r.P99)));
+                return new Figures(scene, runs.Sum(r => r.Frames), Middle(runs.Select(r => r.Median)), Middle(runs.Select(r => r.P99)),
+                    Middle(runs.Select(r => r.WorldMedian)), Middle(runs.Select(r => r.WorldP99)));
             }).ToList();
             foreach (var r in combined)
                 Print("all", r, combined[0]);
@@ -100,7 +101,7 @@ public static class WindowFrameBench
 
     private static void Print(string round, Figures r, Figures floor) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{round,5} {r.Scene,-12} {r.Frames,7} {r.Median,8:0.00} {r.P99,8:0.00} {r.Median / floor.Median,13:0.00} {r.P99 / floor.P99,10:0.00}"));
+            $"{round,5} {r.Scene,-12} {r.Frames,7} {r.Median,8:0.00} {r.P99,8:0.00} {r.Median / floor.Median,13:0.00} {r.P99 / floor.P99,10:0.00} {r.WorldMedian,13:0.00} {r.WorldP99,10:0.00}"));
 
     private static double Middle(IEnumerable<double> values)
     {
@@ -166,7 +167,8 @@ public static class WindowFrameBench
     {
         if (host.Run() != 0)
             return null;
-        return new Figures(scene, host.Stats.Count, host.Stats.Percentile(50), host.Stats.Percentile(99));
+        return new Figures(scene, host.Stats.Count, host.Stats.Percentile(50), host.Stats.Percentile(99),
+            host.WorldStats.Percentile(50), host.WorldStats.Percentile(99));
     }
 
     private static Log ConsoleLog()

@@ -41,6 +41,9 @@ public sealed class WindowHost
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The world's share of each frame's work: its frame (time, input, updates, physics), without drawing.</summary>
+    public FrameStats WorldStats { get; } = new();
+
     /// <summary>What the renderer drew in the last frame.</summary>
     public RenderStats LastRenderStats { get; private set; }
 
@@ -134,6 +137,8 @@ public sealed class WindowHost
         }
         if (Stats.Count > 0)
             _world.Log.Info(Stats.Summary());
+        if (WorldStats.Count > 0)
+            _world.Log.Info(WorldStats.Summary("of which the world's frame (no drawing)"));
         return exitCode;
     }
 
@@ -162,7 +167,9 @@ public sealed class WindowHost
                 _input.Feed(devices, _presses);
                 _gamepad.Feed(devices);
                 Takeover?.Settle();
+                long worldStart = Stopwatch.GetTimestamp();
                 _world.Frame(fixedDelta ?? realDelta);
+                WorldStats.Record(Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds);
             }
             else
             {

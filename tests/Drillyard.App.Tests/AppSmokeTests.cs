@@ -186,6 +186,7 @@ public class AppSmokeTests
         Assert.Matches(@"The busy base is set up: 1\d\d pawns, 5 buildings converting, a wave of 8 on the battlefield", output);
         // The host leaves its 30 warm-up frames out of the figures.
         Assert.Matches(@"frame work time over 15 frames: median \d+\.\d\d ms, 99th percentile \d+\.\d\d ms", output);
+        Assert.Matches(@"of which the world's frame \(no drawing\) over 15 frames: median \d+\.\d\d ms, 99th percentile \d+\.\d\d ms", output);
         Assert.False(File.Exists(Path.Combine(data.Path, "settings.json")), "the busy base wrote a save");
         Assert.False(File.Exists(Path.Combine(data.Path, "analytics.jsonl")), "the busy base wrote analytics");
 
