@@ -129,8 +129,9 @@ public static class CommandLine
 
         var scene = new Option<string?>("--scene")
         {
-            Description = "busy: play the busy base (all buildings converting, a full crowd, about 150 pawns, a battle on) " +
-                          "with the scripted player, on a store of its own; the save is not touched",
+            Description = "busy: the busy base (five buildings converting, a full crowd, about 150 pawns, a battle on), played by " +
+                          "the scripted player on a store of its own: no save or analytics is written, advertisements are off unless " +
+                          "--ads says otherwise. With --screenshot FILE --frames N the log gives its drawn frame times",
             HelpName = "busy",
         };
         scene.Validators.Add(r =>
