@@ -8,6 +8,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "window")
             return WindowFrameBench.Run(args);
+        if (args.Length > 0 && args[0] == "soak")
+            return SoakBench.Run(args);
         if (args.Length > 0 && args[0] == "battle-loop")
             return BattleBenchmarks.Loop(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Drillyard.Engine.Hosting;
+using Drillyard.Engine.Raylib.Audio;
 using Drillyard.Engine.Input;
 using Drillyard.Engine.Raylib.Icons;
 using Drillyard.Engine.Raylib.Input;
@@ -14,7 +15,8 @@ namespace Drillyard.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a desktop window: feeds input, runs the frame, draws the 3D view and the UI, ends the frame,
-/// at the world's target frame rate. F11 toggles full screen, Esc (or a gamepad's Start) pauses and resumes, F3 shows and hides the frame
+/// at the world's target frame rate, its sounds on the audio device (held while paused; silent without a device). F11 toggles
+/// full screen, Esc (or a gamepad's Start) pauses and resumes, F3 shows and hides the frame
 /// time (hidden at start); closing the window, or the stop token, ends the run. The world keeps running while the
 /// window is unfocused or minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
 /// focus loss. The window opens where <see cref="WindowOptions.Placement"/> says and reports every later move,
@@ -30,6 +32,7 @@ public sealed class WindowHost
     private readonly KeyPresses _presses = new();
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
+    private RaylibSoundDevice? _audio;
     private CancellationToken _stop;
 
     public WindowHost(World world, WindowOptions? options = null)
@@ -123,12 +126,21 @@ public sealed class WindowHost
         var icons = new IconAtlas(_world.Icons);
         var renderer = new Renderer();
         var ui = new UiRenderer(fonts, icons);
+        // A screenshot is drawn in silence; a played window sounds on the machine's device when it has one.
+        var quiet = _world.Sound.Device;
+        var audio = _options.ScreenshotPath is null ? RaylibSoundDevice.Open(_world.Sound.Bank, _world.Log) : null;
+        if (audio is not null)
+            _world.Sound.Device = audio;
+        _audio = audio;
         try
         {
             exitCode = Loop(renderer, ui, fonts, icons);
         }
         finally
         {
+            _world.Sound.Device = quiet;
+            _audio = null;
+            audio?.Dispose();
             ui.Dispose();
             renderer.Dispose();
             icons.Dispose();
@@ -202,6 +214,7 @@ public sealed class WindowHost
             RL.EndDrawing();
             if (!Paused)
                 _world.EndFrame();
+            _audio?.Update();
             if (Saves is { } saves)
             {
                 saves.SetPaused(Paused);
@@ -246,6 +259,7 @@ public sealed class WindowHost
         if (_presses.WasPressed(KeyboardKey.Escape) || _gamepad.StartPressed)
         {
             Paused = !Paused;
+            _world.Sound.Paused = Paused;
             // Keys held across a pause must not stay down in the world.
             _world.Input.ReleaseAll();
         }

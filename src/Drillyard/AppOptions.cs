@@ -1,4 +1,5 @@
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
@@ -44,8 +45,14 @@ public sealed record AppOptions
     /// <summary>How the simulated advertisements behave.</summary>
     public AdsSimulationMode Ads { get; init; } = AdsSimulationMode.On;
 
+    /// <summary>The level source instead of the game scene's setting; none keeps the setting.</summary>
+    public LevelManagerBaseType? LevelSource { get; init; }
+
     /// <summary>Anti-aliasing of the window.</summary>
     public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
+
+    /// <summary>The folder a headless run of the scripted player writes its balancing report into; null for none.</summary>
+    public string? ReportDir { get; init; }
 
     /// <summary>Show the developer panel whatever the build settings say (for testers).</summary>
     public bool DevPanel { get; init; }

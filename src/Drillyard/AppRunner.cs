@@ -5,6 +5,7 @@ using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Bot;
+using Drillyard.Report;
 
 namespace Drillyard;
 
@@ -22,6 +23,13 @@ public static class AppRunner
         // frame; files nothing uses are not read.
         if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error))
             return 1;
+
+        // A report that could not be written would waste the run: its folder is made ready first.
+        if (options.ReportDir is { } reportDir && ReportFolder.Prepare(reportDir) is { } badReport)
+        {
+            error.WriteLine($"drillyard: {badReport}");
+            return CommandLine.BadUsage;
+        }
 
         // A window run without a display stops before anything is prepared: not even the data folder is made.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
@@ -48,8 +56,11 @@ public static class AppRunner
         using var signals = ShutdownSignals.Register();
 
         var log = new Log();
-        // Headless runs keep standard output for the summary; the log goes to standard error and the file.
-        log.AddSink(options.Headless ? new ConsoleSink(error, error) : new ConsoleSink(output, error));
+        // Headless runs keep standard output for the summary; the log goes to standard error and the file. A report
+        // run keeps standard error for its progress line: there only warnings and errors are shown.
+        log.AddSink(!options.Headless ? new ConsoleSink(output, error)
+            : options.ReportDir is null ? new ConsoleSink(error, error)
+            : new ConsoleSink(TextWriter.Null, error));
         using var fileSink = new FileSink(Path.Combine(dataFolder, LogFileName), error, FileRotation.Default);
         log.AddSink(fileSink);
 
@@ -74,7 +85,7 @@ public static class AppRunner
         bool interactive = !options.Headless && options.ScreenshotPath is null;
         // The busy base writes no analytics either: it is not the player's game.
         using var game = GameSetup.Configure(world, store, contentRoot, options.BusyScene ? null : dataFolder, options.Ads,
-            options.Showcase, interactive, devPanel: options.DevPanel);
+            options.Showcase, interactive, devPanel: options.DevPanel, levels: options.LevelSource);
 
         var bot = options.Bot ? ScriptedPlayer.Attach(world) : null;
         if (options.BusyScene)
@@ -87,7 +98,7 @@ public static class AppRunner
 
         var saves = new FlushScheduler(store);
         int code = options.Headless
-            ? RunHeadless(world, options, output, saves, signals.Stopping)
+            ? RunHeadless(world, options, output, error, saves, signals.Stopping)
             : RunWindow(world, options, error, store, saves, takeover, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
@@ -116,15 +127,38 @@ public static class AppRunner
         }
     }
 
-    private static int RunHeadless(World world, AppOptions options, TextWriter output, FlushScheduler saves, CancellationToken stop)
+    private static int RunHeadless(World world, AppOptions options, TextWriter output, TextWriter error, FlushScheduler saves,
+        CancellationToken stop)
     {
         var host = new HeadlessHost(world) { Saves = saves, Stopping = stop };
+        var recorder = options.ReportDir is null ? null : new ReportRecorder(host);
+        var progress = recorder is null ? null
+            : new ProgressLine(error, ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected, options.Seconds);
+        if (progress is not null)
+            host.AfterFrame += _ => progress.Update(host.SecondsRun);
         if (options.RealTime)
             RealTimeRun.Run(host, options.Seconds, stop);
         else
             host.RunFor(options.Seconds);
         output.WriteLine(HeadlessSummary.Json(host, options.Bot ? PlaythroughSummary.Collect(world) : null));
-        return 0;
+        if (recorder is null || progress is null)
+            return 0;
+        string? missing;
+        try
+        {
+            missing = ReportWriter.Write(options.ReportDir!, recorder, host.SecondsRun, options.Seed);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            progress.Done(host.SecondsRun, "the report could not be written");
+            error.WriteLine($"drillyard: --report: cannot write the report in '{options.ReportDir}': {e.Message}");
+            return 1;
+        }
+        progress.Done(host.SecondsRun, $"the report is in {Path.GetFullPath(options.ReportDir!)}");
+        if (missing is null)
+            return 0;
+        error.WriteLine($"drillyard: --report: {missing}");
+        return 1;
     }
 
     private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,

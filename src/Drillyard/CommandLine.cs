@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard;
@@ -113,6 +114,13 @@ public static class CommandLine
         };
         ads.Validators.Add(r => OneOf(r, "--ads", "on", "off", "fail"));
 
+        var levels = new Option<string?>("--levels")
+        {
+            Description = "Where levels come from: templates (created under the game scene) or scenes (loaded over it); without it the game scene's setting holds",
+            HelpName = "templates|scenes",
+        };
+        levels.Validators.Add(r => OneOf(r, "--levels", "templates", "scenes"));
+
         var msaa = new Option<string>("--msaa")
         {
             Description = "Anti-aliasing of the window: auto (on with a graphics card, off where OpenGL is drawn in software), on or off",
@@ -146,6 +154,13 @@ public static class CommandLine
             Description = "With --headless: run at the pace of the wall clock and press the keys named on standard input, one a line",
         };
 
+        var report = new Option<string?>("--report")
+        {
+            Description = "With --headless --bot: write a balancing report into DIR (a timeline, charts and a summary)",
+            HelpName = "DIR",
+        };
+        report.Validators.Add(r => RequireNonEmpty(r, "--report"));
+
         var devPanel = new Option<bool>("--dev-panel")
         {
             Description = "Show the developer panel (frame-rate counter, level jump, hide all UI) even when the build leaves it off",
@@ -155,8 +170,8 @@ public static class CommandLine
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, msaa, bot, scene, realtime,
-            devPanel,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, levels, msaa, bot, scene,
+            realtime, devPanel, report,
         };
 
         Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime, devPanel];
@@ -209,6 +224,18 @@ public static class CommandLine
             return (null, BadUsage);
         }
 
+        if (result.GetValue(report) is not null && !(result.GetValue(headless) && result.GetValue(bot)))
+        {
+            error.WriteLine("drillyard: --report measures the scripted player: use it with --headless --bot --seconds N");
+            return (null, BadUsage);
+        }
+
+        if (result.GetValue(report) is not null && (result.GetValue(realtime) || result.GetValue(checkContent)))
+        {
+            error.WriteLine($"drillyard: --report cannot be combined with {(result.GetValue(realtime) ? "--realtime" : "--check-content")}");
+            return (null, BadUsage);
+        }
+
         if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
         {
             error.WriteLine("drillyard: --screenshot needs a window and cannot be combined with --headless");
@@ -230,6 +257,7 @@ public static class CommandLine
             Bot = result.GetValue(bot) || busy,
             BusyScene = busy,
             RealTime = result.GetValue(realtime),
+            ReportDir = result.GetValue(report),
             DevPanel = result.GetValue(devPanel),
             // The busy base is a measuring scene: no advertisement covers it unless asked for.
             Ads = busy && result.GetResult(ads) is not { Implicit: false } ? AdsSimulationMode.Off : result.GetValue(ads) switch
@@ -237,6 +265,12 @@ public static class CommandLine
                 "off" => AdsSimulationMode.Off,
                 "fail" => AdsSimulationMode.Fail,
                 _ => AdsSimulationMode.On,
+            },
+            LevelSource = result.GetValue(levels) switch
+            {
+                "templates" => LevelManagerBaseType.Prefabs,
+                "scenes" => LevelManagerBaseType.Scenes,
+                _ => null,
             },
             Antialiasing = result.GetValue(msaa) switch
             {

@@ -1,4 +1,5 @@
 using Drillyard.Engine.Content;
+using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.BuildSettings;
 
 namespace Drillyard;
@@ -20,7 +21,7 @@ public static class ContentCommand
 
     public static int Check(string contentRoot, TextWriter output, TextWriter error, bool showcase = false)
     {
-        var problems = ContentCheck.CheckAll(contentRoot, GameSetup.ContentTypes(), Requirements(showcase));
+        var problems = WithLevelLists(contentRoot, library => ContentCheck.CheckAll(library, Requirements(showcase)));
         if (problems.Count == 0)
         {
             int files = Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Count();
@@ -35,12 +36,24 @@ public static class ContentCommand
     /// <summary>Checks what a start uses; prints the problems and returns false when there are any.</summary>
     public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error)
     {
-        var problems = ContentCheck.CheckBuild(contentRoot, GameSetup.ContentTypes(), Requirements(showcase));
+        var problems = WithLevelLists(contentRoot, library => ContentCheck.CheckBuild(library, Requirements(showcase)));
         if (problems.Count == 0)
             return true;
         Report(problems, error);
         error.WriteLine($"drillyard: the content in {contentRoot} has {problems.Count} problem(s); nothing was started");
         return false;
+    }
+
+    /// <summary>The files' problems, then the level lists' (both sources list the same playable levels).</summary>
+    private static List<ContentError> WithLevelLists(string contentRoot, Func<ContentLibrary, IReadOnlyList<ContentError>> files)
+    {
+        var library = new ContentLibrary(contentRoot, GameSetup.ContentTypes());
+        var problems = new List<ContentError>(files(library));
+        if (Directory.Exists(contentRoot))
+            foreach (var problem in LevelListCheck.Check(library))
+                if (!problems.Contains(problem))
+                    problems.Add(problem);
+        return problems;
     }
 
     private static void Report(IReadOnlyList<ContentError> problems, TextWriter error)

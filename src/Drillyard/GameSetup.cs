@@ -21,11 +21,13 @@ public static class GameSetup
     public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry().AddAssembly(typeof(GameSetup).Assembly);
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
-        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false, bool devPanel = false)
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false, bool devPanel = false,
+        LevelManagerBaseType? levels = null)
     {
         var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
         {
             Ads = ads,
+            LevelSource = levels,
             AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
             DevPanel = devPanel,
             // A person's window opens pages in their browser; other runs only record the addresses.

@@ -32,7 +32,10 @@ internal sealed class AppProcess : IDisposable
 
     public int Id => _process.Id;
 
-    public static AppProcess Start(params string[] args)
+    public static AppProcess Start(params string[] args) => Start(AppDll, args);
+
+    /// <summary>Starts the program at <paramref name="dll"/>, such as a copy of the built one.</summary>
+    public static AppProcess Start(string dll, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -41,7 +44,7 @@ internal sealed class AppProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(AppDll);
+        start.ArgumentList.Add(dll);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         return new AppProcess(Process.Start(start)!);

@@ -1,5 +1,6 @@
 using Drillyard;
 using Drillyard.Engine.Raylib;
+using Drillyard.Game.Infrastructure;
 
 namespace Drillyard.App.Tests;
 
@@ -32,6 +33,7 @@ public class CommandLineTests
     [InlineData("--headless --bot --showcase", "cannot be combined with --showcase")]
     [InlineData("--msaa 8x", "--msaa must be auto, on or off, got '8x'")]
     [InlineData("--ads maybe", "--ads must be on, off or fail, got 'maybe'")]
+    [InlineData("--levels prefabs", "--levels must be templates or scenes, got 'prefabs'")]
     [InlineData("--headless --seconds 1e8", "--seconds must be a number of seconds above 0 and at most 10000000, got '1e8'")]
     [InlineData("--headless --seconds NaN", "at most 10000000, got 'NaN'")]
     [InlineData("--headless false", "--headless is a switch and takes no value, got 'false'")]
@@ -43,6 +45,10 @@ public class CommandLineTests
     [InlineData("--dev-panel on", "--dev-panel is a switch and takes no value, got 'on'")]
     [InlineData("--screenshot /no-such-folder/shots/x.png", "--screenshot: no folder at '/no-such-folder/shots'")]
     [InlineData("--screenshot /tmp", "--screenshot: '/tmp' is a folder")]
+    [InlineData("--report /tmp/r", "--report measures the scripted player: use it with --headless --bot --seconds N")]
+    [InlineData("--headless --report /tmp/r", "--report measures the scripted player: use it with --headless --bot")]
+    [InlineData("--headless --bot --realtime --report /tmp/r", "--report cannot be combined with --realtime")]
+    [InlineData("--headless --bot --report", "--report")]
     public void BadValuesAreNamedAndExitWithTwo(string args, string expected)
     {
         var (options, code, error) = Parse(args.Split(' '));
@@ -77,6 +83,17 @@ public class CommandLineTests
         var (options, code, _) = value is null ? Parse() : Parse("--msaa", value);
         Assert.Equal(0, code);
         Assert.Equal(expected, options!.Antialiasing);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("templates", LevelManagerBaseType.Prefabs)]
+    [InlineData("scenes", LevelManagerBaseType.Scenes)]
+    public void TheLevelSourceIsReadAndLeftToTheGameSceneWhenNotGiven(string? value, LevelManagerBaseType? expected)
+    {
+        var (options, code, _) = value is null ? Parse() : Parse("--levels", value);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, options!.LevelSource);
     }
 
     [Theory]

@@ -34,4 +34,31 @@ public class GameSetupTests
             GameRuntime.ResetStatics();
         }
     }
+
+    [Theory]
+    [InlineData(null, "game")]
+    [InlineData(LevelManagerBaseType.Prefabs, "game")]
+    [InlineData(LevelManagerBaseType.Scenes, "base_level")]
+    public void TheLevelSourceGivenAtStartPicksWhereTheFirstLevelComesFrom(LevelManagerBaseType? levels, string levelScene)
+    {
+        GameRuntime.ResetStatics();
+        var log = new CaptureSink();
+        var world = new World { ThrowOnCallbackException = true };
+        world.Log.AddSink(log);
+        try
+        {
+            using var game = GameSetup.Configure(world, new InMemorySettingsStore(), GameSetup.DefaultContentRoot, null, levels: levels);
+            new HeadlessHost(world).RunFor(1);
+
+            var level = world.FindObjectOfType<Level>();
+            Assert.NotNull(level);
+            Assert.Equal(levelScene, level!.GameObject.Scene.Name);
+            Assert.Equal(levels ?? LevelManagerBaseType.Prefabs, LevelManagerController.BaseType);
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            GameRuntime.ResetStatics();
+        }
+    }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Drillyard.Engine;
+using Drillyard.Engine.Audio;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
 using Drillyard.Engine.Raylib;
+using Drillyard.Engine.Raylib.Audio;
 using Drillyard.Engine.Rendering;
 using Drillyard.Showcase;
 using Drillyard.Tests.Shared;
@@ -89,6 +91,42 @@ public class WindowHostSmokeTests
         Assert.InRange(placed.Height, 320, 400);
         Assert.False(placed.FullScreen);
         Assert.Equal(placed, changes[^1]);
+    }
+
+    [DisplayFact]
+    public void APlayedWindowOpensItsAudioOrSaysOnceThereIsNoneAndGivesTheWorldItsDeviceBack()
+    {
+        var world = new World { ThrowOnCallbackException = true };
+        var log = new Drillyard.Engine.Logging.CaptureSink();
+        world.Log.AddSink(log);
+        var scene = world.Scenes.CreateScene("Empty");
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var blip = world.Sound.Bank.Add("blip", new SoundRecipe([new Tone(0f, 0.05f, 660f, 990f)]));
+        var tune = world.Sound.Bank.Add("tune", new SoundRecipe([new Tone(0f, 1f, 220f, 220f)], music: true));
+        var recorder = new RecordingSoundDevice();
+        world.Sound.Device = recorder;
+        world.Sound.PlayMusic(tune);
+        scene.CreateObject("Blipper").AddComponent<Blipper>().Sound = blip;
+
+        Assert.Equal(0, new WindowHost(world, new WindowOptions { Frames = 6, Hidden = true }).Run());
+
+        int none = log.Entries.Count(e => e.Message == "No audio device was found: the game plays on without sound");
+        int opened = log.Entries.Count(e => e.Message.StartsWith("Sound is on: 2 sounds made, 1 of them music", StringComparison.Ordinal));
+        Assert.Equal(1, none + opened);
+        if (!AudioCheck.MayHaveDevice())
+            Assert.Equal(1, none);
+        // Without a device the effects went on to the recording; either way the music is back on it.
+        if (none == 1)
+            Assert.True(recorder.Total > 0);
+        Assert.Same(recorder, world.Sound.Device);
+        Assert.Equal(tune, recorder.Music);
+    }
+
+    private sealed class Blipper : Behaviour
+    {
+        public SoundId Sound { get; set; }
+
+        protected override void Update() => World.Sound.Play(Sound);
     }
 
     /// <summary>Size, distinct colours on a sampling grid, and the share of the commonest colour.</summary>

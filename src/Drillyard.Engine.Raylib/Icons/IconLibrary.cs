@@ -21,6 +21,8 @@ internal static class IconLibrary
         ["cross"] = Cross,
         ["vibration_on"] = c => Vibration(c, on: true),
         ["vibration_off"] = c => Vibration(c, on: false),
+        ["sound_on"] = c => Speaker(c, on: true),
+        ["sound_off"] = c => Speaker(c, on: false),
         ["circle"] = c => c.Fill(p => Circle(p, Centre, 0.46f), White),
         ["panel"] = c => c.Fill(p => Box(p, Centre, new(0.46f, 0.46f), 0.16f), White),
     };
@@ -105,6 +107,24 @@ internal static class IconLibrary
                 c.Fill(p => Arc(p, Centre, radius, 0.032f, -32f, 64f), White);
                 c.Fill(p => Arc(p, Centre, radius, 0.032f, 148f, 64f), White);
             }
+            return;
+        }
+        var from = new Vector2(0.20f, 0.16f);
+        var to = new Vector2(0.80f, 0.84f);
+        c.Erase(p => Segment(p, from, to, 0.095f));
+        c.Fill(p => Segment(p, from, to, 0.05f), White);
+    }
+
+    /// <summary>A speaker: sending waves when on, struck through when off.</summary>
+    private static void Speaker(IconCanvas c, bool on)
+    {
+        var cone = new[] { new Vector2(0.22f, 0.40f), new Vector2(0.34f, 0.40f), new Vector2(0.52f, 0.22f),
+            new Vector2(0.52f, 0.78f), new Vector2(0.34f, 0.60f), new Vector2(0.22f, 0.60f) };
+        c.Fill(p => Polygon(p, cone) - 0.03f, White);
+        if (on)
+        {
+            foreach (float radius in new[] { 0.16f, 0.28f })
+                c.Fill(p => Arc(p, new(0.50f, 0.5f), radius, 0.034f, -40f, 80f), White);
             return;
         }
         var from = new Vector2(0.20f, 0.16f);

@@ -8,5 +8,8 @@ public sealed class Template
     /// <summary>The template's path below the content folder, without extension ("pawns/trainee").</summary>
     public string Path { get; }
 
+    /// <summary>The last segment of the path ("trainee").</summary>
+    public string Name => Path[(Path.LastIndexOf('/') + 1)..];
+
     public override string ToString() => $"$template:{Path}";
 }

@@ -62,6 +62,9 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>A scene that is never loaded: objects built into it never wake (for looking at content).</summary>
+    public Scene CreateUnloadedScene(string name) => new(_world, name, -1);
+
     /// <summary>Replaces every loaded scene but the persistent one with the scene at a build index, at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {
@@ -137,7 +140,17 @@ public sealed class SceneManager
                 continue;
             _operations.RemoveAt(i--);
             if (op.IsLoad)
-                op.Scene = Load(op.BuildIndex);
+            {
+                try
+                {
+                    op.Scene = Load(op.BuildIndex);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A scene that cannot be built is never loaded; the operation carries the reason.
+                    op.Error = e;
+                }
+            }
             else if (op.Scene!.IsLoaded)
                 Unload(op.Scene);
             op.Complete();
@@ -158,7 +171,19 @@ public sealed class SceneManager
     {
         CheckIndex(buildIndex);
         var scene = new Scene(_world, Source!.GetName(buildIndex), buildIndex);
-        Source.Populate(scene, buildIndex);
+        try
+        {
+            Source.Populate(scene, buildIndex);
+        }
+        catch
+        {
+            // What was built before the failure never woke; it goes with the scene that never loaded.
+            var roots = scene.RootList;
+            for (int i = roots.Count - 1; i >= 0; i--)
+                if (!roots[i].IsDestroyed)
+                    roots[i].DestroyImmediate();
+            throw;
+        }
         AddLoaded(scene);
         SceneLoaded?.Invoke(scene);
         return scene;

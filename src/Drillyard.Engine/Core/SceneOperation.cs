@@ -23,8 +23,14 @@ public sealed class SceneOperation
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>The scene loaded or unloaded.</summary>
+    /// <summary>The scene loaded or unloaded; none when a load failed.</summary>
     public Scene? Scene { get; internal set; }
+
+    /// <summary>
+    /// Why a load failed (a scene file that cannot be built, a composition that cannot be satisfied); the caller
+    /// reports it. Nothing of the failed scene is left behind.
+    /// </summary>
+    public Exception? Error { get; internal set; }
 
     /// <summary>Raised once, when the operation is done.</summary>
     public event Action<SceneOperation>? Completed;

@@ -22,6 +22,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Sound = new Audio.SoundPlayer(Time);
     }
 
     public GameTime Time { get; } = new();
@@ -30,6 +31,9 @@ public sealed class World
 
     /// <summary>The game's own icons, which the backend draws for image sprites of those names.</summary>
     public UI.Icons.IconRegistry Icons { get; } = new();
+
+    /// <summary>The game's sounds and the device the host plays them on.</summary>
+    public Audio.SoundPlayer Sound { get; }
 
     public RandomSource Random { get; }
 

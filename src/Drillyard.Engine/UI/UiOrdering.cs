@@ -5,7 +5,8 @@ namespace Drillyard.Engine.UI;
 /// <summary>
 /// Walks the live canvases in draw order (ascending sort order; within a canvas, tree order, so later siblings and
 /// children draw over earlier ones) and lists the visible graphics to draw and the graphics hit-testing considers.
-/// Lists are reused; a walk allocates nothing once they have grown.
+/// A walk for hit-testing alone leaves the draw list empty. Lists are reused; a walk allocates nothing once they
+/// have grown.
 /// </summary>
 internal sealed class UiOrdering
 {
@@ -20,9 +21,12 @@ internal sealed class UiOrdering
     public List<int> HitBuckets { get; } = new();
 
     private int _bucket;
+    private bool _draw;
 
-    public void Build(List<Canvas> canvases)
+    /// <summary>Lists the hit items, and the draw items too unless <paramref name="hitsOnly"/>.</summary>
+    public void Build(List<Canvas> canvases, bool hitsOnly = false)
     {
+        _draw = !hitsOnly;
         DrawItems.Clear();
         HitItems.Clear();
         HitBuckets.Clear();
@@ -105,7 +109,7 @@ internal sealed class UiOrdering
             }
         }
 
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; _draw && i < components.Count; i++)
         {
             if (components[i] is Selectable { IsPressed: true } selectable)
             {
@@ -138,6 +142,8 @@ internal sealed class UiOrdering
             HitItems.Add(graphic);
             HitBuckets.Add(_bucket);
         }
+        if (!_draw)
+            return;
 
         var color = graphic.Color;
         if (graphic.Tinter is { } tinter && tinter.IsActiveAndEnabled)

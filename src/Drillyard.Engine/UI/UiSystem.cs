@@ -91,7 +91,7 @@ public sealed class UiSystem : WorldSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        _ordering.Build(_canvases, hitsOnly: true);
         return TopmostHit(screenPoint);
     }
 
@@ -169,7 +169,8 @@ public sealed class UiSystem : WorldSystem
     protected internal override void InputStep()
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        // Pointer events need only what can be hit; the draw list is made when the host draws.
+        _ordering.Build(_canvases, hitsOnly: true);
         var input = World.Input;
         var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
         SetPointerHit(hit);
@@ -184,7 +185,7 @@ public sealed class UiSystem : WorldSystem
     internal Selectable? FindGamepadTarget(GamepadAction action)
     {
         UpdateLayout();
-        _ordering.Build(_canvases);
+        _ordering.Build(_canvases, hitsOnly: true);
         return GamepadTargets.Find(_ordering, World.Input.ScreenSize, action);
     }
 

@@ -1,4 +1,5 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Audio;
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Logging;
@@ -8,6 +9,7 @@ using Drillyard.Game.Quillmoth.BuildSettings;
 using Drillyard.Game.Quillmoth.MyAds;
 using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Quillmoth.RateUs;
+using Drillyard.Game.Quillmoth.Sound;
 using Drillyard.Game.Quillmoth.Vibration;
 using Drillyard.Game.UI;
 
@@ -25,7 +27,8 @@ public sealed class GameBootstrap : IDisposable
     private bool _disposed;
 
     private GameBootstrap(World world, ContentLibrary content, ProjectContext project, AnalyticsSink analytics,
-        RecordingHapticsDevice haptics, SimulatedMediationSdk ads, IUrlOpener urls, IInAppReview review)
+        RecordingHapticsDevice haptics, RecordingSoundDevice sounds, SimulatedMediationSdk ads, IUrlOpener urls,
+        IInAppReview review)
     {
         Urls = urls;
         Review = review;
@@ -34,6 +37,7 @@ public sealed class GameBootstrap : IDisposable
         Project = project;
         _analytics = analytics;
         Haptics = haptics;
+        Sounds = sounds;
         Ads = ads;
     }
 
@@ -50,6 +54,9 @@ public sealed class GameBootstrap : IDisposable
 
     /// <summary>The desktop haptics device: it records and logs every played preset.</summary>
     public RecordingHapticsDevice Haptics { get; }
+
+    /// <summary>The sound device until a window opens its audio: it records every effect played.</summary>
+    public RecordingSoundDevice Sounds { get; }
 
     /// <summary>The simulated ads mediation SDK the ads wrapper receives.</summary>
     public SimulatedMediationSdk Ads { get; }
@@ -84,15 +91,19 @@ public sealed class GameBootstrap : IDisposable
         AnalyticsServices.Configure(analytics, analytics);
         var haptics = new RecordingHapticsDevice(world.Log);
         MyVibration.Configure(haptics);
+        GameSounds.Register(world.Sound.Bank);
+        var sounds = new RecordingSoundDevice();
+        world.Sound.Device = sounds;
+        MySound.StartMusic();
         var ads = new SimulatedMediationSdk(world, services.Ads);
         var urls = services.UrlOpener ?? new RecordingUrlOpener(world.Log);
         var review = services.Review ?? new RecordingInAppReview(world.Log);
 
         var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
-        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads, urls, review));
+        var project = ProjectContext.Create(world, new ServicesInstaller(content, ads, urls, review, services));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);
-        return new GameBootstrap(world, content, project, analytics, haptics, ads, urls, review);
+        return new GameBootstrap(world, content, project, analytics, haptics, sounds, ads, urls, review);
     }
 
     /// <summary>Releases the composition root and closes the analytics file.</summary>
@@ -106,7 +117,7 @@ public sealed class GameBootstrap : IDisposable
         (_analytics as IDisposable)?.Dispose();
     }
 
-    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads, IUrlOpener urls, IInAppReview review) : IInstaller
+    private sealed class ServicesInstaller(ContentLibrary content, IAdsMediationSdk ads, IUrlOpener urls, IInAppReview review, GameServices services) : IInstaller
     {
         public void InstallBindings(Binder binder)
         {
@@ -115,6 +126,7 @@ public sealed class GameBootstrap : IDisposable
             binder.BindInstance(ads);
             binder.BindInstance(urls);
             binder.BindInstance(review);
+            binder.BindInstance(services);
         }
     }
 }

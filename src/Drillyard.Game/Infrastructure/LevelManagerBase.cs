@@ -32,6 +32,12 @@ public abstract class LevelManagerBase : Behaviour
     /// <summary>The number of levels in the list.</summary>
     public abstract int LevelCount { get; }
 
+    /// <summary>
+    /// The game's level list: one name per level, in level order (the index is the level index). A level picker
+    /// reads it here, whichever source is active.
+    /// </summary>
+    public abstract IReadOnlyList<string> LevelNames { get; }
+
     /// <summary>Whether levels are drawn at random once every level has been completed.</summary>
     public abstract bool LevelRandomizer { get; }
 

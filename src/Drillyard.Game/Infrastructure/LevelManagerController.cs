@@ -34,6 +34,13 @@ public sealed class LevelManagerController : Behaviour
 
     public SceneBasedLevelManager? SceneBasedLevelManager => _sceneBasedLevelManager;
 
+    /// <summary>Takes the level source the game was started with, when it names one, over the scene's own.</summary>
+    public void Construct(GameServices? services = null)
+    {
+        if (services?.LevelSource is { } source)
+            _baseType = source;
+    }
+
     /// <summary>Fills the manager field of the chosen kind from this object if it is empty; leaves <see cref="Current"/> alone.</summary>
     public void Initialize()
     {

@@ -9,6 +9,7 @@ using Drillyard.Game.Quillmoth.MyAnalytics;
 using Drillyard.Game.Quillmoth.RateUs;
 using Drillyard.Game.Quillmoth.Vibration;
 using Drillyard.Game.UI;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Infrastructure;
 
@@ -140,6 +141,7 @@ public sealed class MainController : Behaviour
         ui.VictoryWindow.Enable(true, -1, -1);
         RateUsManager.IncreaseNumberOfSessions();
         MyVibration.Haptic(MyHapticTypes.Selection);
+        MySound.Play(GameSound.Victory);
         MyAnalyticsManager.LevelWin(0);
     }
 

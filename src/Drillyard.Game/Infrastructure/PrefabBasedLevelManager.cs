@@ -34,6 +34,8 @@ public sealed class PrefabBasedLevelManager : LevelManagerBase
 
     public override bool LevelRandomizer => _prefabsContainer?.LevelRandomizerAfterAllLevelsCompleted ?? false;
 
+    public override IReadOnlyList<string> LevelNames => _prefabsContainer?.LevelNames ?? [];
+
     public void Construct(Instantiator container) => _container = container;
 
     public override void LoadLevel()

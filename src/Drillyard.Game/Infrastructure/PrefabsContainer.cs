@@ -14,6 +14,9 @@ public sealed class PrefabsContainer
     /// <summary>The level templates; the list index is the level index.</summary>
     public IReadOnlyList<Template> Levels => levels;
 
+    /// <summary>The level names in level order: the last segment of each template's path ("base_level").</summary>
+    public IReadOnlyList<string> LevelNames => levels.ConvertAll(static t => t.Name);
+
     /// <summary>When set, the debug level is always loaded.</summary>
     public bool IsDebug
     {

@@ -44,6 +44,8 @@ public sealed class SceneBasedLevelManager : LevelManagerBase
 
     public override bool LevelRandomizer => _scenesContainer?.LevelRandomizerAfterAllLevelsCompleted ?? false;
 
+    public override IReadOnlyList<string> LevelNames => _scenesContainer?.GetScenes().ConvertAll(static s => s.SceneName) ?? [];
+
     public override void LoadLevel()
     {
         SaveProgress();
@@ -151,6 +153,13 @@ public sealed class SceneBasedLevelManager : LevelManagerBase
     private void InitializeLevelAfterSceneLoad(SceneOperation operation)
     {
         operation.Completed -= InitializeLevelAfterSceneLoad;
+        if (operation.Error is { } error)
+        {
+            // A level scene that cannot be built leaves nothing behind and the game on the screen it shows.
+            World.Log.Error($"Level scene {_currentSceneReference} could not be loaded: {error.Message}");
+            _currentSceneReference = null;
+            return;
+        }
         _currentScene = operation.Scene;
         LevelLoaded();
     }

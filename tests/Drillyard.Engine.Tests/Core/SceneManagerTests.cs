@@ -200,6 +200,39 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AnAdditiveLoadThatCannotBeBuiltFailsWithItsReasonAndLeavesNothingOfTheScene()
+    {
+        var (world, log) = Setup();
+        GameObject? halfBuilt = null;
+        var source = (CodeSceneSource)world.Scenes.Source!;
+        source.Add("Broken", s =>
+        {
+            halfBuilt = s.CreateObject("Half Built");
+            halfBuilt.AddProbe(log, "half");
+            throw new InvalidDataException("the scene file is broken");
+        });
+        world.Scenes.LoadScene("Game");
+        world.Step(0.02f);
+        log.Clear();
+
+        var load = world.Scenes.LoadSceneAdditiveAsync(3);
+        Exception? reported = null;
+        load.Completed += op => reported = op.Error;
+        while (!load.IsDone)
+            world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal("the scene file is broken", Assert.IsType<InvalidDataException>(reported).Message);
+        Assert.Null(load.Scene);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal(1, world.Scenes.SceneCount);
+        Assert.Null(world.Scenes.GetSceneByName("Broken"));
+        Assert.True(halfBuilt!.Destroyed);
+        Assert.DoesNotContain(log, entry => entry.StartsWith("half.", StringComparison.Ordinal));
+        Assert.Contains("a.Update", log);
+    }
+
+    [Fact]
     public void BadBuildIndexIsRefused()
     {
         var (world, _) = Setup();

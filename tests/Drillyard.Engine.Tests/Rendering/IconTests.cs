@@ -8,7 +8,7 @@ public class IconTests
 {
     public static TheoryData<string> Names => new()
     {
-        "arrow", "hand", "lock", "star", "gear", "restart", "cross", "circle", "panel", "vibration_on", "vibration_off",
+        "arrow", "hand", "lock", "star", "gear", "restart", "cross", "circle", "panel", "vibration_on", "vibration_off", "sound_on", "sound_off",
     };
 
     [Theory]

@@ -121,6 +121,20 @@ public sealed class ScreenshotTests
     }
 
     [ScreenshotFact]
+    public void SettingsSoundOff()
+    {
+        using var session = new GameSession(store: GameSession.TutorialDone()).Started();
+        var button = session.Player.Find(Settings).GetComponent<SettingsExpandButton>()!;
+        session.Player.Click(Settings);
+        session.Player.Wait(button.OpenDuration + 0.5);
+        session.Player.Click("Game Window/Settings Corner/Panel Slot/Settings Panel/Sound Button");
+        session.Player.Wait(0.3);
+        Assert.False(Drillyard.Game.Common.Settings.SoundEnabled);
+
+        Shoot(session, "settings_sound_off.png");
+    }
+
+    [ScreenshotFact]
     public void InterstitialCountdown()
     {
         using var session = new GameSession(store: GameSession.TutorialDone()).Started();

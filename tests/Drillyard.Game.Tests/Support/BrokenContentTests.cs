@@ -59,6 +59,24 @@ public sealed class BrokenContentTests : IDisposable
             "_maxLevel"
         },
         {
+            "a level scene entry at another scene's build index", "assets/levels/scenes.json", "'_buildIndex': 4", "'_buildIndex': 2", false,
+            "assets/levels/scenes.json $.fields._allScenes[1]._buildIndex: build index 2 is 'showcase/showcase' in build.json, not 'scenes/levels/outpost_level'"
+        },
+        {
+            "a level scene naming a template that does not exist", "scenes/levels/outpost_level.json",
+            "'templates/level/outpost_level'", "'templates/level/outpost_levl'", false,
+            "scenes/levels/outpost_level.json $.objects[1].template: unknown template 'templates/level/outpost_levl'"
+        },
+        {
+            "a level scene without its level", "scenes/levels/base_level.json", @",\s*\{'name': 'Drill Yard'[^\n]*\}", "", false,
+            "assets/levels/scenes.json $.fields._allScenes[0]: the level scene scenes/levels/base_level has no Level component"
+        },
+        {
+            "a level template the scene list does not have", "assets/levels/prefabs.json", @",\s*'\$template:templates/level/outpost_level'", "", false,
+            "assets/levels/scenes.json $.fields._allScenes: the level scenes (base_level, outpost_level) are not the levels of " +
+            "assets/levels/prefabs.json (base_level) in the same order"
+        },
+        {
             "a negative ad interval", "assets/ads.json", "'_interstitialLoopTimer': 40", "'_interstitialLoopTimer': -40", false,
             "assets/ads.json $.fields._interstitialLoopTimer: expected a number of at least 0, got the number -40"
         },

@@ -19,7 +19,10 @@ public sealed class GameSession : IDisposable
     /// Stores the privacy policy and terms of service as accepted (where the store has no answer yet), so the
     /// policies prompt of a first start stays away; false lets the game ask.
     /// </param>
-    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null, bool acceptPolicies = true, bool devPanel = false)
+    /// <param name="levels">The level source instead of the game scene's; none keeps the scene's.</param>
+    /// <param name="content">A content folder instead of the repository's.</param>
+    public GameSession(AdsSimulationMode ads = AdsSimulationMode.On, InMemorySettingsStore? store = null,
+        bool acceptPolicies = true, bool devPanel = false, LevelManagerBaseType? levels = null, string? content = null)
     {
         GameRuntime.ResetStatics();
         World = new World { ThrowOnCallbackException = true };
@@ -31,7 +34,8 @@ public sealed class GameSession : IDisposable
             foreach (var key in (string[])[MyPoliciesHandler.PrivacyPolicyAcceptedWord, MyPoliciesHandler.TermsOfServiceAcceptedWord])
                 if (!Store.HasKey(key))
                     Store.SetInt(key, 1);
-        Game = GameBootstrap.Start(World, Store, RepoContent.Root, new GameServices { Ads = ads, DevPanel = devPanel });
+        Game = GameBootstrap.Start(World, Store, content ?? RepoContent.Root,
+            new GameServices { Ads = ads, DevPanel = devPanel, LevelSource = levels });
         MyAdsManager.Connection = static () => true;
         Player = new PlayerActions(World);
     }

@@ -67,6 +67,9 @@ public class BattleField : Behaviour
 
     public bool IsFighting => _pawnCount > 0;
 
+    /// <summary>Soldiers of this field's waves that have fallen so far.</summary>
+    public long Fallen { get; private set; }
+
     /// <summary>The soldiers of the wave under way and the battle spots they hold.</summary>
     public IReadOnlyDictionary<IPawn, ISpotHandler> PawnsWithSpots => _pawnsWithSpots;
 
@@ -117,6 +120,7 @@ public class BattleField : Behaviour
         if (!_pawnsWithSpots.Remove(signal.Pawn, out var spot))
             return;
         _pawnCount--;
+        Fallen++;
         _moneyGenerator.GenerateFor(signal.Pawn.Type);
         spot.Free();
         signal.Pawn.PlayDeathAnimation();

@@ -3,6 +3,7 @@ using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Game.Common;
 using Drillyard.Game.Gameplay.Upgrades;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Gameplay.Buildings;
 
@@ -70,6 +71,7 @@ public class Building : Behaviour, IBuildable
         IsBuilt = true;
         UpdateState();
         Bus.Fire<BuildingBuiltSignal>();
+        MySound.Play(GameSound.PlotBuilt);
     }
 
     protected override void Awake()

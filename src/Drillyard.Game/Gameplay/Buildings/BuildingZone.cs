@@ -5,6 +5,7 @@ using Drillyard.Engine.Tweening;
 using Drillyard.Game.Common;
 using Drillyard.Game.Gameplay.Common;
 using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Gameplay.Buildings;
 
@@ -162,6 +163,7 @@ public class BuildingZone : Behaviour
     {
         RemainingPrice = remaining;
         FlyCoinStack();
+        MySound.Play(GameSound.PlotPaid, MySound.PlotPaidPitch(_price, remaining));
         AnnouncePrice();
     }
 

@@ -6,6 +6,7 @@ using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
 using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Gameplay.Common;
 using Drillyard.Game.UI.Widgets;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Gameplay.Buildings;
 
@@ -198,5 +199,6 @@ public class PawnConversionBuilding : Behaviour
         // The output spot is taken now, so the zone's room is reserved while the new pawn walks there.
         OutputZone.Push(converted, snapImmediate: false);
         spot.Free();
+        MySound.Play(GameSound.Conversion);
     }
 }

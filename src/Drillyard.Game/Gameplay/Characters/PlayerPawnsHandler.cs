@@ -9,6 +9,7 @@ using Drillyard.Game.Gameplay.Characters.Pawns.Zones;
 using Drillyard.Game.Gameplay.Characters.Signals;
 using Drillyard.Game.Gameplay.Common;
 using Drillyard.Game.Quillmoth.MyAds;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Gameplay.Characters;
 
@@ -90,6 +91,7 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
         pawn.Follow(spot.Point);
         _spotHandlerByPawnMap[pawn] = spot;
         _signalBus.Fire(new PlayerCollectedPawn(pawn));
+        MySound.Play(GameSound.Pickup, MySound.PickupPitch(_pawns.Count));
     }
 
     /// <summary>
@@ -125,6 +127,7 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
             if (!TryPop(types[i], out var pawn))
                 continue;
             zone.Push(pawn, snapImmediate: true);
+            MySound.Play(GameSound.HandOver);
             return;
         }
     }

@@ -19,6 +19,12 @@ public static class MoneyHandler
     /// <summary>The saved amount; views read <c>MoneyData.Value</c>.</summary>
     public static IntDataValueSavable MoneyData { get; private set; } = new(MoneyDataKey);
 
+    /// <summary>Money added since the game started (or the statics were last reset).</summary>
+    public static long Earned { get; private set; }
+
+    /// <summary>Money subtracted since the game started (or the statics were last reset).</summary>
+    public static long Spent { get; private set; }
+
     /// <summary>When true every add and subtract saves at once.</summary>
     public static bool SaveOnChange { get; set; } = true;
 
@@ -45,6 +51,7 @@ public static class MoneyHandler
         int current = MoneyData.Value;
         int added = (int)Math.Min(addedValue, (long)int.MaxValue - current);
         MoneyData.Value = current + added;
+        Earned += added;
         if (SaveOnChange)
             MoneyData.Save();
         OnValueAdded?.Invoke(added);
@@ -59,6 +66,7 @@ public static class MoneyHandler
         if (MoneyData.Value < subtractValue)
             return false;
         MoneyData.Value -= subtractValue;
+        Spent += subtractValue;
         if (SaveOnChange)
             MoneyData.Save();
         OnValueSubtracted?.Invoke(subtractValue);
@@ -92,6 +100,8 @@ public static class MoneyHandler
     {
         MoneyData = new IntDataValueSavable(MoneyDataKey);
         SaveOnChange = true;
+        Earned = 0;
+        Spent = 0;
         OnValueStartSet = null;
         OnValueAdded = null;
         OnValueSubtracted = null;

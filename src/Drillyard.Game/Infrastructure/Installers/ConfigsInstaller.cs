@@ -26,8 +26,8 @@ public class ConfigsInstaller : Installer
     {
         var buildings = _buildingUpgradeConfig
             ?? throw new CompositionException($"{nameof(ConfigsInstaller)} on '{GameObject.Name}' has no building configuration (_buildingUpgradeConfig)");
-        binder.BindInstance(buildings);
         if (_battleFieldMoneyConfig is not null)
             binder.BindInstance(_battleFieldMoneyConfig);
+        binder.BindInstance(buildings);
     }
 }

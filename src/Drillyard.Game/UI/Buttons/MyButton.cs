@@ -25,6 +25,9 @@ public class MyButton : Behaviour
     /// <summary>Raised by an accepted click.</summary>
     public event Action? OnClick;
 
+    /// <summary>Raised by a click the button refused because it is not interactable.</summary>
+    public event Action? Refused;
+
     public bool Interactable => _interactable;
 
     /// <summary>Seconds of each half of the pop animation.</summary>
@@ -55,7 +58,10 @@ public class MyButton : Behaviour
     public virtual void ClickButton()
     {
         if (!_interactable)
+        {
+            Refused?.Invoke();
             return;
+        }
         OnClick?.Invoke();
         MyVibration.Haptic(MyHapticTypes.LightImpact);
     }

@@ -4,6 +4,7 @@ using Drillyard.Engine.Content;
 using Drillyard.Engine.UI;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Quillmoth.Vibration;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.UI.ResourcesView;
 
@@ -160,6 +161,7 @@ public sealed class FlyMoneyView : Behaviour
         Refresh();
         _punch.Restart(_coinEndFlyPoint);
         MyVibration.Haptic(MyHapticTypes.LightImpact);
+        MySound.Play(GameSound.CoinLanded);
     }
 
     /// <summary>Makes the pool of <c>_maxSpawnCoinCount</c> idle coins once the parts are known.</summary>

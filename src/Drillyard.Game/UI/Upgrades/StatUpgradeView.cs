@@ -5,6 +5,7 @@ using Drillyard.Engine.Content;
 using Drillyard.Engine.UI;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.UI.Buttons;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.UI.Upgrades;
 
@@ -113,22 +114,34 @@ public class StatUpgradeView : Behaviour
         MoneyHandler.OnValueChanged += _onBalanceChanged;
         _onClick = Buy;
         if (_button is not null)
+        {
             _button.OnClick += _onClick;
+            _button.Refused += RefusedSound;
+        }
     }
 
     protected override void OnDestroy()
     {
         MoneyHandler.OnValueChanged -= _onBalanceChanged;
         if (_button is not null)
+        {
             _button.OnClick -= _onClick;
+            _button.Refused -= RefusedSound;
+        }
     }
 
     private void Buy()
     {
         if (!MoneyHandler.TrySubtractMoney(_price))
+        {
+            MySound.Play(GameSound.Refused);
             return;
+        }
         Upgraded?.Invoke(this);
+        MySound.Play(GameSound.Purchase);
     }
+
+    private static void RefusedSound() => MySound.Play(GameSound.Refused);
 
     private void Refresh(int balance)
     {

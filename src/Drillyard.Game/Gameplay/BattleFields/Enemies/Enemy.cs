@@ -8,6 +8,7 @@ using Drillyard.Engine.Routines;
 using Drillyard.Engine.Tweening;
 using Drillyard.Game.Gameplay.BattleFields.Combat;
 using Drillyard.Game.Utils;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Gameplay.BattleFields.Enemies;
 
@@ -98,6 +99,8 @@ public class Enemy : Behaviour, ICombatTimed
     {
         _fireParticles?.Play();
         _tracerParticles?.Play();
+        // A lower crack than the soldiers' rifles, so the two sides sound apart.
+        MySound.Play(GameSound.Gunshot, 0.8f);
     }
 
     private CombatClock Clock => World.GetSystem<CombatClock>();

@@ -2,6 +2,7 @@ using Drillyard.Engine;
 using Drillyard.Engine.Animation;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Tweening;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Gameplay.BattleFields.Enemies;
 
@@ -54,6 +55,7 @@ public class Helicopter : Behaviour
         Animator?.ResetTrigger(DepartID);
         Animator?.SetTrigger(ArriveID);
         _onArrived = onComplete;
+        MySound.Play(GameSound.Helicopter);
     }
 
     public void Depart(Action? onComplete)

@@ -2,6 +2,7 @@ using Drillyard.Engine.Animation;
 using Drillyard.Engine.Composition;
 using Drillyard.Game.Gameplay.Characters.Animations;
 using Drillyard.Game.Gameplay.Characters.Signals;
+using Drillyard.Game.Quillmoth.Sound;
 
 namespace Drillyard.Game.Gameplay.Characters.Pawns.Animations;
 
@@ -30,7 +31,11 @@ public class PawnAnimator : CharacterAnimator
     public void SetTrigger(int id) => Animator?.SetTrigger(id);
 
     /// <summary>Called by the animation event of the firing animations.</summary>
-    public void OnFiredBullet() => _signalBus?.Fire<FiredBullet>();
+    public void OnFiredBullet()
+    {
+        _signalBus?.Fire<FiredBullet>();
+        MySound.Play(GameSound.Gunshot);
+    }
 
     private static Dictionary<PawnType, int> HashPerType(string prefix)
     {

@@ -27,13 +27,26 @@ public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
         _pawnPrefabs[type] = template;
     }
 
-    public IPawn Create(PawnType type) => PawnOf(_instantiator.Instantiate(_pawnPrefabs[type]), type);
+    /// <summary>Pawns made so far, conversions' new pawns included.</summary>
+    public long Created { get; private set; }
+
+    /// <summary>Pawns destroyed so far because a conversion replaced them.</summary>
+    public long Replaced { get; private set; }
+
+    public IPawn Create(PawnType type)
+    {
+        var pawn = PawnOf(_instantiator.Instantiate(_pawnPrefabs[type]), type);
+        Created++;
+        return pawn;
+    }
 
     public IPawn Create(PawnType type, Vector3 position, Quaternion rotation, Transform? parent)
     {
         var root = _instantiator.Instantiate(_pawnPrefabs[type], parent);
         root.Transform.SetPositionAndRotation(position, rotation);
-        return PawnOf(root, type);
+        var pawn = PawnOf(root, type);
+        Created++;
+        return pawn;
     }
 
     public IPawn ConvertTo(IPawn pawn, PawnType type)
@@ -44,6 +57,7 @@ public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
         var transform = old.Transform;
         var created = Create(type, transform.Position, transform.Rotation, transform.Parent);
         old.Destroy();
+        Replaced++;
         return created;
     }
 
