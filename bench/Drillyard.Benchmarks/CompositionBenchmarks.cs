@@ -41,10 +41,17 @@ public sealed class BenchPart : Behaviour
     public float Speed => _speed;
 }
 
-/// <summary>Instantiating a pawn-sized template (10 objects, 15 components, its own context) and destroying it.</summary>
+/// <summary>
+/// Instantiating a pawn-sized template (10 objects, 15 components, its own context) and destroying it, with a frame
+/// stepped after each, as the game does: the frame starts what was made and carries out the destruction, so nothing
+/// piles up between operations (unstepped, every destroyed pawn's components stayed queued for a start that never
+/// came, and the operation measured the growing heap). <see cref="EmptyFrame"/> is the frame alone, to subtract.
+/// </summary>
 [MemoryDiagnoser]
 public class CompositionBenchmarks
 {
+    private const float FrameSeconds = 1f / 60f;
+
     private string _root = null!;
     private World _world = null!;
     private Instantiator _instantiator = null!;
@@ -79,18 +86,23 @@ public class CompositionBenchmarks
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_root, recursive: true);
 
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame() => _world.Step(FrameSeconds);
+
     [Benchmark]
     public void InstantiateAndDestroy()
     {
         var pawn = _instantiator.Instantiate(_pawn);
-        pawn.DestroyImmediate();
+        pawn.Destroy();
+        _world.Step(FrameSeconds);
     }
 
     [Benchmark]
     public void InstantiateWithContainerSingle()
     {
         var pawn = _instantiator.Instantiate(_withSingle);
-        pawn.DestroyImmediate();
+        pawn.Destroy();
+        _world.Step(FrameSeconds);
     }
 
     private sealed class FactoryInstaller(ITemplateFactory factory) : IInstaller

@@ -55,7 +55,7 @@ public sealed class FrameStats
         return Max;
     }
 
-    public string Summary() =>
-        $"frame work time over {Count} frames: median {Percentile(50):0.00} ms, " +
+    public string Summary(string what = "frame work time") =>
+        $"{what} over {Count} frames: median {Percentile(50):0.00} ms, " +
         $"99th percentile {Percentile(99):0.00} ms, max {Max:0.00} ms";
 }

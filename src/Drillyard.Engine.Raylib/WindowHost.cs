@@ -20,7 +20,8 @@ namespace Drillyard.Engine.Raylib;
 /// time (hidden at start); closing the window, or the stop token, ends the run. The world keeps running while the
 /// window is unfocused or minimised. With <see cref="Saves"/> set, pending settings are flushed on the frame's real time, on pause and on
 /// focus loss. The window opens where <see cref="WindowOptions.Placement"/> says and reports every later move,
-/// resize or full-screen change through <see cref="PlacementChanged"/>.
+/// resize or full-screen change through <see cref="PlacementChanged"/>. With a <see cref="Takeover"/> a scripted
+/// player drives the world until the person touches a device; the host's own keys (Esc, F3, F11) do not take over.
 /// </summary>
 public sealed class WindowHost
 {
@@ -43,6 +44,9 @@ public sealed class WindowHost
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The world's share of each frame's work: its frame (time, input, updates, physics), without drawing.</summary>
+    public FrameStats WorldStats { get; } = new();
+
     /// <summary>What the renderer drew in the last frame.</summary>
     public RenderStats LastRenderStats { get; private set; }
 
@@ -54,6 +58,12 @@ public sealed class WindowHost
 
     /// <summary>True while Esc has paused the world.</summary>
     public bool Paused { get; private set; }
+
+    /// <summary>
+    /// Shares the input with a scripted player: while it plays, the devices are only watched, and their first
+    /// touch hands the input to the person. Null (the default) feeds the devices to the world directly.
+    /// </summary>
+    public InputTakeover? Takeover { get; init; }
 
     /// <summary>Flushes the settings store's pending changes; none by default.</summary>
     public Storage.FlushScheduler? Saves { get; set; }
@@ -139,6 +149,8 @@ public sealed class WindowHost
         }
         if (Stats.Count > 0)
             _world.Log.Info(Stats.Summary());
+        if (WorldStats.Count > 0)
+            _world.Log.Info(WorldStats.Summary("of which the world's frame (no drawing)"));
         return exitCode;
     }
 
@@ -163,9 +175,13 @@ public sealed class WindowHost
             TrackPlacement();
             if (!Paused)
             {
-                _input.Feed(_world.Input, _presses);
-                _gamepad.Feed(_world.Input);
+                var devices = Takeover?.DeviceInput ?? _world.Input;
+                _input.Feed(devices, _presses);
+                _gamepad.Feed(devices);
+                Takeover?.Settle();
+                long worldStart = Stopwatch.GetTimestamp();
                 _world.Frame(fixedDelta ?? realDelta);
+                WorldStats.Record(Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds);
             }
             else
             {

@@ -7,9 +7,13 @@ public sealed record WindowOptions
 {
     public string Title { get; init; } = "Drillyard";
 
-    public int Width { get; init; } = 540;
+    public const int DefaultWidth = 540;
 
-    public int Height { get; init; } = 960;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
 
     /// <summary>Where to save a PNG of the last frame (the 3D view and the UI) before exiting; null saves none.</summary>
     public string? ScreenshotPath { get; init; }

@@ -36,6 +36,12 @@ public sealed record AppOptions
     /// <summary>A scripted player plays the game through the same input a person uses.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>
+    /// Play the busy base (<see cref="Drillyard.BusyBase"/>) on a store of its own instead of the saved game; the
+    /// scripted player plays it.
+    /// </summary>
+    public bool BusyScene { get; init; }
+
     /// <summary>How the simulated advertisements behave.</summary>
     public AdsSimulationMode Ads { get; init; } = AdsSimulationMode.On;
 

@@ -1,5 +1,6 @@
 using Drillyard.Engine;
 using Drillyard.Engine.Hosting;
+using Drillyard.Engine.Input;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
 using Drillyard.Engine.Storage;
@@ -72,7 +73,7 @@ public static class AppRunner
         ISettingsStore store;
         try
         {
-            store = new JsonFileSettingsStore(dataFolder, log);
+            store = options.BusyScene ? BusyBase.Store() : new JsonFileSettingsStore(dataFolder, log);
         }
         catch (IOException e)
         {
@@ -81,17 +82,24 @@ public static class AppRunner
         }
 
         var world = new World(log, options.Seed);
-        using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase,
-            interactive: !options.Headless && options.ScreenshotPath is null, devPanel: options.DevPanel,
-            levels: options.LevelSource);
+        bool interactive = !options.Headless && options.ScreenshotPath is null;
+        // The busy base writes no analytics either: it is not the player's game.
+        using var game = GameSetup.Configure(world, store, contentRoot, options.BusyScene ? null : dataFolder, options.Ads,
+            options.Showcase, interactive, devPanel: options.DevPanel, levels: options.LevelSource);
 
-        if (options.Bot)
-            ScriptedPlayer.Attach(world);
+        var bot = options.Bot ? ScriptedPlayer.Attach(world) : null;
+        if (options.BusyScene)
+        {
+            world.Input.SetScreenSize(WindowOptions.DefaultWidth, WindowOptions.DefaultHeight);
+            BusyBase.Prepare(world);
+        }
+        // In the window the bot plays until a person touches a device.
+        var takeover = bot is not null && !options.Headless ? AttractMode.Start(world, bot, interactive ? game.Ads : null) : null;
 
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, error, saves, signals.Stopping)
-            : RunWindow(world, options, error, store, saves, signals.Stopping);
+            : RunWindow(world, options, error, store, saves, takeover, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
@@ -154,7 +162,7 @@ public static class AppRunner
     }
 
     private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,
-        CancellationToken stop)
+        InputTakeover? takeover, CancellationToken stop)
     {
         // Raylib crashes without a display, so this is checked before anything touches it.
         if (DisplayCheck.Problem() is { } problem)
@@ -170,7 +178,7 @@ public static class AppRunner
             Frames = options.ScreenshotPath is null ? 0 : options.Frames,
             Antialiasing = options.Antialiasing,
             Placement = remembered ? WindowPreferences.Load(store) : null,
-        }) { Saves = saves };
+        }) { Saves = saves, Takeover = takeover };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);
         return host.Run(stop);

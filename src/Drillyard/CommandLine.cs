@@ -12,6 +12,9 @@ public static class CommandLine
 {
     public const int BadUsage = 2;
 
+    /// <summary>The value of <c>--scene</c> that plays the busy base.</summary>
+    public const string BusyScene = "busy";
+
     /// <summary>The longest headless run, in simulated seconds.</summary>
     public const double MaxSeconds = 1e7;
 
@@ -128,8 +131,23 @@ public static class CommandLine
 
         var bot = new Option<bool>("--bot")
         {
-            Description = "Let a scripted player play (steering through the joystick like a person); with --headless the summary adds money and pawns",
+            Description = "Let a scripted player play (steering through the joystick like a person). In the window the first key, " +
+                          "click or gamepad press takes over; with --headless the summary adds money and pawns",
         };
+
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "busy: the busy base (five buildings converting, a full crowd, about 150 pawns, a battle on), played by " +
+                          "the scripted player on a store of its own: no save or analytics is written, advertisements are off unless " +
+                          "--ads says otherwise. With --screenshot FILE --frames N the log gives its drawn frame times",
+            HelpName = "busy",
+        };
+        scene.Validators.Add(r =>
+        {
+            string? value = r.GetValueOrDefault<string?>();
+            if (value != BusyScene)
+                r.AddError($"--scene must be {BusyScene}, got '{value}'");
+        });
 
         var realtime = new Option<bool>("--realtime")
         {
@@ -152,8 +170,8 @@ public static class CommandLine
 
         var root = new RootCommand("Drillyard: run an army base. With no options it opens the game window.")
         {
-            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, levels, msaa, bot, realtime,
-            devPanel, report,
+            dataDir, headless, seconds, screenshot, frames, seed, reset, content, checkContent, showcase, ads, levels, msaa, bot, scene,
+            realtime, devPanel, report,
         };
 
         Option<bool>[] switches = [headless, reset, checkContent, showcase, bot, realtime, devPanel];
@@ -181,12 +199,6 @@ public static class CommandLine
             return (null, 0);
         }
 
-        if (result.GetValue(bot) && !result.GetValue(headless))
-        {
-            error.WriteLine("drillyard: --bot plays headless: use it with --headless --seconds N");
-            return (null, BadUsage);
-        }
-
         if (result.GetValue(realtime) && !result.GetValue(headless))
         {
             error.WriteLine("drillyard: --realtime paces a headless run: use it with --headless");
@@ -196,6 +208,19 @@ public static class CommandLine
         if (result.GetValue(bot) && result.GetValue(showcase))
         {
             error.WriteLine("drillyard: --bot plays the game and cannot be combined with --showcase");
+            return (null, BadUsage);
+        }
+
+        bool busy = result.GetValue(scene) is not null;
+        if (busy && result.GetValue(showcase))
+        {
+            error.WriteLine("drillyard: --scene busy plays the game and cannot be combined with --showcase");
+            return (null, BadUsage);
+        }
+
+        if (busy && result.GetValue(reset))
+        {
+            error.WriteLine("drillyard: --scene busy never touches the save, so --reset has nothing to do: leave one of them out");
             return (null, BadUsage);
         }
 
@@ -229,11 +254,13 @@ public static class CommandLine
             ContentDir = result.GetValue(content),
             CheckContent = result.GetValue(checkContent),
             Showcase = result.GetValue(showcase),
-            Bot = result.GetValue(bot),
+            Bot = result.GetValue(bot) || busy,
+            BusyScene = busy,
             RealTime = result.GetValue(realtime),
             ReportDir = result.GetValue(report),
             DevPanel = result.GetValue(devPanel),
-            Ads = result.GetValue(ads) switch
+            // The busy base is a measuring scene: no advertisement covers it unless asked for.
+            Ads = busy && result.GetResult(ads) is not { Implicit: false } ? AdsSimulationMode.Off : result.GetValue(ads) switch
             {
                 "off" => AdsSimulationMode.Off,
                 "fail" => AdsSimulationMode.Fail,

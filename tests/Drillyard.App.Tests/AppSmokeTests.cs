@@ -175,6 +175,38 @@ public class AppSmokeTests
         }
     }
 
+    [SkippableWindowFact]
+    public void TheBusyBaseDrawsWithTheBotsCaptionLogsItsFrameTimesAndLeavesTheSaveAlone()
+    {
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "busy.png");
+        var (code, output, error) = Run(SkippableWindowFactAttribute.Wrapper,
+            "--bot", "--scene", "busy", "--screenshot", shot, "--frames", "45", "--data-dir", data.Path);
+        Assert.True(code == 0, error);
+        Assert.Matches(@"The busy base is set up: 1\d\d pawns, 5 buildings converting, a wave of 8 on the battlefield", output);
+        // The host leaves its 30 warm-up frames out of the figures.
+        Assert.Matches(@"frame work time over 15 frames: median \d+\.\d\d ms, 99th percentile \d+\.\d\d ms", output);
+        Assert.Matches(@"of which the world's frame \(no drawing\) over 15 frames: median \d+\.\d\d ms, 99th percentile \d+\.\d\d ms", output);
+        Assert.False(File.Exists(Path.Combine(data.Path, "settings.json")), "the busy base wrote a save");
+        Assert.False(File.Exists(Path.Combine(data.Path, "analytics.jsonl")), "the busy base wrote analytics");
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            // Both ends of the caption's dark plate, near the bottom edge (no banner covers the bottom here).
+            foreach (int x in new[] { 80, 460 })
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, 899);
+                Assert.True(c.R < 100 && c.G < 100 && c.B < 110 && c.B >= c.R, $"no caption plate at ({x}, 899): {c.R}, {c.G}, {c.B}");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     private static (int Code, string Output, string Error) Run(string? wrapper, params string[] args) =>
         Run(wrapper, null, args);
 

@@ -23,7 +23,12 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--nonsense", "--nonsense")]
     [InlineData("--headless --screenshot shot.png", "cannot be combined")]
-    [InlineData("--bot", "use it with --headless")]
+    [InlineData("--bot --showcase", "--bot plays the game and cannot be combined with --showcase")]
+    [InlineData("--scene idle", "--scene must be busy, got 'idle'")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--scene busy --showcase", "--scene busy plays the game and cannot be combined with --showcase")]
+    [InlineData("--scene busy --reset", "--scene busy never touches the save, so --reset has nothing to do")]
+    [InlineData("--headless --bot --screenshot shot.png", "--screenshot needs a window and cannot be combined with --headless")]
     [InlineData("--realtime", "use it with --headless")]
     [InlineData("--headless --bot --showcase", "cannot be combined with --showcase")]
     [InlineData("--msaa 8x", "--msaa must be auto, on or off, got '8x'")]
@@ -114,5 +119,25 @@ public class CommandLineTests
         Assert.True(code == 0, error);
         Assert.True(Read(options!, name));
         Assert.False(Read(Parse().Options!, name));
+    }
+
+    [Theory]
+    // arguments -> headless, bot, busy base, screenshot, frames, advertisements
+    [InlineData("--bot", false, true, false, false, 30, "On")]
+    [InlineData("--bot --headless --seconds 4", true, true, false, false, 30, "On")]
+    [InlineData("--bot --screenshot /tmp/bot.png --frames 90", false, true, false, true, 90, "On")]
+    [InlineData("--scene busy", false, true, true, false, 30, "Off")]
+    [InlineData("--scene busy --ads on", false, true, true, false, 30, "On")]
+    [InlineData("--scene busy --ads fail", false, true, true, false, 30, "Fail")]
+    [InlineData("--bot --scene busy --screenshot /tmp/busy.png --frames 630", false, true, true, true, 630, "Off")]
+    [InlineData("--headless --scene busy --seconds 3", true, true, true, false, 30, "Off")]
+    [InlineData("--screenshot /tmp/plain.png", false, false, false, true, 30, "On")]
+    public void TheBotAndTheBusyBaseCombineWithTheWindowAndHeadlessRuns(string args, bool headless, bool bot, bool busy,
+        bool screenshot, int frames, string ads)
+    {
+        var (options, code, error) = Parse(args.Split(' '));
+        Assert.True(code == 0, error);
+        Assert.Equal((headless, bot, busy, screenshot, frames, ads),
+            (options!.Headless, options.Bot, options.BusyScene, options.ScreenshotPath is not null, options.Frames, options.Ads.ToString()));
     }
 }

@@ -35,6 +35,15 @@ internal sealed class ContainerBinding(ScopeNode owner, Type implementation, str
 
     public override string Kind => kind;
 
+    /// <summary>
+    /// The container key: the owner's depth in the tree and the binding's place among its registrations. A child
+    /// scope asks its parents about every key it resolves, and the root keeps an entry for each key it was asked
+    /// about; a key made afresh for each binding (the binding itself) grew that table by one entry, holding the
+    /// binding and its instance, for every context ever released. Keys repeat across released and sibling contexts,
+    /// while the depth keeps a context's key apart from its ancestors'.
+    /// </summary>
+    internal object Key { get; set; } = null!;
+
     public override object Get(IComponentContext? resolving)
     {
         if (_instance is not null)
@@ -42,7 +51,7 @@ internal sealed class ContainerBinding(ScopeNode owner, Type implementation, str
         ObjectDisposedException.ThrowIf(Owner.IsReleased, Owner.Description);
         try
         {
-            _instance = (resolving ?? Owner.Scope).ResolveKeyed<object>(this);
+            _instance = (resolving ?? Owner.Scope).ResolveKeyed<object>(Key);
             return _instance;
         }
         catch (DependencyResolutionException e)
@@ -53,7 +62,7 @@ internal sealed class ContainerBinding(ScopeNode owner, Type implementation, str
 
     public void Register(ContainerBuilder builder)
     {
-        var registration = builder.RegisterType(Implementation).Keyed<object>(this).SingleInstance();
+        var registration = builder.RegisterType(Implementation).Keyed<object>(Key).SingleInstance();
         if (arguments.Length > 0)
             registration.WithParameter(new ArgumentParameter(arguments));
         registration.WithParameter(new ContextParameter(Owner));

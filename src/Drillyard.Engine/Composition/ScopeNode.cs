@@ -23,7 +23,11 @@ internal sealed class ScopeNode
         World = world;
         Parent = parent;
         _owner = owner;
+        Depth = parent is null ? 0 : parent.Depth + 1;
     }
+
+    /// <summary>How many contexts lie above this one.</summary>
+    public int Depth { get; }
 
     public World World { get; }
 
@@ -146,7 +150,9 @@ internal sealed class ScopeNode
 
     public void AddContainerBinding(ContainerBinding binding, bool nonLazy)
     {
-        (_registrations ??= new()).Add(binding);
+        _registrations ??= new();
+        binding.Key = new ContainerKey(Depth, _registrations.Count);
+        _registrations.Add(binding);
         if (nonLazy)
             (_nonLazy ??= new()).Add(binding);
     }

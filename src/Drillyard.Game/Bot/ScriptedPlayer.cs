@@ -83,6 +83,21 @@ public sealed class ScriptedPlayer : WorldSystem
     /// <summary>While false it stands still and lets go of the joystick.</summary>
     public bool Playing { get; set; } = true;
 
+    /// <summary>True once <see cref="Stop"/> has been called: the player reports nothing any more.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>Lets go of what it holds and stops for good (a person has taken over).</summary>
+    public void Stop()
+    {
+        if (Stopped)
+            return;
+        _stick.Release(World);
+        if (_tapStage == 2)
+            World.Input.ReportPointerButton(PointerButton.Left, false);
+        _tapStage = 0;
+        Stopped = true;
+    }
+
     /// <summary>The trip under way.</summary>
     public Errand Errand { get; private set; } = Errand.Rest;
 
@@ -100,6 +115,8 @@ public sealed class ScriptedPlayer : WorldSystem
 
     protected override void AfterLateUpdate()
     {
+        if (Stopped)
+            return;
         // A prompt over the game is answered first, as a person would before playing on.
         if (PromptAnswers.ButtonToTap() is { } answer)
         {

@@ -1,4 +1,5 @@
 using Drillyard.Engine.Composition;
+using Drillyard.Engine.Content;
 
 namespace Drillyard.Engine.Tests.Composition;
 
@@ -69,6 +70,46 @@ public sealed class ContextLookupTests
         Assert.NotSame(first[0].Shared, second[0].Shared);
         // Created on first request only: the idle pawn never asked for its single.
         Assert.Equal(["shared created", "shared created"], journal.Entries);
+    }
+
+    [Fact]
+    public void The_singles_of_destroyed_contexts_are_let_go_and_a_child_still_gets_its_own_single_beside_its_parents()
+    {
+        var journal = new Journal();
+        var world = new CompositionWorld(b => b.BindInstance(journal));
+        var pawn = world.Templates.Add("pawns/trainee", root =>
+        {
+            CompositionWorld.AddContext(root, b => b.BindSingle<Shared>());
+            root.AddComponent<SharedUser>();
+            var gun = CompositionWorld.Child(root, "Gun");
+            CompositionWorld.AddContext(gun, b => b.BindSingle<Shared>());
+            gun.AddComponent<SharedUser>();
+        });
+
+        var singles = MakeAndDestroy(world, pawn, 20);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Nothing of a released context stays behind in the container, however many came and went.
+        Assert.Equal(0, singles.Count(s => s.IsAlive));
+        var users = world.Instantiate(pawn).GetComponentsInChildren<SharedUser>();
+        Assert.NotSame(users[0].Shared, users[1].Shared);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> MakeAndDestroy(CompositionWorld world, Template pawn, int count)
+    {
+        var singles = new List<WeakReference>();
+        for (int i = 0; i < count; i++)
+        {
+            var made = world.Instantiate(pawn);
+            foreach (var user in made.GetComponentsInChildren<SharedUser>())
+                singles.Add(new WeakReference(user.Shared));
+            made.Destroy();
+            world.World.Step(1f / 60f);
+        }
+        return singles;
     }
 
     [Fact]
