@@ -29,6 +29,7 @@ public sealed class WindowHost
     private readonly KeyPresses _presses = new();
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
+    private bool _shownView;
     private CancellationToken _stop;
 
     public WindowHost(World world, WindowOptions? options = null)
@@ -184,6 +185,8 @@ public sealed class WindowHost
                 }
             }
             RL.EndDrawing();
+            if (!_shownView && renderer.Stats.Triangles + renderer.Stats.StaticTriangles > 0)
+                LogFirstView();
             if (!Paused)
                 _world.EndFrame();
             if (Saves is { } saves)
@@ -206,6 +209,15 @@ public sealed class WindowHost
             }
         }
         return 0;
+    }
+
+    /// <summary>Logs how long after the process started the first frame that shows the 3D view went out.</summary>
+    private void LogFirstView()
+    {
+        _shownView = true;
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        _world.Log.Info($"First frame of the view shown {ms:0} ms after the process started");
     }
 
     private void LogRenderer()
