@@ -111,7 +111,7 @@ public sealed class WindowHost
         var fonts = new FontCache(FontLocator.Find());
         if (fonts.FontPath is null)
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
-        var icons = new IconAtlas(_world.Icons);
+        var icons = new IconAtlas(_world.Icons, _options.IconCacheFolder is { } cacheFolder ? new IconCache(cacheFolder) : null);
         var renderer = new Renderer();
         var ui = new UiRenderer(fonts, icons);
         try

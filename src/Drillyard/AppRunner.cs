@@ -12,6 +12,9 @@ public static class AppRunner
 {
     public const string LogFileName = "drillyard.log";
 
+    /// <summary>Where, in the data folder, painted icons are kept between runs.</summary>
+    public const string IconCacheFolder = "cache/icons";
+
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
         string contentRoot = Path.GetFullPath(options.ContentDir ?? GameSetup.DefaultContentRoot);
@@ -19,7 +22,7 @@ public static class AppRunner
             return ContentCommand.Check(contentRoot, output, error, options.Showcase);
         // A broken content file never starts a half-built game: what the build uses is checked before the first
         // frame; files nothing uses are not read.
-        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error))
+        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error, out var content))
             return 1;
 
         // A window run without a display stops before anything is prepared: not even the data folder is made.
@@ -70,7 +73,7 @@ public static class AppRunner
         }
 
         var world = new World(log, options.Seed);
-        using var game = GameSetup.Configure(world, store, contentRoot, dataFolder, options.Ads, options.Showcase,
+        using var game = GameSetup.Configure(world, store, content, dataFolder, options.Ads, options.Showcase,
             interactive: !options.Headless && options.ScreenshotPath is null);
 
         if (options.Bot)
@@ -79,7 +82,7 @@ public static class AppRunner
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, saves, signals.Stopping)
-            : RunWindow(world, options, error, store, saves, signals.Stopping);
+            : RunWindow(world, options, error, store, saves, dataFolder, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
@@ -119,7 +122,7 @@ public static class AppRunner
     }
 
     private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,
-        CancellationToken stop)
+        string dataFolder, CancellationToken stop)
     {
         // Raylib crashes without a display, so this is checked before anything touches it.
         if (DisplayCheck.Problem() is { } problem)
@@ -135,6 +138,7 @@ public static class AppRunner
             Frames = options.ScreenshotPath is null ? 0 : options.Frames,
             Antialiasing = options.Antialiasing,
             Placement = remembered ? WindowPreferences.Load(store) : null,
+            IconCacheFolder = Path.Combine(dataFolder, IconCacheFolder),
         }) { Saves = saves };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);

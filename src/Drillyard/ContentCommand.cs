@@ -33,9 +33,18 @@ public static class ContentCommand
     }
 
     /// <summary>Checks what a start uses; prints the problems and returns false when there are any.</summary>
-    public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error)
+    public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error) =>
+        CheckBeforeStart(contentRoot, showcase, error, out _);
+
+    /// <summary>
+    /// Checks what a start uses and hands back the files it read, for the game to start on without reading them
+    /// again (the assets the check built are forgotten); prints the problems and returns false when there are any.
+    /// </summary>
+    public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error, out ContentLibrary content)
     {
-        var problems = ContentCheck.CheckBuild(contentRoot, GameSetup.ContentTypes(), Requirements(showcase));
+        content = new ContentLibrary(contentRoot, GameSetup.ContentTypes());
+        var problems = ContentCheck.CheckBuild(content, Requirements(showcase));
+        content.ForgetInstances();
         if (problems.Count == 0)
             return true;
         Report(problems, error);

@@ -20,14 +20,19 @@ public static class GameSetup
     public static ContentTypeRegistry ContentTypes() => GameBootstrap.CreateTypeRegistry().AddAssembly(typeof(GameSetup).Assembly);
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false) =>
+        Configure(world, store, new ContentLibrary(contentRoot, ContentTypes()), dataFolder, ads, showcase, interactive);
+
+    /// <summary>Wires the game on a content library already read, such as the one the start's check used.</summary>
+    public static GameBootstrap Configure(World world, ISettingsStore store, ContentLibrary content, string? dataFolder,
         AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false)
     {
-        var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
+        var game = GameBootstrap.Start(world, store, content, new GameServices
         {
             Ads = ads,
             AnalyticsSinkPath = dataFolder is null ? null : Path.Combine(dataFolder, AnalyticsFileName),
-        }, ContentTypes());
-        SettingsJson.ContentFolder = contentRoot;
+        });
+        SettingsJson.ContentFolder = content.Root;
         // In a window a person closes the simulated advertisements; headless runs let them close by themselves.
         game.Ads.AutoClose = !interactive;
         if (showcase)

@@ -59,9 +59,16 @@ public sealed class GameBootstrap : IDisposable
     public static GameBootstrap Start(World world, ISettingsStore store, string contentFolder, GameServices? services = null,
         ContentTypeRegistry? contentTypes = null)
     {
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        return Start(world, store, new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()), services);
+    }
+
+    /// <summary>Starts on a content library already read (such as the one a start's content check used).</summary>
+    public static GameBootstrap Start(World world, ISettingsStore store, ContentLibrary content, GameServices? services = null)
+    {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(store);
-        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        ArgumentNullException.ThrowIfNull(content);
         services ??= new GameServices();
 
         GameRuntime.Configure(world, store);
@@ -74,7 +81,7 @@ public sealed class GameBootstrap : IDisposable
         MyVibration.Configure(haptics);
         var ads = new SimulatedMediationSdk(world, services.Ads);
 
-        var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
+        content.World = world;
         var project = ProjectContext.Create(world, new ServicesInstaller(content, ads));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);
