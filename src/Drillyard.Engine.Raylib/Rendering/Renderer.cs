@@ -83,9 +83,8 @@ public sealed class Renderer : IDisposable
         system.CheckStaticChanges();
         if (_static.BuiltVersion != system.StaticVersion)
         {
-            _static.Rebuild(system.StaticShapes, _library, system.StaticVersion);
+            stats.StaticRebuilt = _static.Rebuild(system.StaticShapes, _library, system.StaticVersion) > 0;
             CollectStaticShadows(system);
-            stats.StaticRebuilt = true;
         }
         else if (_staticShadowLight != (system.Light.Direction, system.Light.ShadowHeight))
         {
@@ -379,5 +378,6 @@ public struct RenderStats
     public int StaticDrawCalls;
     public int Triangles;
     public int StaticTriangles;
+    /// <summary>Whether any of the merged static meshes was built again (not when the static shapes changed in no cell).</summary>
     public bool StaticRebuilt;
 }
