@@ -20,17 +20,13 @@ public sealed class IconAtlas : IDisposable
 
     public IconAtlas(IconRegistry gameIcons, IconCache? cache = null)
     {
-        var pixels = Pixels(Recipes(gameIcons), cache, out int painted);
-        Painted = painted;
+        var pixels = Pixels(Recipes(gameIcons), cache, out _);
         foreach (var (name, rgba) in pixels)
             if (name == DiscName)
                 Disc = Upload(rgba);
             else
                 _textures[name] = Upload(rgba);
     }
-
-    /// <summary>How many icons were painted, rather than read from the cache.</summary>
-    public int Painted { get; }
 
     /// <summary>
     /// Every recipe's pixels: from the cache where it holds them, painted otherwise (side by side: plain CPU work)
