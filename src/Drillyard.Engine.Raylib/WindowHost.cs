@@ -33,6 +33,7 @@ public sealed class WindowHost
     private readonly FrameTimeText _frameTimeText = new();
     private bool _showFrameTime;
     private RaylibSoundDevice? _audio;
+    private bool _shownView;
     private CancellationToken _stop;
 
     public WindowHost(World world, WindowOptions? options = null)
@@ -123,7 +124,7 @@ public sealed class WindowHost
         var fonts = new FontCache(FontLocator.Find());
         if (fonts.FontPath is null)
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
-        var icons = new IconAtlas(_world.Icons);
+        var icons = new IconAtlas(_world.Icons, _options.IconCacheFolder is { } cacheFolder ? new IconCache(cacheFolder) : null);
         var renderer = new Renderer();
         var ui = new UiRenderer(fonts, icons);
         // A screenshot is drawn in silence; a played window sounds on the machine's device when it has one.
@@ -212,6 +213,8 @@ public sealed class WindowHost
                 }
             }
             RL.EndDrawing();
+            if (!_shownView && renderer.Stats.Triangles + renderer.Stats.StaticTriangles > 0)
+                LogFirstView();
             if (!Paused)
                 _world.EndFrame();
             _audio?.Update();
@@ -235,6 +238,15 @@ public sealed class WindowHost
             }
         }
         return 0;
+    }
+
+    /// <summary>Logs how long after the process started the first frame that shows the 3D view went out.</summary>
+    private void LogFirstView()
+    {
+        _shownView = true;
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        _world.Log.Info($"First frame of the view shown {ms:0} ms after the process started");
     }
 
     private void LogRenderer()

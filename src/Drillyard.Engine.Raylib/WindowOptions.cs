@@ -42,6 +42,9 @@ public sealed record WindowOptions
     /// </summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>Where painted icons are kept between runs (see <see cref="Icons.IconCache"/>); null paints them every time.</summary>
+    public string? IconCacheFolder { get; init; }
+
     /// <summary>Opens the window hidden (for measurements and screenshots that need no one to see them).</summary>
     public bool Hidden { get; init; }
 }

@@ -14,6 +14,9 @@ public static class AppRunner
 {
     public const string LogFileName = "drillyard.log";
 
+    /// <summary>Where, in the data folder, painted icons are kept between runs.</summary>
+    public const string IconCacheFolder = "cache/icons";
+
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
         string contentRoot = Path.GetFullPath(options.ContentDir ?? GameSetup.DefaultContentRoot);
@@ -21,7 +24,7 @@ public static class AppRunner
             return ContentCommand.Check(contentRoot, output, error, options.Showcase);
         // A broken content file never starts a half-built game: what the build uses is checked before the first
         // frame; files nothing uses are not read.
-        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error))
+        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error, out var content))
             return 1;
 
         // A report that could not be written would waste the run: its folder is made ready first.
@@ -84,7 +87,7 @@ public static class AppRunner
         var world = new World(log, options.Seed);
         bool interactive = !options.Headless && options.ScreenshotPath is null;
         // The busy base writes no analytics either: it is not the player's game.
-        using var game = GameSetup.Configure(world, store, contentRoot, options.BusyScene ? null : dataFolder, options.Ads,
+        using var game = GameSetup.Configure(world, store, content, options.BusyScene ? null : dataFolder, options.Ads,
             options.Showcase, interactive, devPanel: options.DevPanel, levels: options.LevelSource);
 
         var bot = options.Bot ? ScriptedPlayer.Attach(world) : null;
@@ -99,7 +102,7 @@ public static class AppRunner
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, error, saves, signals.Stopping)
-            : RunWindow(world, options, error, store, saves, takeover, signals.Stopping);
+            : RunWindow(world, options, error, store, saves, takeover, dataFolder, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
@@ -162,7 +165,7 @@ public static class AppRunner
     }
 
     private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,
-        InputTakeover? takeover, CancellationToken stop)
+        InputTakeover? takeover, string dataFolder, CancellationToken stop)
     {
         // Raylib crashes without a display, so this is checked before anything touches it.
         if (DisplayCheck.Problem() is { } problem)
@@ -178,6 +181,7 @@ public static class AppRunner
             Frames = options.ScreenshotPath is null ? 0 : options.Frames,
             Antialiasing = options.Antialiasing,
             Placement = remembered ? WindowPreferences.Load(store) : null,
+            IconCacheFolder = Path.Combine(dataFolder, IconCacheFolder),
         }) { Saves = saves, Takeover = takeover };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);

@@ -21,7 +21,8 @@ public static class ContentCommand
 
     public static int Check(string contentRoot, TextWriter output, TextWriter error, bool showcase = false)
     {
-        var problems = WithLevelLists(contentRoot, library => ContentCheck.CheckAll(library, Requirements(showcase)));
+        var problems = WithLevelLists(new ContentLibrary(contentRoot, GameSetup.ContentTypes()),
+            library => ContentCheck.CheckAll(library, Requirements(showcase)));
         if (problems.Count == 0)
         {
             int files = Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Count();
@@ -34,9 +35,18 @@ public static class ContentCommand
     }
 
     /// <summary>Checks what a start uses; prints the problems and returns false when there are any.</summary>
-    public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error)
+    public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error) =>
+        CheckBeforeStart(contentRoot, showcase, error, out _);
+
+    /// <summary>
+    /// Checks what a start uses and hands back the files it read, for the game to start on without reading them
+    /// again (the assets the check built are forgotten); prints the problems and returns false when there are any.
+    /// </summary>
+    public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error, out ContentLibrary content)
     {
-        var problems = WithLevelLists(contentRoot, library => ContentCheck.CheckBuild(library, Requirements(showcase)));
+        content = new ContentLibrary(contentRoot, GameSetup.ContentTypes());
+        var problems = WithLevelLists(content, library => ContentCheck.CheckBuild(library, Requirements(showcase)));
+        content.ForgetInstances();
         if (problems.Count == 0)
             return true;
         Report(problems, error);
@@ -45,11 +55,10 @@ public static class ContentCommand
     }
 
     /// <summary>The files' problems, then the level lists' (both sources list the same playable levels).</summary>
-    private static List<ContentError> WithLevelLists(string contentRoot, Func<ContentLibrary, IReadOnlyList<ContentError>> files)
+    private static List<ContentError> WithLevelLists(ContentLibrary library, Func<ContentLibrary, IReadOnlyList<ContentError>> files)
     {
-        var library = new ContentLibrary(contentRoot, GameSetup.ContentTypes());
         var problems = new List<ContentError>(files(library));
-        if (Directory.Exists(contentRoot))
+        if (Directory.Exists(library.Root))
             foreach (var problem in LevelListCheck.Check(library))
                 if (!problems.Contains(problem))
                     problems.Add(problem);

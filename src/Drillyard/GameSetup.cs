@@ -22,9 +22,16 @@ public static class GameSetup
 
     public static GameBootstrap Configure(World world, ISettingsStore store, string contentRoot, string? dataFolder,
         AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false, bool devPanel = false,
+        LevelManagerBaseType? levels = null) =>
+        Configure(world, store, new ContentLibrary(contentRoot, ContentTypes()), dataFolder, ads, showcase, interactive,
+            devPanel, levels);
+
+    /// <summary>Wires the game on a content library already read, such as the one the start's check used.</summary>
+    public static GameBootstrap Configure(World world, ISettingsStore store, ContentLibrary content, string? dataFolder,
+        AdsSimulationMode ads = AdsSimulationMode.On, bool showcase = false, bool interactive = false, bool devPanel = false,
         LevelManagerBaseType? levels = null)
     {
-        var game = GameBootstrap.Start(world, store, contentRoot, new GameServices
+        var game = GameBootstrap.Start(world, store, content, new GameServices
         {
             Ads = ads,
             LevelSource = levels,
@@ -32,8 +39,8 @@ public static class GameSetup
             DevPanel = devPanel,
             // A person's window opens pages in their browser; other runs only record the addresses.
             UrlOpener = interactive ? new DesktopUrlOpener(world.Log) : null,
-        }, ContentTypes());
-        SettingsJson.ContentFolder = contentRoot;
+        });
+        SettingsJson.ContentFolder = content.Root;
         // In a window a person closes the simulated advertisements; headless runs let them close by themselves.
         game.Ads.AutoClose = !interactive;
         if (showcase)

@@ -5,24 +5,62 @@ using RL = Raylib_cs.Raylib;
 namespace Drillyard.Engine.Raylib.Icons;
 
 /// <summary>
-/// The procedural icons, the backend's and the game's, painted into textures at start-up, with mipmaps and trilinear
-/// filtering so they stay smooth at any size. Create it after the window opens.
+/// The procedural icons, the backend's and the game's, painted into textures at start-up (or read back from an
+/// <see cref="IconCache"/> where an earlier run painted them), with mipmaps and trilinear filtering so they stay
+/// smooth at any size. Create it after the window opens.
 /// </summary>
 public sealed class IconAtlas : IDisposable
 {
     public const int IconSize = 128;
 
+    /// <summary>The recipe of <see cref="Disc"/>, which is no named icon.</summary>
+    internal const string DiscName = "<disc>";
+
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
-    public IconAtlas(IconRegistry gameIcons)
+    public IconAtlas(IconRegistry gameIcons, IconCache? cache = null)
     {
-        // Painting is plain CPU work, done side by side; textures are made on the window's thread.
-        var painters = Recipes(gameIcons);
-        var pixels = new byte[painters.Length][];
-        Parallel.For(0, painters.Length, i => pixels[i] = Paint(painters[i].Value).ToRgba());
-        for (int i = 0; i < painters.Length; i++)
-            _textures[painters[i].Key] = Upload(pixels[i]);
-        Disc = Upload(Paint(c => c.Fill(p => Sdf.Circle(p, new(0.5f, 0.5f), 0.5f), new Color(1f, 1f, 1f))).ToRgba());
+        var pixels = Pixels(Recipes(gameIcons), cache, out _);
+        foreach (var (name, rgba) in pixels)
+            if (name == DiscName)
+                Disc = Upload(rgba);
+            else
+                _textures[name] = Upload(rgba);
+    }
+
+    /// <summary>
+    /// Every recipe's pixels: from the cache where it holds them, painted otherwise (side by side: plain CPU work)
+    /// and then stored. Stored icons of recipes no longer in use are removed.
+    /// </summary>
+    internal static KeyValuePair<string, byte[]>[] Pixels(KeyValuePair<string, Action<IconCanvas>>[] recipes, IconCache? cache,
+        out int painted)
+    {
+        var keys = new string[recipes.Length];
+        var pixels = new byte[recipes.Length][];
+        var missing = new List<int>();
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            if (cache is not null)
+            {
+                keys[i] = IconCache.Key(recipes[i].Key, recipes[i].Value, IconSize);
+                pixels[i] = cache.TryLoad(keys[i], IconSize)!;
+            }
+            if (pixels[i] is null)
+                missing.Add(i);
+        }
+        Parallel.For(0, missing.Count, m => pixels[missing[m]] = Paint(recipes[missing[m]].Value).ToRgba());
+        if (cache is not null)
+        {
+            foreach (int i in missing)
+                cache.Save(keys[i], IconSize, pixels[i]);
+            if (missing.Count > 0)
+                cache.Prune(new HashSet<string>(keys, StringComparer.Ordinal));
+        }
+        painted = missing.Count;
+        var result = new KeyValuePair<string, byte[]>[recipes.Length];
+        for (int i = 0; i < recipes.Length; i++)
+            result[i] = new(recipes[i].Key, pixels[i]);
+        return result;
     }
 
     /// <summary>A white disc filling the texture, its edge anti-aliased: the UI cuts rounded corners from it.</summary>
@@ -39,14 +77,20 @@ public sealed class IconAtlas : IDisposable
             RL.UnloadTexture(Disc);
     }
 
-    /// <summary>Every icon to paint: the backend's own, then the game's; a game's icon replaces the backend's of its name.</summary>
+    /// <summary>
+    /// Every icon to paint: the backend's own, then the game's (a game's icon replaces the backend's of its name), then
+    /// the disc.
+    /// </summary>
     internal static KeyValuePair<string, Action<IconCanvas>>[] Recipes(IconRegistry gameIcons)
     {
         var recipes = new Dictionary<string, Action<IconCanvas>>(IconLibrary.Painters, StringComparer.Ordinal);
         foreach (var (name, paint) in gameIcons.Painters)
             recipes[name] = paint;
+        recipes[DiscName] = PaintDisc;
         return recipes.ToArray();
     }
+
+    private static void PaintDisc(IconCanvas c) => c.Fill(p => Sdf.Circle(p, new(0.5f, 0.5f), 0.5f), new Color(1f, 1f, 1f));
 
     internal static IconCanvas Paint(Action<IconCanvas> paint)
     {
@@ -57,21 +101,55 @@ public sealed class IconAtlas : IDisposable
 
     private static unsafe Texture2D Upload(byte[] pixels)
     {
-        fixed (byte* data = pixels)
+        // The mipmaps are made here rather than by the driver, which software GL makes slowly.
+        var chain = MipChain(pixels, IconSize, out int levels);
+        fixed (byte* data = chain)
         {
             var image = new Image
             {
                 Data = data,
                 Width = IconSize,
                 Height = IconSize,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var texture = RL.LoadTextureFromImage(image);
-            RL.GenTextureMipmaps(ref texture);
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
+    }
+
+    /// <summary>
+    /// An RGBA square and its mipmaps down to one pixel, one after another, each pixel the mean of the four below it
+    /// (as the driver makes them).
+    /// </summary>
+    internal static byte[] MipChain(byte[] pixels, int size, out int levels)
+    {
+        levels = 1;
+        int total = size * size;
+        for (int s = size; s > 1; s /= 2)
+        {
+            levels++;
+            total += s / 2 * (s / 2);
+        }
+        var chain = new byte[total * 4];
+        pixels.CopyTo(chain, 0);
+        int from = 0, to = size * size * 4;
+        for (int s = size; s > 1; s /= 2)
+        {
+            int half = s / 2;
+            for (int y = 0; y < half; y++)
+                for (int x = 0; x < half; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = from + ((2 * y * s) + 2 * x) * 4 + c;
+                        int sum = chain[a] + chain[a + 4] + chain[a + s * 4] + chain[a + s * 4 + 4];
+                        chain[to + (y * half + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+            from = to;
+            to += half * half * 4;
+        }
+        return chain;
     }
 }

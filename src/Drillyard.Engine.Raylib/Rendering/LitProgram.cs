@@ -5,14 +5,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Drillyard.Engine.Raylib.Rendering;
 
-/// <summary>A lit program, the material that carries it and its uniforms: the light, and the blob shadows where it takes them.</summary>
+/// <summary>A lit program, the material that carries it and its uniforms: the light.</summary>
 internal sealed class LitProgram : IDisposable
 {
-    /// <summary>A <c>shadowTop</c> below any surface: no shadows.</summary>
-    private const float NoShadows = -1e30f;
-
     private readonly int _toLight, _lightColor, _sky, _ground, _view;
-    private readonly int _shadowTexel, _shadowTint, _shadowTop;
     private bool _disposed;
 
     public LitProgram(string vertex, string fragment)
@@ -25,9 +21,6 @@ internal sealed class LitProgram : IDisposable
         _sky = RL.GetShaderLocation(shader, "skyAmbient");
         _ground = RL.GetShaderLocation(shader, "groundAmbient");
         _view = RL.GetShaderLocation(shader, "viewPosition");
-        _shadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
-        _shadowTint = RL.GetShaderLocation(shader, "shadowTint");
-        _shadowTop = RL.GetShaderLocation(shader, "shadowTop");
         Instances = RL.GetShaderLocation(shader, "instances");
     }
 
@@ -46,37 +39,13 @@ internal sealed class LitProgram : IDisposable
         Set(shader, _view, eye);
     }
 
-    /// <summary>
-    /// Darkens surfaces up to <paramref name="top"/> toward <paramref name="tint"/> by a shadow layer's coverage,
-    /// read at each pixel of a window of the given render size.
-    /// </summary>
-    public unsafe void SetShadows(Texture2D coverage, Color tint, float top, int renderWidth, int renderHeight)
-    {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = coverage;
-        var shader = Material.Shader;
-        RL.SetShaderValue(shader, _shadowTexel, new Vector2(1f / renderWidth, 1f / renderHeight), ShaderUniformDataType.Vec2);
-        Set(shader, _shadowTint, Rgb(tint));
-        RL.SetShaderValue(shader, _shadowTop, top, ShaderUniformDataType.Float);
-    }
-
-    public unsafe void ClearShadows()
-    {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture();
-        RL.SetShaderValue(Material.Shader, _shadowTop, NoShadows, ShaderUniformDataType.Float);
-    }
-
-    public unsafe void Dispose()
+    public void Dispose()
     {
         if (_disposed)
             return;
         _disposed = true;
-        // The material would unload any texture it holds but the default one; the shadow layer is not its own.
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture();
         RL.UnloadMaterial(Material);
     }
-
-    private static Texture2D DefaultTexture() =>
-        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 

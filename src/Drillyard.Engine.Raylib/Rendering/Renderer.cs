@@ -7,8 +7,8 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's 3D view through its main camera: static shapes from merged meshes, moving shapes instanced per
-/// mesh (a few hundred per call), blob shadows (through a half-size layer the ground reads), see-through shapes back
-/// to front, then particles. Owns its GPU resources.
+/// mesh (a few hundred per call), blob shadows (blended discs on the ground, hidden where anything stands in front),
+/// see-through shapes back to front, then particles. Owns its GPU resources.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -35,7 +35,6 @@ public sealed class Renderer : IDisposable
     private readonly InstanceBatch<LitInstance> _seeThroughRun = new();
     private readonly List<SeeThroughItem> _seeThrough = new();
     private readonly List<ShadowItem> _staticShadows = new();
-    private readonly ShadowLayer _shadowLayer = new();
     private readonly InstancedMesh _discMesh;
     private readonly LitProgram _instanced;
     private readonly LitProgram _baked;
@@ -49,7 +48,7 @@ public sealed class Renderer : IDisposable
     {
         _discMesh = new InstancedMesh(ShapeMeshes.Disc(), Shaders.DiscCopies);
         _instanced = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment);
-        _baked = new LitProgram(Shaders.LitStaticVertex, Shaders.LitStaticFragment);
+        _baked = new LitProgram(Shaders.LitStaticVertex, Shaders.LitFragment);
         var discShader = RL.LoadShaderFromMemory(Shaders.DiscInstancedVertex, Shaders.DiscFragment);
         _discMaterial = RL.LoadMaterialDefault();
         _discMaterial.Shader = discShader;
@@ -84,28 +83,21 @@ public sealed class Renderer : IDisposable
         system.CheckStaticChanges();
         if (_static.BuiltVersion != system.StaticVersion)
         {
-            _static.Rebuild(system.StaticShapes, _library, system.StaticVersion);
+            stats.StaticRebuilt = _static.Rebuild(system.StaticShapes, _library, system.StaticVersion) > 0;
             CollectStaticShadows(system);
-            stats.StaticRebuilt = true;
         }
         else if (_staticShadowLight != (system.Light.Direction, system.Light.ShadowHeight))
         {
             CollectStaticShadows(system);
         }
 
-        // The clear goes to the rasterizer first, to run while the shadow layer is sent.
+        // The clear goes to the rasterizer first, to run while the shapes are sent.
         RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
         GpuFlush.Submit();
 
-        // Then the shadow layer: it is filled while the shapes go out, before the ground reads it.
         var light = system.Light;
-        int renderWidth = RL.GetRenderWidth(), renderHeight = RL.GetRenderHeight();
         // Pixels one unit spans at a depth of one unit.
-        _pixelsPerUnit = renderHeight * 0.5f * projection.M22;
-        if (DrawShadowLayer(system, frustum, projection, view, renderWidth, renderHeight, ref stats))
-            _baked.SetShadows(_shadowLayer.Texture, ShadowTint, light.ShadowHeight + ShadowLift + 1e-3f, renderWidth, renderHeight);
-        else
-            _baked.ClearShadows();
+        _pixelsPerUnit = RL.GetRenderHeight() * 0.5f * projection.M22;
 
         BeginView(projection, view);
         _instanced.SetLighting(light, eye);
@@ -142,6 +134,7 @@ public sealed class Renderer : IDisposable
         // Blended passes write no depth.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        DrawShadows(system, frustum, ref stats);
         DrawSeeThrough(ref stats);
         DrawParticles(system, camera, frustum, ref stats);
         GpuFlush.Submit();
@@ -161,7 +154,6 @@ public sealed class Renderer : IDisposable
         _static.Dispose();
         _library.Dispose();
         _discMesh.Dispose();
-        _shadowLayer.Dispose();
         _instanced.Dispose();
         _baked.Dispose();
         RL.UnloadMaterial(_discMaterial);
@@ -246,15 +238,15 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the blob shadows in view into the shadow layer as white discs whose alpha is their darkness; the
-    /// ground then mixes toward the tint by the coverage they leave. Returns false when there are none.
+    /// Draws the blob shadows in view as soft discs of the shadow tint, blended over what is drawn and depth-tested
+    /// against it: lying just above the ground, they darken the ground and whatever lies lower than they do, and
+    /// hide behind everything that stands on it. Overlapping discs darken as the product of the light each lets through.
     /// </summary>
-    private bool DrawShadowLayer(RenderSystem system, in Frustum frustum, in Matrix4x4 projection, in Matrix4x4 view,
-        int renderWidth, int renderHeight, ref RenderStats stats)
+    private void DrawShadows(RenderSystem system, in Frustum frustum, ref RenderStats stats)
     {
         var light = system.Light;
         if (light.ShadowOpacity <= 0f)
-            return false;
+            return;
         _shadows.Clear();
         for (int i = 0; i < _staticShadows.Count; i++)
             AddShadow(_staticShadows[i], light, frustum);
@@ -266,18 +258,10 @@ public sealed class Renderer : IDisposable
                 AddShadow(item, light, frustum);
         }
         if (_shadows.Count == 0)
-            return false;
-        _shadowLayer.Begin(renderWidth, renderHeight);
-        BeginView(projection, view);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+            return;
         SetDisc(0f, Vector3.UnitX, Vector3.UnitZ);
         stats.DrawCalls += _shadows.Draw(_discMesh, _discMaterial, _discInstances);
-        Rlgl.EnableBackfaceCulling();
-        RL.EndMode3D();
-        _shadowLayer.End();
         stats.Shadows = _shadows.Count;
-        return true;
     }
 
     private void AddShadow(in ShadowItem item, LightSettings light, in Frustum frustum)
@@ -285,7 +269,7 @@ public sealed class Renderer : IDisposable
         var centre = new Vector3(item.X, light.ShadowHeight + ShadowLift, item.Z);
         if (!frustum.IntersectsSphere(centre, item.Radius))
             return;
-        _shadows.Add(new DiscInstance(centre, item.Radius * 2f, new Color(1f, 1f, 1f, light.ShadowOpacity * item.Strength * ShadowTint.A)));
+        _shadows.Add(new DiscInstance(centre, item.Radius * 2f, ShadowTint.WithAlpha(light.ShadowOpacity * item.Strength * ShadowTint.A)));
     }
 
     /// <summary>
@@ -394,5 +378,6 @@ public struct RenderStats
     public int StaticDrawCalls;
     public int Triangles;
     public int StaticTriangles;
+    /// <summary>Whether any of the merged static meshes was built again (not when the static shapes changed in no cell).</summary>
     public bool StaticRebuilt;
 }

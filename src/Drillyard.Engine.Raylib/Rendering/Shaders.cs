@@ -64,7 +64,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Static geometry, baked in world space; passes its height on for the blob shadows.</summary>
+    /// <summary>Static geometry, baked in world space.</summary>
     public const string LitStaticVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -72,33 +72,11 @@ internal static class Shaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec4 fragColor;
-        out float worldHeight;
         """ + Lighting + """
         void main()
         {
             fragColor = vec4(shade(vertexColor.rgb, vertexPosition, vertexNormal), vertexColor.a);
-            worldHeight = vertexPosition.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>
-    /// The static geometry's colour, darkened toward the shadow tint by the shadow layer's coverage at this pixel
-    /// on surfaces no higher than the shadows lie (see <see cref="ShadowLayer"/>).
-    /// </summary>
-    public const string LitStaticFragment = """
-        #version 330
-        in vec4 fragColor;
-        in float worldHeight;
-        uniform sampler2D texture0;
-        uniform vec2 shadowTexel;
-        uniform vec3 shadowTint;
-        uniform float shadowTop;
-        out vec4 finalColor;
-        void main()
-        {
-            float cover = texture(texture0, gl_FragCoord.xy * shadowTexel).r * step(worldHeight, shadowTop);
-            finalColor = vec4(mix(fragColor.rgb, shadowTint, cover), fragColor.a);
         }
         """;
 

@@ -7,15 +7,18 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The static shapes merged into a few meshes, baked in world space with per-vertex colours, one set per cell of
-/// the ground so that cells out of view are skipped. Rebuilt only when the static shapes change.
+/// the ground so that cells out of view are skipped. When the static shapes change, only the cells whose shapes
+/// differ are built again (see <see cref="StaticCells"/>).
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
     public const float CellSize = 32f;
     private const int MaxVertices = ushort.MaxValue;
 
+    private readonly StaticCells _cells = new();
+    private readonly Dictionary<(int X, int Z), List<Chunk>> _cellChunks = new();
     private readonly List<Chunk> _chunks = new();
-    private readonly Dictionary<(int, int), Builder> _builders = new();
+    private readonly Builder _builder = new();
     private readonly List<ShapeRenderer> _seeThrough = new();
 
     /// <summary>The static version the meshes were built at.</summary>
@@ -28,40 +31,31 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>Static shapes that are not opaque: they are drawn with the see-through shapes instead.</summary>
     public IReadOnlyList<ShapeRenderer> SeeThrough => _seeThrough;
 
-    public void Rebuild(IReadOnlyList<ShapeRenderer> shapes, ShapeLibrary library, int version)
+    /// <summary>Brings the meshes up to the shapes given; returns how many cells were built again.</summary>
+    public int Rebuild(IReadOnlyList<ShapeRenderer> shapes, ShapeLibrary library, int version)
     {
-        ReleaseChunks();
-        _seeThrough.Clear();
-        foreach (var builder in _builders.Values)
-            builder.Clear();
-
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            if (!shape.IsVisible)
-                continue;
-            if (shape.Color.A < 0.999f)
-            {
-                _seeThrough.Add(shape);
-                continue;
-            }
-            Matrix4x4 world = shape.WorldMatrix;
-            var data = library.Data(library.Slot(shape.Shape, world));
-            var cell = ((int)MathF.Floor(world.M41 / CellSize), (int)MathF.Floor(world.M43 / CellSize));
-            if (!_builders.TryGetValue(cell, out var builder))
-                _builders[cell] = builder = new Builder();
-            if (builder.VertexCount + data.VertexCount > MaxVertices)
-                _chunks.Add(builder.Flush());
-            builder.Append(data, world, ColorConvert.ToRaylib(shape.Color));
-        }
-        foreach (var builder in _builders.Values)
-            if (builder.VertexCount > 0)
-                _chunks.Add(builder.Flush());
-
-        TriangleCount = 0;
-        foreach (var chunk in _chunks)
-            TriangleCount += chunk.Mesh.TriangleCount;
         BuiltVersion = version;
+        var changed = _cells.Update(shapes, CellSize, _seeThrough);
+        if (changed.Count == 0)
+            return 0;
+        foreach (var cell in changed)
+        {
+            if (_cellChunks.Remove(cell, out var old))
+                foreach (var chunk in old)
+                    RL.UnloadMesh(chunk.Mesh);
+            if (_cells.Cells.TryGetValue(cell, out var entries))
+                _cellChunks[cell] = Build(entries, library);
+        }
+
+        _chunks.Clear();
+        TriangleCount = 0;
+        foreach (var chunks in _cellChunks.Values)
+            foreach (var chunk in chunks)
+            {
+                _chunks.Add(chunk);
+                TriangleCount += chunk.Mesh.TriangleCount;
+            }
+        return changed.Count;
     }
 
     public void Draw(Material material, in Frustum frustum)
@@ -74,13 +68,28 @@ internal sealed class StaticGeometry : IDisposable
         }
     }
 
-    public void Dispose() => ReleaseChunks();
-
-    private void ReleaseChunks()
+    public void Dispose()
     {
         foreach (var chunk in _chunks)
             RL.UnloadMesh(chunk.Mesh);
         _chunks.Clear();
+        _cellChunks.Clear();
+    }
+
+    private List<Chunk> Build(List<StaticCells.Entry> entries, ShapeLibrary library)
+    {
+        var chunks = new List<Chunk>();
+        _builder.Clear();
+        foreach (var entry in entries)
+        {
+            var data = library.Data(library.Slot(entry.Shape, entry.World));
+            if (_builder.VertexCount + data.VertexCount > MaxVertices)
+                chunks.Add(_builder.Flush());
+            _builder.Append(data, entry.World, ColorConvert.ToRaylib(entry.Color));
+        }
+        if (_builder.VertexCount > 0)
+            chunks.Add(_builder.Flush());
+        return chunks;
     }
 
     private readonly record struct Chunk(Mesh Mesh, Vector3 Min, Vector3 Max);

@@ -26,7 +26,10 @@ public sealed class UiRenderer : IDisposable
     private readonly HashSet<string> _unknownSprites = new();
     private readonly Vector2[] _fan = new Vector2[RadialSegments + 2];
     private readonly FadeLayer _fadeLayer = new();
+    private readonly TextPictures _pictures = new();
+    private readonly ConditionalWeakTable<UiText, Steadiness> _steadiness = new();
     private World? _world;
+    private int _frame;
     private int _screenHeight;
 
     public UiRenderer(FontCache fonts, IconAtlas icons)
@@ -35,8 +38,21 @@ public sealed class UiRenderer : IDisposable
         _icons = icons;
     }
 
-    /// <summary>Releases the layer fading texts are drawn through.</summary>
-    public void Dispose() => _fadeLayer.Dispose();
+    /// <summary>
+    /// Frames a text with an outline or shadow keeps its value and look before its lines are drawn as pictures: a
+    /// counter that changes every frame is drawn directly rather than pictured anew each time.
+    /// </summary>
+    internal const int SteadyFrames = 10;
+
+    /// <summary>Pictures of outlined or shadowed lines held now.</summary>
+    internal int PictureCount => _pictures.Count;
+
+    /// <summary>Releases the layer fading texts are drawn through and the pictures of lines.</summary>
+    public void Dispose()
+    {
+        _fadeLayer.Dispose();
+        _pictures.Dispose();
+    }
 
     /// <summary>Draws the UI of a world if it has one. Call between BeginDrawing and EndDrawing, after the 3D view.</summary>
     public void Draw(World world)
@@ -74,6 +90,8 @@ public sealed class UiRenderer : IDisposable
             if (turned)
                 Rlgl.PopMatrix();
         }
+        _pictures.EndFrame();
+        _frame++;
     }
 
     private void DrawImage(UiImage image, in UiDrawItem item)
@@ -199,19 +217,21 @@ public sealed class UiRenderer : IDisposable
         bool effects = text.Shadow || (text.Outline && text.OutlineWidth > 0f);
         if (!effects || fade >= 0.999f || turned)
         {
-            DrawLines(text, item, layout, rect, ColorConvert.ToRaylib(item.Color), fade);
+            DrawLines(text, item, layout, rect, ColorConvert.ToRaylib(item.Color), fade, pictured: effects && !turned);
             return;
         }
         // A fading text with an outline or shadow goes through the layer, drawn there at full strength.
         _fadeLayer.Begin(Bounds(text, item, layout, rect), RL.GetScreenWidth(), _screenHeight);
-        DrawLines(text, item, layout, rect, ColorConvert.ToRaylib(item.Color, 1f / fade), 1f);
+        DrawLines(text, item, layout, rect, ColorConvert.ToRaylib(item.Color, 1f / fade), 1f, pictured: false);
         _fadeLayer.End(fade);
     }
 
-    private void DrawLines(UiText text, in UiDrawItem item, TextLayout layout, Rectangle rect, Raylib_cs.Color color, float effectAlpha)
+    private void DrawLines(UiText text, in UiDrawItem item, TextLayout layout, Rectangle rect, Raylib_cs.Color color, float effectAlpha,
+        bool pictured)
     {
-        float scale = item.Scale.Y;
         float size = layout.PixelSize;
+        var look = LookOf(text, item, size, color, effectAlpha);
+        pictured = pictured && IsSteady(text, look);
         float lineStep = size * TextLayout.LineSpacing;
         float horizontal = text.Alignment.Horizontal();
         float vertical = text.Alignment.Vertical();
@@ -225,15 +245,61 @@ public sealed class UiRenderer : IDisposable
             var line = span.Slice(start, length);
             var at = new Vector2(rect.X + (rect.Width - width) * horizontal, top + i * lineStep);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-            if (text.Shadow)
+            if (!pictured)
+                DrawLine(line, at, look, color, text, effectAlpha);
+            else if (!_pictures.TryDraw(line, look, at))
             {
-                var offset = new Vector2(text.ShadowOffset.X * item.Scale.X, -text.ShadowOffset.Y * item.Scale.Y);
-                _fonts.Draw(line, at + offset, size, ColorConvert.ToRaylib(text.ShadowColor, effectAlpha));
+                if (_pictures.Begin(look, width, out var origin))
+                {
+                    DrawLine(line, origin, look, color, text, effectAlpha);
+                    _pictures.End(line, look, at);
+                }
+                else
+                    DrawLine(line, at, look, color, text, effectAlpha);
             }
-            if (text.Outline && text.OutlineWidth > 0f)
-                DrawOutline(line, at, size, MathF.Max(1f, text.OutlineWidth * scale), ColorConvert.ToRaylib(text.OutlineColor, effectAlpha));
-            _fonts.Draw(line, at, size, color);
         }
+    }
+
+    /// <summary>One line with its shadow and outline, its top left at a point (whole pixels).</summary>
+    private void DrawLine(ReadOnlySpan<char> line, Vector2 at, in TextLook look, Raylib_cs.Color color, UiText text, float effectAlpha)
+    {
+        if (look.Shadow)
+            _fonts.Draw(line, at + look.ShadowOffset, look.Size, ColorConvert.ToRaylib(text.ShadowColor, effectAlpha));
+        if (look.Outline)
+            DrawOutline(line, at, look.Size, look.OutlineWidth, ColorConvert.ToRaylib(text.OutlineColor, effectAlpha));
+        _fonts.Draw(line, at, look.Size, color);
+    }
+
+    private static TextLook LookOf(UiText text, in UiDrawItem item, float size, Raylib_cs.Color color, float effectAlpha)
+    {
+        bool outline = text.Outline && text.OutlineWidth > 0f;
+        return new TextLook(size, TextLook.Pack(color),
+            outline, outline ? MathF.Max(1f, text.OutlineWidth * item.Scale.Y) : 0f,
+            outline ? TextLook.Pack(ColorConvert.ToRaylib(text.OutlineColor, effectAlpha)) : 0u,
+            text.Shadow, text.Shadow ? new Vector2(text.ShadowOffset.X * item.Scale.X, -text.ShadowOffset.Y * item.Scale.Y) : Vector2.Zero,
+            text.Shadow ? TextLook.Pack(ColorConvert.ToRaylib(text.ShadowColor, effectAlpha)) : 0u);
+    }
+
+    /// <summary>Whether a text has kept its value and look for <see cref="SteadyFrames"/> frames (counting this one).</summary>
+    private bool IsSteady(UiText text, in TextLook look)
+    {
+        var steadiness = _steadiness.GetValue(text, static _ => new Steadiness());
+        string value = text.Value;
+        if (!ReferenceEquals(value, steadiness.Value) && !string.Equals(value, steadiness.Value, StringComparison.Ordinal)
+            || !look.Equals(steadiness.Look))
+        {
+            steadiness.Value = value;
+            steadiness.Look = look;
+            steadiness.Since = _frame;
+        }
+        return _frame - steadiness.Since >= SteadyFrames - 1;
+    }
+
+    private sealed class Steadiness
+    {
+        public string? Value;
+        public TextLook Look;
+        public int Since;
     }
 
     /// <summary>The screen area (y down) a text's lines, outline and shadow may cover.</summary>

@@ -168,6 +168,18 @@ public sealed class ContentLibrary : ITemplateFactory
         return CollectErrors(path);
     }
 
+    /// <summary>
+    /// Forgets the asset instances (and which plans have theirs) but keeps the parsed and compiled files: a library
+    /// a check has built from is handed on as if only read, and the next use creates fresh assets.
+    /// </summary>
+    public void ForgetInstances()
+    {
+        _assets.Clear();
+        foreach (var compiled in _compiled.Values)
+            if (compiled.Tree is { } tree)
+                tree.Ready = false;
+    }
+
     /// <summary>Forgets every parsed file, plan and asset instance, so the next use reads the folder again.</summary>
     public void Clear()
     {

@@ -77,9 +77,16 @@ public sealed class GameBootstrap : IDisposable
     public static GameBootstrap Start(World world, ISettingsStore store, string contentFolder, GameServices? services = null,
         ContentTypeRegistry? contentTypes = null)
     {
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        return Start(world, store, new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()), services);
+    }
+
+    /// <summary>Starts on a content library already read (such as the one a start's content check used).</summary>
+    public static GameBootstrap Start(World world, ISettingsStore store, ContentLibrary content, GameServices? services = null)
+    {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(store);
-        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        ArgumentNullException.ThrowIfNull(content);
         services ??= new GameServices();
 
         GameRuntime.Configure(world, store);
@@ -99,7 +106,7 @@ public sealed class GameBootstrap : IDisposable
         var urls = services.UrlOpener ?? new RecordingUrlOpener(world.Log);
         var review = services.Review ?? new RecordingInAppReview(world.Log);
 
-        var content = new ContentLibrary(contentFolder, contentTypes ?? CreateTypeRegistry()) { World = world };
+        content.World = world;
         var project = ProjectContext.Create(world, new ServicesInstaller(content, ads, urls, review, services));
         world.Scenes.Source = new ComposedSceneSource(new ContentSceneSource(content));
         world.Scenes.LoadScene(0);

@@ -126,6 +126,21 @@ public class ValueKindTests
     }
 
     [Fact]
+    public void ForgettingTheInstancesKeepsTheFilesReadButGivesTheNextBuildAFreshAsset()
+    {
+        using var folder = Folder();
+        var before = folder.Instantiate("templates/sink").GetComponent<KitchenSink>()!;
+        File.WriteAllText(Path.Combine(folder.Root, "templates", "sink.json"), "{ broken");
+
+        folder.Library.ForgetInstances();
+        var after = folder.Instantiate("templates/sink").GetComponent<KitchenSink>()!;
+
+        Assert.NotSame(before.Asset, after.Asset);
+        Assert.Same(folder.Library.LoadAsset<SinkAsset>("assets/ads"), after.Asset);
+        Assert.Equal(before.Numbers, after.Numbers);
+    }
+
+    [Fact]
     public void UnsetFieldsKeepTheirCodeDefaults()
     {
         using var folder = new ContentFolder()

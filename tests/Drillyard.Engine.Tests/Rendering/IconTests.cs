@@ -45,7 +45,7 @@ public class IconTests
         Assert.Same(badge, recipes["badge"]);
         Assert.Same(star, recipes["star"]);
         Assert.Same(IconLibrary.Painters["gear"], recipes["gear"]);
-        Assert.Equal(IconLibrary.Painters.Count + 1, recipes.Count);
+        Assert.Equal(IconLibrary.Painters.Count + 2, recipes.Count);
     }
 
     [Theory]

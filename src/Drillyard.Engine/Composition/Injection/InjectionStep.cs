@@ -1,9 +1,11 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Drillyard.Engine.Composition;
 
-/// <summary>One injected member with its compiled setter or invoker.</summary>
+/// <summary>
+/// One injected member with its setter or invoker: reflection's own, which needs no code generated at start-up and
+/// passes a member's exception on as it is.
+/// </summary>
 internal abstract class InjectionStep
 {
     /// <summary>How messages name the member: "Construct", "field _pawn", "method Init".</summary>
@@ -39,14 +41,7 @@ internal sealed class MethodStep : InjectionStep
         var parameters = method.GetParameters();
         _parameters = Array.ConvertAll(parameters, Dependency.Of);
         _description = method.Name == "Construct" ? "Construct" : $"method {method.Name}";
-
-        var target = Expression.Parameter(typeof(object), "target");
-        var args = Expression.Parameter(typeof(object[]), "args");
-        var arguments = new Expression[parameters.Length];
-        for (int i = 0; i < parameters.Length; i++)
-            arguments[i] = Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), parameters[i].ParameterType);
-        var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method, arguments);
-        _invoke = Expression.Lambda<Action<object, object?[]>>(call, target, args).Compile();
+        _invoke = (target, args) => method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, args, null);
     }
 
     public override string Description => _description;
@@ -76,17 +71,7 @@ internal sealed class FieldStep : InjectionStep
     {
         _dependency = new Dependency(field.FieldType, optional, null);
         Description = $"field {field.Name}";
-        if (field.IsInitOnly)
-        {
-            _set = field.SetValue;
-            return;
-        }
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var assign = Expression.Assign(
-            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
-            Expression.Convert(value, field.FieldType));
-        _set = Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+        _set = field.SetValue;
     }
 
     public override string Description { get; }
@@ -109,11 +94,7 @@ internal sealed class PropertyStep : InjectionStep
             ?? throw new CompositionException($"[Inject] property {property.DeclaringType!.Name}.{property.Name} has no setter");
         _dependency = new Dependency(property.PropertyType, optional, null);
         Description = $"property {property.Name}";
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var call = Expression.Call(Expression.Convert(target, property.DeclaringType!), setter,
-            Expression.Convert(value, property.PropertyType));
-        _set = Expression.Lambda<Action<object, object?>>(call, target, value).Compile();
+        _set = (target, value) => setter.Invoke(target, BindingFlags.DoNotWrapExceptions, null, [value], null);
     }
 
     public override string Description { get; }

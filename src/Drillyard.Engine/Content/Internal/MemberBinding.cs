@@ -1,9 +1,11 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Drillyard.Engine.Content;
 
-/// <summary>A field or property content files fill, with a setter compiled once.</summary>
+/// <summary>
+/// A field or property content files fill, set through reflection: it needs no code generated at start-up, and a
+/// setter's exception comes through as it is.
+/// </summary>
 internal sealed class MemberBinding
 {
     private MemberBinding(string name, Type valueType, Action<object, object?> set, ContentRuleAttribute[] rules)
@@ -26,41 +28,16 @@ internal sealed class MemberBinding
 
     public static MemberBinding ForField(FieldInfo field)
     {
-        var owner = field.DeclaringType!;
-        Action<object, object?> set = owner.IsValueType || field.IsInitOnly
-            ? field.SetValue
-            : Compile(owner, o => Expression.Field(Expression.Convert(o, owner), field), field.FieldType);
-        return new MemberBinding(field.Name, field.FieldType, set, RulesOf(field));
+        return new MemberBinding(field.Name, field.FieldType, field.SetValue, RulesOf(field));
     }
 
     public static MemberBinding ForProperty(PropertyInfo property)
     {
-        var owner = property.DeclaringType!;
-        Action<object, object?> set;
-        if (owner.IsValueType)
-            set = property.SetValue;
-        else
-        {
-            try
-            {
-                set = Compile(owner, o => Expression.Property(Expression.Convert(o, owner), property), property.PropertyType);
-            }
-            catch (ArgumentException)
-            {
-                set = property.SetValue;
-            }
-        }
-        return new MemberBinding(property.Name, property.PropertyType, set, RulesOf(property));
+        return new MemberBinding(property.Name, property.PropertyType,
+            (instance, value) => property.SetValue(instance, value, BindingFlags.DoNotWrapExceptions, null, null, null),
+            RulesOf(property));
     }
 
     public static ContentRuleAttribute[] RulesOf(ICustomAttributeProvider member) =>
         member.GetCustomAttributes(typeof(ContentRuleAttribute), inherit: true).Cast<ContentRuleAttribute>().ToArray();
-
-    private static Action<object, object?> Compile(Type owner, Func<Expression, Expression> member, Type valueType)
-    {
-        var instance = Expression.Parameter(typeof(object), "instance");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Assign(member(instance), Expression.Convert(value, valueType));
-        return Expression.Lambda<Action<object, object?>>(body, instance, value).Compile();
-    }
 }

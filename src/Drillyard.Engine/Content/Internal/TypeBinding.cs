@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Drillyard.Engine.Content;
@@ -105,9 +104,11 @@ internal sealed class TypeBinding
 
     private static Func<object> CompileNew(Type type)
     {
-        if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
+        if (type.IsValueType)
+            return () => Activator.CreateInstance(type)!;
+        if (type.GetConstructor(Type.EmptyTypes) is not { } constructor)
             return () => Activator.CreateInstance(type, nonPublic: true)!;
-        var body = Expression.Convert(Expression.New(type), typeof(object));
-        return Expression.Lambda<Func<object>>(body).Compile();
+        // Through reflection, which generates no code at start-up and passes the constructor's exception on as it is.
+        return () => constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 }
