@@ -8,15 +8,18 @@ namespace Drillyard.Engine.Navigation;
 /// scaled by the object. Moving the object moves the footprint; the grid catches up in the next fixed step, changing
 /// only the cells under the old and new footprints (a transform set to the placement it already has changes nothing).
 /// </summary>
-public sealed class NavObstacle : Component
+public sealed class NavObstacle : NavRectangle
 {
     private NavObstacleShape _shape;
-    private Vector3 _center;
-    private Vector3 _size = Vector3.One;
     private float _radius = 0.5f;
     private bool _grow = true;
 
     internal long RegisteredVersion;
+
+    public NavObstacle()
+        : base(Vector3.One)
+    {
+    }
 
     public NavObstacleShape Shape
     {
@@ -26,26 +29,6 @@ public sealed class NavObstacle : Component
             if (!Enum.IsDefined(value))
                 throw new ArgumentOutOfRangeException(nameof(Shape), value, null);
             _shape = value;
-            Changed();
-        }
-    }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            Changed();
-        }
-    }
-
-    public Vector3 Size
-    {
-        get => _size;
-        set
-        {
-            _size = value;
             Changed();
         }
     }
@@ -85,7 +68,7 @@ public sealed class NavObstacle : Component
     internal void SyncTo(NavGrid grid)
     {
         var transform = Transform;
-        Vector3 center = transform.TransformPoint(_center);
+        Vector3 center = transform.TransformPoint(Center);
         Vector3 scale = Vector3.Abs(transform.LossyScale);
         if (_shape == NavObstacleShape.Circle)
         {
@@ -97,7 +80,7 @@ public sealed class NavObstacle : Component
         }
         else
         {
-            Vector3 half = Vector3.Abs(_size) * scale * 0.5f;
+            Vector3 half = Vector3.Abs(Size) * scale * 0.5f;
             float yaw = transform.EulerAngles.Y;
             if (InGrid)
                 grid.MoveBoxObstacle(Handle, center, half, yaw, _grow);
@@ -113,7 +96,7 @@ public sealed class NavObstacle : Component
 
     protected internal override void OnDisable() => World.FindSystem<NavigationSystem>()?.RemoveObstacle(this);
 
-    private void Changed()
+    private protected override void Changed()
     {
         if (IsLive)
             World.FindSystem<NavigationSystem>()?.ObstacleChanged(this);

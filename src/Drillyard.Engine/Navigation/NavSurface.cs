@@ -7,10 +7,8 @@ namespace Drillyard.Engine.Navigation;
 /// <see cref="Center"/>, in the object's local space; a turned surface walks its axis-aligned bounds.
 /// The first enabled surface also sets the grid's cell size, obstacle growth and ground height (its Y).
 /// </summary>
-public sealed class NavSurface : Component
+public sealed class NavSurface : NavRectangle
 {
-    private Vector3 _center;
-    private Vector3 _size = new(10f, 0f, 10f);
     private float _cellSize = 0.5f;
     private float _agentRadius = 0.3f;
 
@@ -19,24 +17,9 @@ public sealed class NavSurface : Component
     internal Vector3 RegisteredMax;
     internal float RegisteredGround;
 
-    public Vector3 Center
+    public NavSurface()
+        : base(new Vector3(10f, 0f, 10f))
     {
-        get => _center;
-        set
-        {
-            _center = value;
-            Changed();
-        }
-    }
-
-    public Vector3 Size
-    {
-        get => _size;
-        set
-        {
-            _size = value;
-            Changed();
-        }
     }
 
     /// <summary>Edge of a grid cell, in metres.</summary>
@@ -66,18 +49,18 @@ public sealed class NavSurface : Component
     }
 
     /// <summary>The world ground height of this surface.</summary>
-    public float GroundHeight => Transform.TransformPoint(_center).Y;
+    public float GroundHeight => Transform.TransformPoint(Center).Y;
 
     /// <summary>The world corners (X and Z) of the walkable rectangle.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
         var matrix = Transform.LocalToWorldMatrix;
-        Vector3 half = Vector3.Abs(_size) * 0.5f;
+        Vector3 half = Vector3.Abs(Size) * 0.5f;
         min = new Vector3(float.PositiveInfinity);
         max = new Vector3(float.NegativeInfinity);
         for (int corner = 0; corner < 4; corner++)
         {
-            var local = _center + new Vector3((corner & 1) == 0 ? -half.X : half.X, 0f, (corner & 2) == 0 ? -half.Z : half.Z);
+            var local = Center + new Vector3((corner & 1) == 0 ? -half.X : half.X, 0f, (corner & 2) == 0 ? -half.Z : half.Z);
             var world = Vector3.Transform(local, matrix);
             min = Vector3.Min(min, world);
             max = Vector3.Max(max, world);
@@ -88,7 +71,7 @@ public sealed class NavSurface : Component
 
     protected internal override void OnDisable() => World.FindSystem<NavigationSystem>()?.RemoveSurface(this);
 
-    private void Changed()
+    private protected override void Changed()
     {
         if (IsLive)
             World.FindSystem<NavigationSystem>()?.SurfacesChanged();

@@ -5,18 +5,7 @@ namespace Drillyard.Engine.Physics;
 /// <summary>A box around <see cref="Center"/> with edge lengths <see cref="Size"/>, in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = CheckFinite(value, nameof(Center));
-            ShapeChanged();
-        }
-    }
 
     public Vector3 Size
     {
@@ -29,5 +18,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override ColliderShape ComputeShape(Transform transform) =>
-        ColliderShape.Box(transform.TransformPoint(_center), transform.Rotation, _size * AbsScale(transform) * 0.5f);
+        ColliderShape.Box(transform.TransformPoint(Center), transform.Rotation, _size * AbsScale(transform) * 0.5f);
 }

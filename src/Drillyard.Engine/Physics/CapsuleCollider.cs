@@ -8,20 +8,9 @@ namespace Drillyard.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = CheckFinite(value, nameof(Center));
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -80,7 +69,7 @@ public sealed class CapsuleCollider : Collider
         }
         float radius = _radius * across;
         float halfSegment = MathF.Max(_height * along * 0.5f - radius, 0f);
-        Vector3 center = transform.TransformPoint(_center);
+        Vector3 center = transform.TransformPoint(Center);
         Vector3 offset = Vector3.Transform(axis, transform.Rotation) * halfSegment;
         return ColliderShape.Capsule(center - offset, center + offset, radius);
     }

@@ -17,8 +17,20 @@ public abstract class Collider : Component
     internal int SystemIndex = -1;
     internal PhysicsSystem? System;
     internal int ParamsVersion;
+    private Vector3 _center;
     private long _shapeTransformVersion;
     private int _shapeParamsVersion = -1;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = CheckFinite(value, nameof(Center));
+            ShapeChanged();
+        }
+    }
 
     public bool IsTrigger
     {

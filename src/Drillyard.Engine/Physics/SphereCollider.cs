@@ -5,18 +5,7 @@ namespace Drillyard.Engine.Physics;
 /// <summary>A sphere in the object's local space; the largest scale axis scales its radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = CheckFinite(value, nameof(Center));
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -32,6 +21,6 @@ public sealed class SphereCollider : Collider
     {
         Vector3 scale = AbsScale(transform);
         float factor = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return ColliderShape.Sphere(transform.TransformPoint(_center), _radius * factor);
+        return ColliderShape.Sphere(transform.TransformPoint(Center), _radius * factor);
     }
 }

@@ -14,9 +14,8 @@ namespace Drillyard.Engine.Storage;
 /// file or that is larger than <see cref="SettingsLimits.MaxFileBytes"/> is kept aside as
 /// <c>settings.corrupt-n.json</c> while the store starts empty.
 /// </remarks>
-public sealed class JsonFileSettingsStore : ISettingsStore
+public sealed class JsonFileSettingsStore : TableSettingsStore
 {
-    private readonly SettingsTable _table = new();
     private readonly Log _log;
     private readonly string _tempPath;
     private string? _lastFailure;
@@ -42,43 +41,19 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     /// <summary>Where an unreadable settings file found at start was kept, or null.</summary>
     public string? KeptCorruptFile { get; private set; }
 
-    public IReadOnlyCollection<string> Keys => _table.Keys;
-
-    public bool HasUnsavedChanges => _table.Changed;
-
     internal string TempPath => _tempPath;
 
     /// <summary>Brings the temporary file to the disk before it replaces the settings; tests put a failing one here.</summary>
     internal Action<FileStream, string> SyncFile { get; set; } = FileSync.Sync;
 
-    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
-
-    public void SetInt(string key, int value) => _table.Set(key, SettingValue.Of(value));
-
-    public void SetFloat(string key, float value) => _table.Set(key, SettingValue.Of(value));
-
-    public void SetString(string key, string value) => _table.Set(key, SettingValue.Of(value));
-
-    public bool HasKey(string key) => _table.HasKey(key);
-
-    public SettingKind? GetKind(string key) => _table.GetKind(key);
-
-    public void DeleteKey(string key) => _table.Delete(key);
-
-    public void DeleteAll() => _table.Clear();
-
-    public void Flush()
+    public override void Flush()
     {
-        if (!_table.Changed)
+        if (!Table.Changed)
             return;
         byte[] bytes;
         try
         {
-            bytes = SettingsFileFormat.Write(_table);
+            bytes = SettingsFileFormat.Write(Table);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -107,7 +82,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             FlushFailed(e.Message);
             return;
         }
-        _table.MarkSaved();
+        Table.MarkSaved();
         if (_lastFailure is not null)
         {
             _lastFailure = null;
@@ -171,9 +146,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         try
         {
             byte[] bytes = RegularFile.ReadAll(FilePath, SettingsLimits.MaxFileBytes);
-            if (SettingsFileFormat.TryRead(bytes, _table, out problem))
+            if (SettingsFileFormat.TryRead(bytes, Table, out problem))
             {
-                _log.Info($"Loaded {_table.Count} settings from {FilePath}.");
+                _log.Info($"Loaded {Table.Count} settings from {FilePath}.");
                 return;
             }
         }

@@ -1,7 +1,5 @@
-using System.Collections;
 using Drillyard.Engine;
 using Drillyard.Engine.Content;
-using Drillyard.Engine.Routines;
 using Drillyard.Engine.Tweening;
 using Drillyard.Engine.UI;
 
@@ -12,51 +10,21 @@ namespace Drillyard.Game.UI;
 /// off once it has faded out. A negative delay or duration passed to <see cref="Enable"/> means the configured one;
 /// the delay applies to showing only.
 /// </summary>
-public class CanvasBasedWindow : Behaviour
+public class CanvasBasedWindow : CanvasGroupFade
 {
-    [Serialized] protected float _showDelay;
-    [Serialized] protected float _fadeInDuration;
-    [Serialized] protected float _fadeOutDuration;
     [Serialized] protected Canvas? _canvas;
-    [Serialized] protected CanvasGroup? _canvasGroup;
 
-    private readonly ConfiguredWaits _waits = new();
-    private Coroutine? _pending;
     private Tween? _fade;
 
     /// <summary>Raised after every show or hide step with the new visibility.</summary>
     public event Action<bool>? OnEnabled;
 
-    /// <summary>The visibility last applied (not the fade's progress).</summary>
-    public bool IsShown { get; private set; }
-
     public Canvas? Canvas => _canvas;
-
-    public CanvasGroup? CanvasGroup => _canvasGroup;
-
-    public float ShowDelay
-    {
-        get => _showDelay;
-        set => _showDelay = value;
-    }
-
-    public float FadeInDuration
-    {
-        get => _fadeInDuration;
-        set => _fadeInDuration = value;
-    }
-
-    public float FadeOutDuration
-    {
-        get => _fadeOutDuration;
-        set => _fadeOutDuration = value;
-    }
 
     protected override void Awake()
     {
         _canvas ??= GetComponent<Canvas>();
-        _canvasGroup ??= GetComponent<CanvasGroup>();
-        _waits.Create(_showDelay, _fadeInDuration, _fadeOutDuration);
+        base.Awake();
     }
 
     /// <summary>Shows or hides the window: a delayed show waits first; the alpha fades over the duration.</summary>
@@ -64,17 +32,15 @@ public class CanvasBasedWindow : Behaviour
     {
         if (value && _canvas is not null)
             _canvas.Enabled = true;
-        if (delay < 0)
-            delay = _showDelay;
-        if (duration < 0)
-            duration = value ? _fadeInDuration : _fadeOutDuration;
+        delay = DelayOrConfigured(delay);
+        duration = DurationOrConfigured(value, duration);
         StopPending();
         // A newer step supersedes a running fade: a hide's fade that ended during a delayed show would switch the
         // canvas off again.
         StopFade();
         if (value && delay > 0 && CanWait)
         {
-            _pending = StartCoroutine(DelayedShow(_waits.ForDelay(delay, _showDelay), duration));
+            ShowAfter(delay, duration);
             return;
         }
         Apply(value, duration);
@@ -85,16 +51,13 @@ public class CanvasBasedWindow : Behaviour
     {
         if (duration > 0 && CanWait)
         {
-            StopPending();
-            _pending = StartCoroutine(DelayedInteractable(enabled, _waits.ForFade(duration, _fadeInDuration, _fadeOutDuration)));
+            InteractableAfter(enabled, duration);
             return;
         }
         SetInteractable(enabled);
     }
 
-    private bool CanWait => GameObject.ActiveInHierarchy && !Destroyed;
-
-    private void Apply(bool value, float duration)
+    private protected override void Apply(bool value, float duration)
     {
         IsShown = value;
         float target = value ? 1f : 0f;
@@ -126,6 +89,8 @@ public class CanvasBasedWindow : Behaviour
         SetInteractable(false);
     }
 
+    private protected override void ApplyInteractable(bool enabled) => SetInteractable(enabled);
+
     private void SetInteractable(bool enabled)
     {
         if (_canvasGroup is null)
@@ -134,29 +99,9 @@ public class CanvasBasedWindow : Behaviour
         _canvasGroup.Interactable = enabled;
     }
 
-    private IEnumerator DelayedShow(WaitForSeconds wait, float duration)
-    {
-        yield return wait;
-        _pending = null;
-        Apply(true, duration);
-    }
-
-    private IEnumerator DelayedInteractable(bool enabled, WaitForSeconds wait)
-    {
-        yield return wait;
-        _pending = null;
-        SetInteractable(enabled);
-    }
-
     private void StopFade()
     {
         _fade?.Kill();
         _fade = null;
-    }
-
-    private void StopPending()
-    {
-        StopCoroutine(_pending);
-        _pending = null;
     }
 }

@@ -1,7 +1,4 @@
-using System.Collections;
 using Drillyard.Engine;
-using Drillyard.Engine.Content;
-using Drillyard.Engine.Routines;
 using Drillyard.Engine.Tweening;
 using Drillyard.Engine.UI;
 
@@ -12,15 +9,8 @@ namespace Drillyard.Game.UI;
 /// <see cref="Enable(bool, float, float)"/> means the configured one; the delay applies to showing only. The panel
 /// takes input once its fade-in has finished and stops taking it once its fade-out has finished.
 /// </summary>
-public class CanvasGroupBased : Behaviour
+public class CanvasGroupBased : CanvasGroupFade
 {
-    [Serialized] protected CanvasGroup? _canvasGroup;
-    [Serialized] protected float _showDelay;
-    [Serialized] protected float _fadeInDuration;
-    [Serialized] protected float _fadeOutDuration;
-
-    private readonly ConfiguredWaits _waits = new();
-    private Coroutine? _pending;
     private Tween? _fade;
 
     /// <summary>Raised after every show or hide step with the new visibility.</summary>
@@ -28,29 +18,6 @@ public class CanvasGroupBased : Behaviour
 
     /// <summary>Raised when the interactable state is applied.</summary>
     public event Action<bool>? OnEnableInteractable;
-
-    /// <summary>The visibility last applied (not the fade's progress).</summary>
-    public bool IsShown { get; private set; }
-
-    public CanvasGroup? CanvasGroup => _canvasGroup;
-
-    public float ShowDelay
-    {
-        get => _showDelay;
-        set => _showDelay = value;
-    }
-
-    public float FadeInDuration
-    {
-        get => _fadeInDuration;
-        set => _fadeInDuration = value;
-    }
-
-    public float FadeOutDuration
-    {
-        get => _fadeOutDuration;
-        set => _fadeOutDuration = value;
-    }
 
     public void Enable() => Enable(true, -1, -1);
 
@@ -64,14 +31,12 @@ public class CanvasGroupBased : Behaviour
     /// <summary>Shows or hides the panel: a delayed show waits first; the alpha fades over the duration.</summary>
     public virtual void Enable(bool value, float delay = -1, float duration = -1)
     {
-        if (delay < 0)
-            delay = _showDelay;
-        if (duration < 0)
-            duration = value ? _fadeInDuration : _fadeOutDuration;
+        delay = DelayOrConfigured(delay);
+        duration = DurationOrConfigured(value, duration);
         if (value && delay > 0 && CanWait)
         {
             StopPending();
-            _pending = StartCoroutine(DelayedShow(_waits.ForDelay(delay, _showDelay), duration));
+            ShowAfter(delay, duration);
             return;
         }
         Apply(value, duration);
@@ -82,8 +47,7 @@ public class CanvasGroupBased : Behaviour
     {
         if (duration > 0 && CanWait)
         {
-            StopPending();
-            _pending = StartCoroutine(DelayedInteractable(enabled, _waits.ForFade(duration, _fadeInDuration, _fadeOutDuration)));
+            InteractableAfter(enabled, duration);
             return;
         }
         if (_canvasGroup is not null)
@@ -95,20 +59,14 @@ public class CanvasGroupBased : Behaviour
         OnEnableEnd(enabled);
     }
 
+    private protected override void ApplyInteractable(bool enabled) => EnableInteractable(enabled, 0);
+
     /// <summary>Runs after the interactable state has been applied.</summary>
     protected virtual void OnEnableEnd(bool value)
     {
     }
 
-    protected override void Awake()
-    {
-        _canvasGroup ??= GetComponent<CanvasGroup>();
-        _waits.Create(_showDelay, _fadeInDuration, _fadeOutDuration);
-    }
-
-    private bool CanWait => GameObject.ActiveInHierarchy && !Destroyed;
-
-    private void Apply(bool value, float duration)
+    private protected override void Apply(bool value, float duration)
     {
         IsShown = value;
         if (_canvasGroup is not null)
@@ -123,25 +81,5 @@ public class CanvasGroupBased : Behaviour
         }
         OnEnableAll?.Invoke(value);
         EnableInteractable(value, duration);
-    }
-
-    private IEnumerator DelayedShow(WaitForSeconds wait, float duration)
-    {
-        yield return wait;
-        _pending = null;
-        Apply(true, duration);
-    }
-
-    private IEnumerator DelayedInteractable(bool enabled, WaitForSeconds wait)
-    {
-        yield return wait;
-        _pending = null;
-        EnableInteractable(enabled, 0);
-    }
-
-    private void StopPending()
-    {
-        StopCoroutine(_pending);
-        _pending = null;
     }
 }

@@ -172,9 +172,15 @@ public sealed class ScreenshotTests
         using var session = new GameSession(store: GameSession.BuiltBase()).Started();
         var bot = ScriptedPlayer.Attach(session.World);
         var shower = session.World.FindObjectOfType<WidgetShower>()!;
-        // Played until two pawns of one building train side by side on the screen.
-        session.Player.WaitUntil(() => TwoBarsSideBySide(shower), 300, "two neighbouring bars on the screen");
+        var buildings = session.World.FindObjectsOfType<PawnConversionBuilding>().ToList();
+        // Played until a building trains two pawns with more queued at its door; the player's errands take the
+        // camera far from it, so the commander then stands in front of it while the next pair starts.
+        PawnConversionBuilding? busy = null;
+        session.Player.WaitUntil(() => (busy = buildings.FirstOrDefault(IsBusy)) is not null, 300,
+            "a building training two pawns with more waiting");
         bot.Playing = false;
+        StandAt(session, busy!.Transform.Position + new Vector3(0f, 0f, -7f));
+        session.Player.WaitUntil(() => TwoBarsSideBySide(shower), 30, "two neighbouring bars on the screen");
 
         Shoot(session, "building_converting.png");
     }
@@ -213,13 +219,16 @@ public sealed class ScreenshotTests
         Shoot(session, "pawn_types.png");
     }
 
+    private static bool IsBusy(PawnConversionBuilding building) =>
+        building.OccupyingPawns.Count >= 2 && building.InputZone.AvailablePawns.Count >= 2;
+
     /// <summary>Two bars at about the same height on the screen: those of one building's neighbouring spots.</summary>
     private static bool TwoBarsSideBySide(WidgetShower shower)
     {
         var bars = shower.GetComponentsInChildren<ProgressBar>()
             .Where(b => !b.Destroyed && b.GameObject.ActiveInHierarchy && b.MaxValue > 0f && b.Value < b.MaxValue * 0.4f)
             .Select(b => b.Transform.Position)
-            .Where(p => p.X > 60f && p.X < 480f && p.Y > 150f && p.Y < 800f).ToList();
+            .Where(p => p.X > 60f && p.X < 480f && p.Y > 150f && p.Y < 860f).ToList();
         return bars.Any(a => bars.Any(b => a != b && MathF.Abs(a.Y - b.Y) < 30f));
     }
 

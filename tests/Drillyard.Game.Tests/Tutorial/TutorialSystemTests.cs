@@ -10,6 +10,7 @@ using Drillyard.Game.Common.SaveSystems;
 using Drillyard.Game.Gameplay.BattleFields;
 using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.MoneyHandlers;
+using Drillyard.Game.Gameplay.Upgrades;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Tests.Support;
 using Drillyard.Game.Tutorial;
@@ -45,8 +46,8 @@ public sealed class TutorialSystemTests
         Assert.True(hand.IsShown);
         Assert.True(SaveSystem.Cached);
         var markers = session.World.FindObjectsOfType<DisableOnTutorialStart>(includeInactive: true);
-        Assert.Equal(8, markers.Count);
-        Assert.All(markers, m => Assert.False(m.GameObject.ActiveSelf, $"'{m.Name}' shows before its step"));
+        Assert.Equal(13, markers.Count);
+        Assert.All(markers, m => Assert.False(m.GameObject.ActiveInHierarchy, $"'{m.Name}' shows before its step"));
         var field = session.World.FindObjectOfType<BattleField>()!;
         Assert.False(field.InputZone.GameObject.ActiveSelf);
         Assert.False(field.SendTrigger.GameObject.ActiveSelf);
@@ -232,8 +233,7 @@ public sealed class TutorialSystemTests
             session.Player.Wait(1.6);
             Assert.Equal(SaveSystem.ToJson("held"), store.GetString("Probe"));
             Assert.False(SaveSystem.Cached);
-            Assert.All(session.World.FindObjectsOfType<DisableOnTutorialStart>(includeInactive: true),
-                m => Assert.True(m.GameObject.ActiveInHierarchy, $"'{m.Name}' is still hidden"));
+            Assert.All(session.World.FindObjectsOfType<DisableOnTutorialStart>(includeInactive: true), AssertRevealed);
             Assert.Equal("", Window(session).Text);
             // Saves made now go straight to the store.
             SaveSystem.Save("Probe", "direct");
@@ -248,8 +248,7 @@ public sealed class TutorialSystemTests
         Assert.False(SaveSystem.Cached);
         Assert.Equal("", Window(again).Text);
         Assert.False(Window(again).IsMovementArmShown);
-        Assert.All(again.World.FindObjectsOfType<DisableOnTutorialStart>(includeInactive: true),
-            m => Assert.True(m.GameObject.ActiveInHierarchy, $"'{m.Name}' is hidden after the tutorial"));
+        Assert.All(again.World.FindObjectsOfType<DisableOnTutorialStart>(includeInactive: true), AssertRevealed);
         Walk(again, 3f);
         again.Player.Wait(2);
         Assert.Empty(Funnel(again));
@@ -315,6 +314,44 @@ public sealed class TutorialSystemTests
         session.Player.Wait(helper.BlendTime + 0.2);
         Assert.False(brain.IsBlending);
         Assert.Equal(blend, brain.DefaultBlendTime);
+    }
+
+    [Fact]
+    public void The_upgrade_pads_of_the_buildings_stay_hidden_through_the_tutorial_and_show_at_its_end_beside_the_buildings_that_stand()
+    {
+        using var session = new GameSession().Started();
+        var tutorial = Tutorial(session);
+        var pads = session.World.FindObjectsOfType<UpgradableBuilding>(includeInactive: true);
+        Assert.Equal(Enum.GetValues<BuildingType>().Length, pads.Count);
+        ScriptedPlayer.Attach(session.World);
+        var shownEarly = new HashSet<string>();
+        session.Player.WaitUntil(() =>
+        {
+            if (tutorial.IsCompleted)
+                return true;
+            foreach (var pad in pads)
+                if (pad.Trigger.GameObject.ActiveInHierarchy)
+                    shownEarly.Add($"{pad.Target.Type} at {tutorial.State}");
+            return false;
+        }, 360, "the tutorial to be completed");
+        Assert.True(shownEarly.Count == 0, string.Join(", ", shownEarly));
+        session.Player.Wait(1.6);
+
+        // The tutorial builds three buildings: their pads show, those of the plots still for sale do not.
+        Assert.All(pads, pad => Assert.Equal(pad.Target.IsBuilt, pad.Trigger.GameObject.ActiveInHierarchy));
+        Assert.Equal(3, pads.Count(pad => pad.Target.IsBuilt));
+        var medic = pads.Single(pad => pad.Target.Type == BuildingType.MedicTraining);
+        medic.Target.Build();
+        session.Player.Wait(0.2);
+        Assert.True(medic.Trigger.GameObject.ActiveInHierarchy, "the pad of a building built after the tutorial is hidden");
+    }
+
+    /// <summary>A revealed object shows wherever its parent shows (a part of a building still for sale stays hidden).</summary>
+    private static void AssertRevealed(DisableOnTutorialStart marker)
+    {
+        Assert.True(marker.IsEnabled, $"'{marker.Name}' is still held back");
+        Assert.True(marker.GameObject.ActiveInHierarchy || !marker.Transform.Parent!.GameObject.ActiveInHierarchy,
+            $"'{marker.Name}' is hidden after the tutorial");
     }
 
     private static TutorialSystem Tutorial(GameSession session) => session.World.FindObjectOfType<TutorialSystem>()!;

@@ -13,10 +13,10 @@ namespace Drillyard.Game.Gameplay.BattleFields.Combat;
 /// </summary>
 public sealed class InfantryController
 {
-    public const float ShootingMinDuration = 2f;
-    public const float RandomRange = 0.3f;
-    public const float MinDistance = 2f;
-    public const float DeathChance = 0.5f;
+    public const float ShootingMinDuration = FieldFighter.ShootingMinDuration;
+    public const float RandomRange = FieldFighter.RandomRange;
+    public const float MinDistance = FieldFighter.MinDistance;
+    public const float DeathChance = FieldFighter.DeathChance;
     public const float TimeLimit = 10f;
 
     private readonly IHealedPawnContainer _healedPawnContainer;
@@ -32,93 +32,52 @@ public sealed class InfantryController
         _bodies = bodies;
     }
 
-    private World World => _bodies.World;
-
     public void Add(Infantry pawn)
     {
         ArgumentNullException.ThrowIfNull(pawn);
-        var soldier = new Soldier(this, pawn);
-        soldier.Advance(_enemiesController?.GetRandomAliveEnemy());
-        _bodies.Clock.Schedule(soldier, Soldier.TimeOutTag, null, TimeLimit, pawn.GameObject);
+        new Soldier(this, pawn).Join(TimeLimit);
     }
 
-    /// <summary>One infantry's cycle: advance, shoot, roll; its handlers are made once, its waits allocate nothing.</summary>
-    private sealed class Soldier : ICombatTimed
+    /// <summary>One infantry's cycle: advance, shoot, roll.</summary>
+    private sealed class Soldier(InfantryController owner, Infantry pawn)
+        : FieldFighter(pawn, owner._healedPawnContainer, owner._bodies)
     {
-        public const int TimeOutTag = 0;
-        private const int BurstEndedTag = 1;
+        private Enemy? _enemy = owner._enemiesController?.GetRandomAliveEnemy();
 
-        private readonly InfantryController _owner;
-        private readonly Infantry _pawn;
-        private readonly Action _arrived;
-        private Enemy? _enemy;
-        private bool _shooting;
-
-        public Soldier(InfantryController owner, Infantry pawn)
+        protected override void Move()
         {
-            _owner = owner;
-            _pawn = pawn;
-            _arrived = Arrived;
-        }
-
-        public void Advance(Enemy? enemy)
-        {
-            _enemy = enemy;
-            var position = _pawn.Transform.Position;
+            var position = Pawn.Transform.Position;
             var direction = Vector3.Zero;
-            if (enemy is not null)
+            if (_enemy is not null)
             {
                 // Along the ground: a sinking enemy's depth does not shorten the step.
-                var toEnemy = MathX.Flat(enemy.Transform.Position - position);
+                var toEnemy = MathX.Flat(_enemy.Transform.Position - position);
                 float length = toEnemy.Length();
                 if (length >= 0.00001f)
                     direction = toEnemy / length;
             }
-            float step = MinDistance * (1f + RandomRange * _owner.World.Random.Value);
-            _pawn.MoveTo(position + direction * step, _arrived);
+            Pawn.MoveTo(position + direction * StepLength, ArrivedHandler);
         }
 
-        public void TimeOut()
+        protected override void Arrived()
         {
-            if (_pawn.IsDead)
-                return;
-            _pawn.Die();
-            // Killed on its way, it never reaches the end of a burst, which would take the body away.
-            if (!_shooting && !_owner._healedPawnContainer.Contains(_pawn))
-                _owner._bodies.SinkLater(_pawn);
+            Pawn.PlayBattleFieldAnimation();
+            Shooting = true;
+            WaitSpell();
         }
 
-        private void Arrived()
+        protected override void SpellEnded()
         {
-            _pawn.PlayBattleFieldAnimation();
-            _shooting = true;
-            float burst = ShootingMinDuration + RandomRange * _owner.World.Random.Value;
-            _owner._bodies.Clock.Schedule(this, BurstEndedTag, null, burst, _pawn.GameObject);
-        }
-
-        void ICombatTimed.OnTimer(int tag, object? subject)
-        {
-            if (tag == TimeOutTag)
-                TimeOut();
-            else
-                BurstEnded();
-        }
-
-        private void BurstEnded()
-        {
-            _shooting = false;
-            _pawn.StopBattleFieldAnimation();
-            if (_owner.World.Random.Value < DeathChance)
-                _pawn.Die();
-            if (!_pawn.IsDead)
+            Shooting = false;
+            Pawn.StopBattleFieldAnimation();
+            if (RollDies())
             {
-                if (_enemy is not { Alive: true })
-                    _enemy = _owner._enemiesController?.GetRandomAliveEnemy();
-                Advance(_enemy);
+                LeaveBody();
                 return;
             }
-            if (!_owner._healedPawnContainer.Contains(_pawn))
-                _owner._bodies.SinkLater(_pawn);
+            if (_enemy is not { Alive: true })
+                _enemy = owner._enemiesController?.GetRandomAliveEnemy();
+            Move();
         }
     }
 }

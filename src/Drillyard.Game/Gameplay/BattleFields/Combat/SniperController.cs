@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drillyard.Engine;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 
 namespace Drillyard.Game.Gameplay.BattleFields.Combat;
@@ -12,10 +11,10 @@ namespace Drillyard.Game.Gameplay.BattleFields.Combat;
 /// </summary>
 public sealed class SniperController
 {
-    public const float ShootingMinDuration = 2f;
-    public const float RandomRange = 0.3f;
-    public const float MinDistance = 2f;
-    public const float DeathChance = 0.5f;
+    public const float ShootingMinDuration = FieldFighter.ShootingMinDuration;
+    public const float RandomRange = FieldFighter.RandomRange;
+    public const float MinDistance = FieldFighter.MinDistance;
+    public const float DeathChance = FieldFighter.DeathChance;
     public const float TimeLimit = 10f;
 
     private static readonly Vector3 Back = new(0f, 0f, -1f);
@@ -31,84 +30,36 @@ public sealed class SniperController
         _bodies = bodies;
     }
 
-    private World World => _bodies.World;
-
     public void Add(Sniper pawn)
     {
         ArgumentNullException.ThrowIfNull(pawn);
-        var sniper = new Marksman(this, pawn);
-        sniper.StepBack();
-        _bodies.Clock.Schedule(sniper, Marksman.TimeOutTag, null, TimeLimit, pawn.GameObject);
+        new Marksman(this, pawn).Join(TimeLimit);
     }
 
-    /// <summary>One sniper's cycle: step back, shoot, roll; its handler is made once, its waits allocate nothing.</summary>
-    private sealed class Marksman : ICombatTimed
+    /// <summary>One sniper's cycle: step back, then shoot, rolling at the end of every spell.</summary>
+    private sealed class Marksman(SniperController owner, Sniper pawn)
+        : FieldFighter(pawn, owner._healedPawnContainer, owner._bodies)
     {
-        public const int TimeOutTag = 0;
-        private const int CheckDeathTag = 1;
+        protected override void Move() => Pawn.MoveTo(Pawn.Transform.Position + Back * StepLength, ArrivedHandler);
 
-        private readonly SniperController _owner;
-        private readonly Sniper _pawn;
-        private readonly Action _arrived;
-        private bool _shooting;
-
-        public Marksman(SniperController owner, Sniper pawn)
-        {
-            _owner = owner;
-            _pawn = pawn;
-            _arrived = Arrived;
-        }
-
-        public void StepBack()
-        {
-            float step = MinDistance * (1f + RandomRange * _owner.World.Random.Value);
-            _pawn.MoveTo(_pawn.Transform.Position + Back * step, _arrived);
-        }
-
-        public void TimeOut()
-        {
-            if (_pawn.IsDead)
-                return;
-            _pawn.Die();
-            if (!_shooting && !_owner._healedPawnContainer.Contains(_pawn))
-                _owner._bodies.SinkLater(_pawn);
-        }
-
-        private void Arrived()
+        protected override void Arrived()
         {
             // It backed off facing the rear; it shoots facing the front.
-            _pawn.CharacterBase.Transform.Rotation = Quaternion.Identity;
-            _pawn.PlayBattleFieldAnimation();
-            _shooting = true;
-            WaitForRoll();
+            Pawn.CharacterBase.Transform.Rotation = Quaternion.Identity;
+            Pawn.PlayBattleFieldAnimation();
+            Shooting = true;
+            WaitSpell();
         }
 
-        private void WaitForRoll()
+        protected override void SpellEnded()
         {
-            float interval = ShootingMinDuration + RandomRange * _owner.World.Random.Value;
-            _owner._bodies.Clock.Schedule(this, CheckDeathTag, null, interval, _pawn.GameObject);
-        }
-
-        void ICombatTimed.OnTimer(int tag, object? subject)
-        {
-            if (tag == TimeOutTag)
-                TimeOut();
-            else
-                CheckDeath();
-        }
-
-        private void CheckDeath()
-        {
-            if (_owner.World.Random.Value < DeathChance)
-                _pawn.Die();
-            if (!_pawn.IsDead)
+            if (!RollDies())
             {
-                WaitForRoll();
+                WaitSpell();
                 return;
             }
-            _shooting = false;
-            if (!_owner._healedPawnContainer.Contains(_pawn))
-                _owner._bodies.SinkLater(_pawn);
+            Shooting = false;
+            LeaveBody();
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drillyard.Engine;
 using Drillyard.Engine.Animation;
 using Drillyard.Engine.Content;
+using Drillyard.Game.Gameplay.Characters;
 
 namespace Drillyard.Game.Gameplay.BattleFields.Enemies;
 
@@ -85,19 +86,8 @@ public class EnemyPose : Behaviour
         }
     }
 
-    private void SetLimbs(float legLeft, float legRight, float armLeft, float armRight)
-    {
-        SetPitch(_legLeft, legLeft);
-        SetPitch(_legRight, legRight);
-        SetPitch(_armLeft, armLeft);
-        SetPitch(_armRight, armRight);
-    }
-
-    private static void SetPitch(Transform? part, float degrees)
-    {
-        if (part is not null)
-            part.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
-    }
+    private void SetLimbs(float legLeft, float legRight, float armLeft, float armRight) =>
+        LimbPitch.Set(_legLeft, _legRight, _armLeft, _armRight, legLeft, legRight, armLeft, armRight);
 
     private void SetBody(Vector3 offset, float pitchRadians)
     {

@@ -9,18 +9,14 @@ using Drillyard.Game.UI;
 namespace Drillyard.Game.Quillmoth.MyAds;
 
 /// <summary>Announces an interstitial with alert by counting down "{0} sec to AD" until the ad is raised.</summary>
-public sealed class InterstitialAdsContinuousAlertView : Behaviour
+public sealed class InterstitialAdsContinuousAlertView : InterstitialAlertView
 {
     public const string LabelFormat = "{0} sec to AD";
 
-    [Serialized] private CanvasGroup? _canvasGroup;
     [Serialized] private Text? _timeToAdLabel;
     [Serialized] private float _updatePeriod = 1f;
 
     private Coroutine? _timeTextUpdater;
-    private bool _subscribed;
-
-    public CanvasGroup? CanvasGroup { get => _canvasGroup; set => _canvasGroup = value; }
 
     public Text? TimeToAdLabel { get => _timeToAdLabel; set => _timeToAdLabel = value; }
 
@@ -32,38 +28,19 @@ public sealed class InterstitialAdsContinuousAlertView : Behaviour
     }
 
     /// <summary>Stops the countdown and hides the view at once.</summary>
-    public void Hide()
+    public override void Hide()
     {
         StopCountdown();
-        _canvasGroup?.Hide(0f, 0f);
+        base.Hide();
     }
 
-    protected override void Awake()
+    protected override void OnAlert(float delay)
     {
-        _canvasGroup?.Hide(0f, 0f);
-        MyAdsManager.AlertInterstitialShow += OnAlert;
-        MyAdsManager.InterstitialShowAction += OnShowAction;
-        _subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_subscribed)
-            return;
-        MyAdsManager.AlertInterstitialShow -= OnAlert;
-        MyAdsManager.InterstitialShowAction -= OnShowAction;
-        _subscribed = false;
-    }
-
-    private void OnAlert(float delay)
-    {
-        _canvasGroup?.Show(0f, 0f);
+        CanvasGroup?.Show(0f, 0f);
         StopCountdown();
         if (GameObject.ActiveInHierarchy)
             _timeTextUpdater = StartCoroutine(Countdown(delay));
     }
-
-    private void OnShowAction(string placement) => Hide();
 
     private IEnumerator Countdown(float delay)
     {

@@ -10,17 +10,13 @@ namespace Drillyard.Game.Quillmoth.MyAds;
 /// Announces an interstitial with alert by freezing the game (time scale 0) while a progress bar fills on real
 /// time; the time scale comes back when the bar is full, or if the bar's tween dies before.
 /// </summary>
-public sealed class InterstitialAdsDiscontinuousAlertView : Behaviour
+public sealed class InterstitialAdsDiscontinuousAlertView : InterstitialAlertView
 {
-    [Serialized] private CanvasGroup? _canvasGroup;
     [Serialized] private Image? _progressBar;
 
     private Tween? _fill;
     private float _timeScaleBefore = 1f;
     private bool _frozen;
-    private bool _subscribed;
-
-    public CanvasGroup? CanvasGroup { get => _canvasGroup; set => _canvasGroup = value; }
 
     public Image? ProgressBar { get => _progressBar; set => _progressBar = value; }
 
@@ -52,36 +48,15 @@ public sealed class InterstitialAdsDiscontinuousAlertView : Behaviour
             .OnComplete(Unfreeze).OnKill(Unfreeze);
     }
 
-    /// <summary>Hides the view at once.</summary>
-    public void Hide() => _canvasGroup?.Hide(0f, 0f);
+    protected override void OnUnsubscribed() => Unfreeze();
 
-    protected override void Awake()
+    protected override void OnAlert(float delay)
     {
-        _canvasGroup?.Hide(0f, 0f);
-        MyAdsManager.AlertInterstitialShow += OnAlert;
-        MyAdsManager.InterstitialShowAction += OnShowAction;
-        _subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_subscribed)
-            return;
-        MyAdsManager.AlertInterstitialShow -= OnAlert;
-        MyAdsManager.InterstitialShowAction -= OnShowAction;
-        _subscribed = false;
-        Unfreeze();
-    }
-
-    private void OnAlert(float delay)
-    {
-        if (_canvasGroup is null)
+        if (CanvasGroup is null)
             Show(delay);
         else
-            _canvasGroup.Show(0f, 0f, () => Show(delay));
+            CanvasGroup.Show(0f, 0f, () => Show(delay));
     }
-
-    private void OnShowAction(string placement) => Hide();
 
     private void Unfreeze()
     {

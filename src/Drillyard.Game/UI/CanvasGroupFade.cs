@@ -1,0 +1,102 @@
+using System.Collections;
+using Drillyard.Engine;
+using Drillyard.Engine.Content;
+using Drillyard.Engine.Routines;
+using Drillyard.Engine.UI;
+
+namespace Drillyard.Game.UI;
+
+/// <summary>
+/// What a panel and a window that fade their canvas group share: the configured show delay and fade durations,
+/// their cached waits, and the one pending step (a delayed show or a delayed switch of interactability).
+/// </summary>
+public abstract class CanvasGroupFade : Behaviour
+{
+    [Serialized] protected CanvasGroup? _canvasGroup;
+    [Serialized] protected float _showDelay;
+    [Serialized] protected float _fadeInDuration;
+    [Serialized] protected float _fadeOutDuration;
+
+    private readonly ConfiguredWaits _waits = new();
+    private Coroutine? _pending;
+
+    private protected CanvasGroupFade()
+    {
+    }
+
+    /// <summary>The visibility last applied (not the fade's progress).</summary>
+    public bool IsShown { get; private protected set; }
+
+    public CanvasGroup? CanvasGroup => _canvasGroup;
+
+    public float ShowDelay
+    {
+        get => _showDelay;
+        set => _showDelay = value;
+    }
+
+    public float FadeInDuration
+    {
+        get => _fadeInDuration;
+        set => _fadeInDuration = value;
+    }
+
+    public float FadeOutDuration
+    {
+        get => _fadeOutDuration;
+        set => _fadeOutDuration = value;
+    }
+
+    protected override void Awake()
+    {
+        _canvasGroup ??= GetComponent<CanvasGroup>();
+        _waits.Create(_showDelay, _fadeInDuration, _fadeOutDuration);
+    }
+
+    /// <summary>Whether a step can wait: routines run only on a live, active object.</summary>
+    private protected bool CanWait => GameObject.ActiveInHierarchy && !Destroyed;
+
+    /// <summary>The delay asked for, or the configured one when it is negative.</summary>
+    private protected float DelayOrConfigured(float delay) => delay < 0 ? _showDelay : delay;
+
+    /// <summary>The duration asked for, or the configured fade-in or fade-out when it is negative.</summary>
+    private protected float DurationOrConfigured(bool value, float duration) =>
+        duration < 0 ? (value ? _fadeInDuration : _fadeOutDuration) : duration;
+
+    /// <summary>Shows, through <see cref="Apply"/>, once <paramref name="delay"/> seconds have passed.</summary>
+    private protected void ShowAfter(float delay, float duration) =>
+        _pending = StartCoroutine(DelayedShow(_waits.ForDelay(delay, _showDelay), duration));
+
+    /// <summary>Switches interactability, through <see cref="ApplyInteractable"/>, after a fade of <paramref name="duration"/>.</summary>
+    private protected void InteractableAfter(bool enabled, float duration)
+    {
+        StopPending();
+        _pending = StartCoroutine(DelayedInteractable(enabled, _waits.ForFade(duration, _fadeInDuration, _fadeOutDuration)));
+    }
+
+    private protected void StopPending()
+    {
+        StopCoroutine(_pending);
+        _pending = null;
+    }
+
+    /// <summary>Shows or hides now, fading over <paramref name="duration"/>.</summary>
+    private protected abstract void Apply(bool value, float duration);
+
+    /// <summary>Switches interactability now.</summary>
+    private protected abstract void ApplyInteractable(bool enabled);
+
+    private IEnumerator DelayedShow(WaitForSeconds wait, float duration)
+    {
+        yield return wait;
+        _pending = null;
+        Apply(true, duration);
+    }
+
+    private IEnumerator DelayedInteractable(bool enabled, WaitForSeconds wait)
+    {
+        yield return wait;
+        _pending = null;
+        ApplyInteractable(enabled);
+    }
+}
