@@ -101,7 +101,8 @@ public sealed class WidgetShowerTests : ScreenTest
         second.Hide();
         Assert.Equal(2, _shower.Count);
         Step(Dt);
-        Assert.True(secondObject.Destroyed);
+        Assert.False(secondObject.ActiveInHierarchy);
+        Assert.DoesNotContain(Drawn(), g => g.Transform.IsChildOf(secondObject.Transform));
         second.Hide();
         Assert.Equal(2, _shower.Count);
 
@@ -110,11 +111,54 @@ public sealed class WidgetShowerTests : ScreenTest
         AssertNear(Camera.WorldToScreenPoint(firstPoint), ObjectOf(first).Transform.Position);
         AssertNear(Camera.WorldToScreenPoint(thirdPoint), ObjectOf(third).Transform.Position);
 
+        var thirdObject = ObjectOf(third);
         first.Hide();
         third.Hide();
         Step(Dt);
         Assert.Equal(0, _shower.Count);
-        Assert.Equal(0, Canvas.Transform.ChildCount);
+        Assert.True(thirdObject.Destroyed);
+        Assert.Empty(Drawn());
+        for (int i = 0; i < Canvas.Transform.ChildCount; i++)
+            Assert.False(Canvas.Transform.GetChild(i).GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("bar", true)]
+    [InlineData("waiting", true)]
+    [InlineData("full", false)]
+    public void A_hidden_bar_or_waiting_mark_comes_back_as_the_next_one_as_its_template_made_it(string kind, bool reused)
+    {
+        var first = Show(kind, WorldAt(200f, 300f, 8f));
+        var firstObject = ObjectOf(first);
+        if (first is WidgetShower.ProgressBarWrapper bar)
+        {
+            bar.MaxValue = 4f;
+            bar.Value = 3f;
+        }
+        first.Hide();
+        Step(Dt);
+
+        var point = WorldAt(700f, 1400f, 8f);
+        var next = Show(kind, point);
+        var nextObject = ObjectOf(next);
+        Assert.Equal(reused, ReferenceEquals(firstObject, nextObject));
+        Assert.Equal(1, _shower.Count);
+        Assert.True(nextObject.ActiveInHierarchy);
+        Assert.False(next is WidgetShower.WidgetWrapper { IsHidden: true } or WidgetShower.ProgressBarWrapper { IsHidden: true });
+        AssertNear(new Vector3(700f, 1400f, 8f), nextObject.Transform.Position);
+        if (next is WidgetShower.ProgressBarWrapper again)
+        {
+            Assert.Equal(0f, again.MaxValue);
+            Assert.Equal(0f, again.Value);
+            Assert.Equal(0f, again.ProgressBar.FillingImage!.FillAmount);
+        }
+        Step(Dt);
+        Assert.Contains(Drawn(), g => g.Transform.IsChildOf(nextObject.Transform));
+
+        // The stale handle of the first widget no longer reaches the one shown again.
+        first.Hide();
+        Assert.Equal(1, _shower.Count);
+        Assert.True(nextObject.ActiveInHierarchy);
     }
 
     [Theory]

@@ -10,12 +10,16 @@ public sealed partial class WidgetShower
     {
         private readonly Action<IWidgetWrapper> _onHide;
 
-        internal WidgetWrapper(GameObject target, Vector3 point, Action<IWidgetWrapper> onHide)
+        internal WidgetWrapper(GameObject target, Vector3 point, Action<IWidgetWrapper> onHide, bool spare)
         {
             Target = target;
             Point = point;
             _onHide = onHide;
+            Spare = spare;
         }
+
+        /// <summary>True when the widget's object is kept for the next widget of its kind once hidden.</summary>
+        internal bool Spare { get; }
 
         /// <summary>The widget's object.</summary>
         public GameObject Target { get; }

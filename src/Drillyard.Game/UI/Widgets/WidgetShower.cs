@@ -25,6 +25,9 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     private readonly List<IWidgetWrapper> _wrappers = new();
     private readonly WidgetLayout _layout = new();
     private readonly Action<IWidgetWrapper> _remove;
+    private readonly Stack<ProgressBar> _spareBars = new();
+    private readonly Stack<GameObject> _spareWaiting = new();
+    private ProgressBar.State _barStart;
     private Camera? _camera;
     private Instantiator? _instantiator;
     private ITemplateFactory? _templates;
@@ -63,22 +66,23 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
 
     public IProgressBar ShowProgressBar(Vector3 worldPoint)
     {
-        var instantiator = _instantiator ?? throw NotConstructed();
-        var root = instantiator.Instantiate(Require(_progressBarPrefab, "progress bar"), _parent);
-        var bar = root.GetComponent<ProgressBar>();
-        if (bar is null)
-        {
-            root.DestroyImmediate();
-            throw new InvalidOperationException($"The progress bar template {_progressBarPrefab} has no ProgressBar on its root");
-        }
-        var wrapper = new ProgressBarWrapper(bar, worldPoint, _remove);
+        var wrapper = new ProgressBarWrapper(TakeBar(), worldPoint, _remove);
         Add(wrapper);
         return wrapper;
     }
 
-    public IWidget ShowWaitingPawn(Vector3 worldPoint) => ShowPlain(Require(_waitingPawnPrefab, "waiting pawn"), worldPoint);
+    public IWidget ShowWaitingPawn(Vector3 worldPoint)
+    {
+        var template = Require(_waitingPawnPrefab, "waiting pawn");
+        var spare = TakeSpare(_spareWaiting);
+        if (spare is null)
+            return ShowPlain(template, worldPoint, spare: true);
+        var wrapper = new WidgetWrapper(spare, worldPoint, _remove, spare: true);
+        Add(wrapper);
+        return wrapper;
+    }
 
-    public IWidget ShowFullQueue(Vector3 worldPoint) => ShowPlain(Require(_fullQueuePrefab, "full queue"), worldPoint);
+    public IWidget ShowFullQueue(Vector3 worldPoint) => ShowPlain(Require(_fullQueuePrefab, "full queue"), worldPoint, spare: false);
 
     /// <summary>The main camera's screen point: pixels from the bottom left, z the depth in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 point)
@@ -108,13 +112,42 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
 
     protected override void OnDisable() => _tracking?.Remove(this);
 
-    private IWidget ShowPlain(Template template, Vector3 worldPoint)
+    private ProgressBar TakeBar()
+    {
+        while (_spareBars.TryPop(out var spare))
+        {
+            if (spare.Destroyed)
+                continue;
+            spare.Restore(_barStart);
+            return spare;
+        }
+        var instantiator = _instantiator ?? throw NotConstructed();
+        var root = instantiator.Instantiate(Require(_progressBarPrefab, "progress bar"), _parent);
+        var bar = root.GetComponent<ProgressBar>();
+        if (bar is null)
+        {
+            root.DestroyImmediate();
+            throw new InvalidOperationException($"The progress bar template {_progressBarPrefab} has no ProgressBar on its root");
+        }
+        _barStart = bar.Capture();
+        return bar;
+    }
+
+    private static GameObject? TakeSpare(Stack<GameObject> spares)
+    {
+        while (spares.TryPop(out var spare))
+            if (!spare.Destroyed)
+                return spare;
+        return null;
+    }
+
+    private IWidget ShowPlain(Template template, Vector3 worldPoint, bool spare)
     {
         var templates = _templates ?? throw NotConstructed();
         var root = templates.BuildInactive(template, _parent, _parent is null ? GameObject.Scene : null, out bool active);
         if (active)
             root.SetActive(true);
-        var wrapper = new WidgetWrapper(root, worldPoint, _remove);
+        var wrapper = new WidgetWrapper(root, worldPoint, _remove, spare);
         Add(wrapper);
         return wrapper;
     }
@@ -129,7 +162,20 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     private void Remove(IWidgetWrapper wrapper)
     {
         _wrappers.Remove(wrapper);
-        wrapper.Destroy();
+        switch (wrapper)
+        {
+            case ProgressBarWrapper bar when !bar.ProgressBar.Destroyed:
+                bar.ProgressBar.GameObject.SetActive(false);
+                _spareBars.Push(bar.ProgressBar);
+                break;
+            case WidgetWrapper { Spare: true } plain when !plain.Target.Destroyed:
+                plain.Target.SetActive(false);
+                _spareWaiting.Push(plain.Target);
+                break;
+            default:
+                wrapper.Destroy();
+                break;
+        }
     }
 
     private void Place(Transform widget, Vector3 point)
