@@ -111,22 +111,20 @@ public sealed class WidgetShowerTests : ScreenTest
         AssertNear(Camera.WorldToScreenPoint(firstPoint), ObjectOf(first).Transform.Position);
         AssertNear(Camera.WorldToScreenPoint(thirdPoint), ObjectOf(third).Transform.Position);
 
-        var thirdObject = ObjectOf(third);
         first.Hide();
         third.Hide();
         Step(Dt);
         Assert.Equal(0, _shower.Count);
-        Assert.True(thirdObject.Destroyed);
         Assert.Empty(Drawn());
         for (int i = 0; i < Canvas.Transform.ChildCount; i++)
             Assert.False(Canvas.Transform.GetChild(i).GameObject.ActiveSelf);
     }
 
     [Theory]
-    [InlineData("bar", true)]
-    [InlineData("waiting", true)]
-    [InlineData("full", false)]
-    public void A_hidden_bar_or_waiting_mark_comes_back_as_the_next_one_as_its_template_made_it(string kind, bool reused)
+    [InlineData("bar")]
+    [InlineData("waiting")]
+    [InlineData("full")]
+    public void A_hidden_widget_comes_back_as_the_next_of_its_kind_as_its_template_made_it(string kind)
     {
         var first = Show(kind, WorldAt(200f, 300f, 8f));
         var firstObject = ObjectOf(first);
@@ -141,7 +139,7 @@ public sealed class WidgetShowerTests : ScreenTest
         var point = WorldAt(700f, 1400f, 8f);
         var next = Show(kind, point);
         var nextObject = ObjectOf(next);
-        Assert.Equal(reused, ReferenceEquals(firstObject, nextObject));
+        Assert.Same(firstObject, nextObject);
         Assert.Equal(1, _shower.Count);
         Assert.True(nextObject.ActiveInHierarchy);
         Assert.False(next is WidgetShower.WidgetWrapper { IsHidden: true } or WidgetShower.ProgressBarWrapper { IsHidden: true });
@@ -197,9 +195,19 @@ public sealed class WidgetShowerTests : ScreenTest
         Assert.Throws<InvalidOperationException>(() => bar.Value = 1f);
     }
 
-    [Fact]
-    public void The_full_queue_warning_starts_clear_then_pulses_in_and_out_every_seven_seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_full_queue_warning_starts_clear_then_pulses_in_and_out_every_seven_seconds(bool shownAgain)
     {
+        if (shownAgain)
+        {
+            // One shown before, hidden in the middle of a fade, and left aside a while: the next starts over.
+            var earlier = _shower.ShowFullQueue(Vector3.UnitZ * 5f);
+            Step(Dt, 36);
+            earlier.Hide();
+            Step(Dt, 120);
+        }
         var warning = ObjectOf(_shower.ShowFullQueue(Vector3.UnitZ * 5f));
         var image = warning.GetComponent<FullQueueWidgetAnimation>()!.Image!;
         Assert.Equal(0f, image.Alpha);

@@ -10,16 +10,16 @@ public sealed partial class WidgetShower
     {
         private readonly Action<IWidgetWrapper> _onHide;
 
-        internal WidgetWrapper(GameObject target, Vector3 point, Action<IWidgetWrapper> onHide, bool spare)
+        internal WidgetWrapper(GameObject target, Vector3 point, Action<IWidgetWrapper> onHide, Stack<GameObject>? spares)
         {
             Target = target;
             Point = point;
             _onHide = onHide;
-            Spare = spare;
+            Spares = spares;
         }
 
-        /// <summary>True when the widget's object is kept for the next widget of its kind once hidden.</summary>
-        internal bool Spare { get; }
+        /// <summary>Where the widget's object waits for the next widget of its kind once hidden; null to destroy it.</summary>
+        internal Stack<GameObject>? Spares { get; }
 
         /// <summary>The widget's object.</summary>
         public GameObject Target { get; }

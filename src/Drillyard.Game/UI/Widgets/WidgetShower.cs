@@ -13,7 +13,9 @@ namespace Drillyard.Game.UI.Widgets;
 /// camera's screen point of its point (the depth goes into z). A widget whose point is behind the camera is moved
 /// like the others but not shown until the point comes back in front. Then widgets that would overlap are moved
 /// apart and kept out of the HUD's bands (<see cref="WidgetLayout"/>). The returned handle is the widget's only
-/// owner: its <c>Hide()</c> removes the widget.
+/// owner: its <c>Hide()</c> removes the widget. Widgets come and go with every training, so a hidden one waits,
+/// inactive, to be shown again as the next of its kind, reset to how its template made it (a progress bar empty, the
+/// full-queue warning's pulse from the start, through <see cref="IReshownWidget"/>).
 /// </summary>
 public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTracker
 {
@@ -27,6 +29,7 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     private readonly Action<IWidgetWrapper> _remove;
     private readonly Stack<ProgressBar> _spareBars = new();
     private readonly Stack<GameObject> _spareWaiting = new();
+    private readonly Stack<GameObject> _spareFull = new();
     private ProgressBar.State _barStart;
     private Camera? _camera;
     private Instantiator? _instantiator;
@@ -71,18 +74,9 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
         return wrapper;
     }
 
-    public IWidget ShowWaitingPawn(Vector3 worldPoint)
-    {
-        var template = Require(_waitingPawnPrefab, "waiting pawn");
-        var spare = TakeSpare(_spareWaiting);
-        if (spare is null)
-            return ShowPlain(template, worldPoint, spare: true);
-        var wrapper = new WidgetWrapper(spare, worldPoint, _remove, spare: true);
-        Add(wrapper);
-        return wrapper;
-    }
+    public IWidget ShowWaitingPawn(Vector3 worldPoint) => ShowPlain(Require(_waitingPawnPrefab, "waiting pawn"), _spareWaiting, worldPoint);
 
-    public IWidget ShowFullQueue(Vector3 worldPoint) => ShowPlain(Require(_fullQueuePrefab, "full queue"), worldPoint, spare: false);
+    public IWidget ShowFullQueue(Vector3 worldPoint) => ShowPlain(Require(_fullQueuePrefab, "full queue"), _spareFull, worldPoint);
 
     /// <summary>The main camera's screen point: pixels from the bottom left, z the depth in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 point)
@@ -141,13 +135,21 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
         return null;
     }
 
-    private IWidget ShowPlain(Template template, Vector3 worldPoint, bool spare)
+    private IWidget ShowPlain(Template template, Stack<GameObject> spares, Vector3 worldPoint)
     {
+        var spare = TakeSpare(spares);
+        if (spare is not null)
+        {
+            spare.GetComponent<IReshownWidget>()?.ShowAgain();
+            var again = new WidgetWrapper(spare, worldPoint, _remove, spares);
+            Add(again);
+            return again;
+        }
         var templates = _templates ?? throw NotConstructed();
         var root = templates.BuildInactive(template, _parent, _parent is null ? GameObject.Scene : null, out bool active);
         if (active)
             root.SetActive(true);
-        var wrapper = new WidgetWrapper(root, worldPoint, _remove, spare);
+        var wrapper = new WidgetWrapper(root, worldPoint, _remove, spares);
         Add(wrapper);
         return wrapper;
     }
@@ -168,9 +170,10 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
                 bar.ProgressBar.GameObject.SetActive(false);
                 _spareBars.Push(bar.ProgressBar);
                 break;
-            case WidgetWrapper { Spare: true } plain when !plain.Target.Destroyed:
+            case WidgetWrapper { Spares: { } spares } plain when !plain.Target.Destroyed:
                 plain.Target.SetActive(false);
-                _spareWaiting.Push(plain.Target);
+                plain.Target.GetComponent<IReshownWidget>()?.PutAside();
+                spares.Push(plain.Target);
                 break;
             default:
                 wrapper.Destroy();
