@@ -1,58 +1,56 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Drillyard.Engine;
+using Drillyard.Game.Bot;
 using Drillyard.Game.Gameplay.BattleFields;
-using Drillyard.Game.Gameplay.Characters.Pawns;
-using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Infrastructure;
+using Drillyard.Game.Quillmoth.MyAds;
 
 namespace Drillyard.Benchmarks;
 
 /// <summary>
-/// The busy base: the shipped level with about 150 pawns while the scripted player runs the training chain, and a
-/// wave of eight on the battlefield against the squad and its helicopter. Whenever the field falls idle a new
-/// wave of eight is pushed into its input zone and sent, so every frame measured has a battle on. One operation is
-/// one frame of 1/60 s; what a frame allocates includes the new waves' pawns and money stacks.
-/// <see cref="BusyBaseFieldIdle"/> is the same base with the field left idle, for comparison.
+/// The busy base of <c>--scene busy</c> (<see cref="BusyBase"/>), headless: five buildings converting, a full crowd,
+/// about 150 pawns, and whenever the field falls idle a new wave of eight sent against the squad and its helicopter,
+/// so every frame measured has a battle on. One operation is one frame of 1/60 s; what a frame allocates includes
+/// the new waves' pawns, the conversions and the money stacks. <see cref="BusyBaseFieldIdle"/> is the same base once
+/// the waves stop and the field falls idle, for comparison.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBenchmarks
 {
-    private static readonly PawnType[] Wave =
-    [
-        PawnType.Infantry, PawnType.Infantry, PawnType.Sniper, PawnType.Medic,
-        PawnType.Infantry, PawnType.Infantry, PawnType.Medic, PawnType.Sniper,
-    ];
-
-    private LevelScene _scene = null!;
-    private BattleField _field = null!;
-    private PawnFactory _factory = null!;
+    private World _world = null!;
+    private GameBootstrap _game = null!;
+    private BusyBase _busy = null!;
 
     /// <summary>The running world, for measures that look at it.</summary>
-    public Drillyard.Engine.World World => _scene.World;
+    public World World => _world;
 
     [GlobalSetup(Target = nameof(BusyBaseWithWave))]
-    public void Setup()
-    {
-        Build();
-        SendWave();
-        _scene.Run(3);
-    }
+    public void Setup() => Build();
 
     [GlobalSetup(Target = nameof(BusyBaseFieldIdle))]
-    public void SetupIdle() => Build();
+    public void SetupIdle()
+    {
+        Build();
+        _busy.SendsWaves = false;
+        var field = _world.FindObjectOfType<BattleField>()!;
+        for (double t = 0; t < 120 && field.IsFighting; t += BusyBase.FrameSeconds)
+            _world.Step(BusyBase.FrameSeconds);
+        if (field.IsFighting)
+            throw new InvalidOperationException("The busy base's last wave did not end within two minutes");
+    }
 
     [GlobalCleanup]
-    public void Cleanup() => _scene.Dispose();
+    public void Cleanup()
+    {
+        _game.Dispose();
+        GameRuntime.ResetStatics();
+    }
 
     [Benchmark(Baseline = true)]
-    public void BusyBaseFieldIdle() => _scene.Frame();
+    public void BusyBaseFieldIdle() => _world.Step(BusyBase.FrameSeconds);
 
     [Benchmark]
-    public void BusyBaseWithWave()
-    {
-        if (!_field.IsFighting)
-            SendWave();
-        _scene.Frame();
-    }
+    public void BusyBaseWithWave() => _world.Step(BusyBase.FrameSeconds);
 
     /// <summary>
     /// Plays the busy base with the wave for a number of seconds of frames (30 by default), for a profiler to watch:
@@ -63,7 +61,7 @@ public class BattleBenchmarks
         double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 30;
         var bench = new BattleBenchmarks();
         bench.Setup();
-        for (double t = 0; t < seconds; t += LevelScene.FrameSeconds)
+        for (double t = 0; t < seconds; t += BusyBase.FrameSeconds)
             bench.BusyBaseWithWave();
         bench.Cleanup();
         return 0;
@@ -71,22 +69,11 @@ public class BattleBenchmarks
 
     private void Build()
     {
-        _scene = LevelScene.Build(150, withBot: true);
-        _field = _scene.World.FindObjectOfType<BattleField>()!;
-        _factory = _scene.World.FindObjectOfType<PawnFactory>()!;
-    }
-
-    private void SendWave()
-    {
-        var zone = _field.InputZone;
-        for (int i = 0; i < Wave.Length && zone.HasSpace; i++)
-        {
-            var pawn = _factory.Create(Wave[i], zone.Transform.Position, Quaternion.Identity, null);
-            zone.Push(pawn, snapImmediate: true);
-        }
-        // The slides into the zone take a moment; the wave goes once they have arrived.
-        for (int f = 0; f < 120 && zone.AvailablePawns.Count < zone.AssignedCount; f++)
-            _scene.Frame();
-        _field.SendPawns();
+        GameRuntime.ResetStatics();
+        _world = new World(seed: 7);
+        _world.Input.SetScreenSize(540, 960);
+        _game = GameSetup.Configure(_world, BusyBase.Store(), LevelScene.FindContent(), null, AdsSimulationMode.Off);
+        ScriptedPlayer.Attach(_world);
+        _busy = BusyBase.Prepare(_world);
     }
 }

@@ -90,7 +90,7 @@ public static class BusyBaseMeasure
     }
 
     /// <summary>Counts the runtime's allocation ticks (one about every 100 KB) by type.</summary>
-    private sealed class AllocationListener : EventListener
+    internal sealed class AllocationListener : EventListener
     {
         public readonly Dictionary<string, int> Counts = new();
 

@@ -62,6 +62,9 @@ public sealed class BusyBase : WorldSystem
     private float _restockAge;
     private float _waveAge = -1f;
 
+    /// <summary>Whether a new wave goes whenever the field falls idle (on by default); off, the field falls idle after the wave on.</summary>
+    public bool SendsWaves { get; set; } = true;
+
     /// <summary>Waves sent so far.</summary>
     public int WavesSent { get; private set; }
 
@@ -131,7 +134,7 @@ public sealed class BusyBase : WorldSystem
                 }
             }
         }
-        else if (!_field.IsFighting)
+        else if (SendsWaves && !_field.IsFighting)
         {
             PushWave();
         }

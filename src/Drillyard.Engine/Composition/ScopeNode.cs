@@ -5,7 +5,9 @@ namespace Drillyard.Engine.Composition;
 /// <summary>
 /// One context of the composition tree: its table of bindings, its Autofac lifetime scope (a child of the parent
 /// context's), its signal bus, its start-up hooks and its child contexts. A lookup walks the tables from this
-/// context up to the root; objects the container creates live in the scope of the context that binds them.
+/// context up to the root; objects the container creates live in the scope of the context that binds them. A context
+/// with no container bindings of its own (a pawn's, say, which binds only instances) begins its lifetime scope only
+/// when something asks for it: a child context with container bindings.
 /// </summary>
 internal sealed class ScopeNode
 {
@@ -16,6 +18,7 @@ internal sealed class ScopeNode
     private List<ContainerBinding>? _nonLazy;
     private List<IInitializable>? _initializables;
     private ILifetimeScope? _scope;
+    private bool _built;
     private Instantiator? _instantiator;
 
     public ScopeNode(World world, ScopeNode? parent, Context? owner)
@@ -40,21 +43,35 @@ internal sealed class ScopeNode
 
     public SignalBus? Bus { get; private set; }
 
-    public bool IsBuilt => _scope is not null;
+    public bool IsBuilt => _built;
+
+    /// <summary>True once the context's lifetime scope has begun.</summary>
+    internal bool HasScope => _scope is not null;
 
     public bool IsReleased { get; private set; }
 
     /// <summary>Place in the world's list of contexts to release with their objects.</summary>
     internal int RegistryIndex = -1;
 
-    public ILifetimeScope Scope => _scope ?? throw new InvalidOperationException($"{Description} has not been built");
+    public ILifetimeScope Scope
+    {
+        get
+        {
+            if (_scope is not null)
+                return _scope;
+            if (!_built)
+                throw new InvalidOperationException($"{Description} has not been built");
+            ObjectDisposedException.ThrowIf(IsReleased, Description);
+            return _scope = CreateScope(Parent?.Scope);
+        }
+    }
 
     public Instantiator Instantiator => _instantiator ??= new Instantiator(this);
 
     /// <summary>Runs the installers, creates the lifetime scope and the objects bound to be created at once.</summary>
     public void Build(IReadOnlyList<IInstaller> installers)
     {
-        if (_scope is not null || IsReleased)
+        if (_built || IsReleased)
             throw new InvalidOperationException($"{Description} has already been built");
         var binder = new Binder(this);
         try
@@ -67,7 +84,9 @@ internal sealed class ScopeNode
             binder.Close();
         }
 
-        _scope = CreateScope(Parent?._scope);
+        if (_registrations is not null || Parent is null)
+            _scope = CreateScope(Parent?.Scope);
+        _built = true;
         if (Parent is not null)
             (Parent._children ??= new()).Add(this);
         if (_owner is not null)

@@ -10,7 +10,10 @@ namespace Drillyard.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // Shared by every transform without children, never written: leaves (most objects) make no list of their own.
+    private static readonly List<Transform> NoChildren = new(0);
+
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -45,6 +48,8 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
 
     internal List<Transform> ChildList => _children;
+
+    private List<Transform> WritableChildren => ReferenceEquals(_children, NoChildren) ? _children = new() : _children;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -241,7 +246,7 @@ public sealed class Transform : Component
             oldScene.AddRoot(GameObject);
         else
         {
-            parent._children.Add(this);
+            parent.WritableChildren.Add(this);
             if (parent.GameObject.Scene != oldScene)
                 SetSceneRecursive(parent.GameObject.Scene);
         }
@@ -262,7 +267,7 @@ public sealed class Transform : Component
     internal void AttachOnCreate(Transform parent)
     {
         Parent = parent;
-        parent._children.Add(this);
+        parent.WritableChildren.Add(this);
         GameObject.Scene = parent.GameObject.Scene;
         MarkDirty();
     }

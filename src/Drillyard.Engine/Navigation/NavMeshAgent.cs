@@ -12,7 +12,10 @@ namespace Drillyard.Engine.Navigation;
 /// the next frame, so it is set every frame or every fixed step. An enabled agent found on a blocked or off-grid
 /// cell is put back on the nearest walkable cell. A disabled agent leaves its object alone and forgets its path.
 /// When the grid changes under a path, the agent plans again only if the rest of its path crosses a changed cell
-/// (or its path is partial and something opened). Agents do not avoid each other.
+/// (or its path is partial and something opened). A new destination within <see cref="RetargetDistance"/> of the
+/// end of a complete path moves that end instead of planning again, when the leg into it stays clear: an agent after
+/// a moving target re-plans only when the target has gone far or out of sight of the path. Agents do not avoid
+/// each other.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
@@ -28,6 +31,7 @@ public sealed class NavMeshAgent : Component
     private float _acceleration = 8f;
     private float _stoppingDistance;
     private float _radius = 0.5f;
+    private float _retargetDistance;
     private int _corner;
     private int _pathGridVersion;
     private Vector3 _requested;
@@ -70,6 +74,20 @@ public sealed class NavMeshAgent : Component
         get => _radius;
         set => _radius = NonNegative(value, nameof(Radius));
     }
+
+    /// <summary>
+    /// How far (X and Z) a new destination may lie from the end of the current complete path and still just move
+    /// that end, when the grid is unchanged and the leg into the end (from the corner before it, or from the agent on
+    /// its last leg) sees the new point; farther, hidden or off the grid, the agent plans anew. Zero always plans.
+    /// </summary>
+    public float RetargetDistance
+    {
+        get => _retargetDistance;
+        set => _retargetDistance = NonNegative(value, nameof(RetargetDistance));
+    }
+
+    /// <summary>Paths planned with a full search since the agent was made, for tools and tests.</summary>
+    public int PlanCount { get; private set; }
 
     /// <summary>Height of the object's origin above the ground.</summary>
     public float BaseOffset { get; set; }
@@ -224,7 +242,10 @@ public sealed class NavMeshAgent : Component
             position = grid.NearestWalkable(position);
 
         if (PathPending)
-            ComputePath(system, position, _requested);
+        {
+            if (!TryRetarget(grid, position, _requested))
+                ComputePath(system, position, _requested);
+        }
         else if (HasPath && grid.Version != _pathGridVersion && ToGo(position) > Tiny)
         {
             if (displaced || PathAffected(grid, position))
@@ -255,9 +276,43 @@ public sealed class NavMeshAgent : Component
             Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(moved), _angularSpeed * dt);
     }
 
+    /// <summary>Moves the end of the complete path to <paramref name="target"/> when it is near and the last leg sees it.</summary>
+    private bool TryRetarget(NavGrid grid, Vector3 position, Vector3 target)
+    {
+        if (_retargetDistance <= 0f || !HasPath || PathStatus != NavPathStatus.Complete || _corners.Count < 2
+            || grid.Version != _pathGridVersion || DistanceXZ(_corners[^1], target) > _retargetDistance
+            || !grid.IsWalkable(target))
+            return false;
+        int last = _corners.Count - 1;
+        // On its last leg (or arrived) the agent walks straight from where it stands.
+        bool onLastLeg = _corner >= last;
+        Vector3 from = onLastLeg ? position : _corners[last - 1];
+        if (!grid.HasLineOfSight(from, target))
+            return false;
+        PathPending = false;
+        _requested = target;
+        if (onLastLeg)
+        {
+            // What a new plan would give: straight from here.
+            _corners.Clear();
+            _corners.Add(position);
+            _corners.Add(target);
+            _remainingAfter.Clear();
+            _remainingAfter.Add(DistanceXZ(position, target));
+            _remainingAfter.Add(0f);
+            _corner = 1;
+            return true;
+        }
+        _corners[last] = target;
+        for (int i = last - 1; i >= 0; i--)
+            _remainingAfter[i] = _remainingAfter[i + 1] + DistanceXZ(_corners[i], _corners[i + 1]);
+        return true;
+    }
+
     private void ComputePath(NavigationSystem system, Vector3 from, Vector3 to)
     {
         PathPending = false;
+        PlanCount++;
         _requested = to;
         var finder = system.PathFinder;
         if (!finder.TryFindPath(from, to, _corners, out bool complete))

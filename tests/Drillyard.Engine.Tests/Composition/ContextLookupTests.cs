@@ -113,6 +113,44 @@ public sealed class ContextLookupTests
     }
 
     [Fact]
+    public void A_context_of_instances_alone_begins_its_lifetime_scope_only_when_a_child_binds_singles_and_releases_it_with_them()
+    {
+        var journal = new Journal();
+        var world = new CompositionWorld(b => b.BindInstance(journal));
+        var plain = world.Templates.Add("pawns/plain", root =>
+        {
+            CompositionWorld.AddContext(root, b => b.BindInstance(new Shared(journal)));
+            root.AddComponent<SharedUser>();
+        });
+        var nested = world.Templates.Add("pawns/nested", root =>
+        {
+            CompositionWorld.AddContext(root, b => b.BindInstance(new Shared(journal)));
+            var gun = CompositionWorld.Child(root, "Gun");
+            CompositionWorld.AddContext(gun, b => b.BindInterfacesNonLazy<Hooked>("gun"));
+        });
+
+        var alone = world.Instantiate(plain);
+        var aloneNode = alone.GetComponent<GameObjectContext>()!.Node!;
+        Assert.False(aloneNode.HasScope);
+        Assert.NotNull(alone.GetComponent<SharedUser>()!.Shared);
+
+        var withChild = world.Instantiate(nested);
+        var parentNode = withChild.GetComponent<GameObjectContext>()!.Node!;
+        var gunContext = withChild.Transform.GetChild(0).GetComponent<GameObjectContext>()!;
+        Assert.True(parentNode.HasScope);
+        Assert.True(gunContext.Node!.HasScope);
+        Assert.Equal("gun", gunContext.Resolve<IHooked>().Name);
+
+        journal.Entries.Clear();
+        alone.Destroy();
+        withChild.Destroy();
+        world.World.Step(1f / 60f);
+        Assert.True(aloneNode.IsReleased);
+        Assert.True(parentNode.IsReleased);
+        Assert.Contains("gun disposed", journal.Entries);
+    }
+
+    [Fact]
     public void A_single_of_a_parent_context_is_shared_by_its_children()
     {
         var journal = new Journal();

@@ -9,6 +9,31 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void LeavesThatGainChildrenKeepThemApartAndLoseThemAgain()
+    {
+        var (world, scene) = TestWorld.Create();
+        var a = scene.CreateObject("A").Transform;
+        var b = scene.CreateObject("B").Transform;
+        var a1 = world.CreateObject("A1", parent: a).Transform;
+        var b1 = scene.CreateObject("B1").Transform;
+        b1.SetParent(b);
+        var b2 = world.CreateObject("B2", parent: b).Transform;
+
+        Assert.Equal([a1], a.Children);
+        Assert.Equal([b1, b2], b.Children);
+        Assert.Empty(a1.Children);
+        Assert.Empty(b1.Children);
+
+        b2.SetSiblingIndex(0);
+        Assert.Equal([b2, b1], b.Children);
+        b1.SetParent(a1);
+        Assert.Equal([b1], a1.Children);
+        Assert.Equal([b2], b.Children);
+        Assert.Empty(b1.Children);
+        Assert.Equal(0, b1.GetSiblingIndex());
+    }
+
+    [Fact]
     public void ChildFollowsParentPositionRotationAndScale()
     {
         var (world, scene) = TestWorld.Create();

@@ -101,7 +101,8 @@ public sealed class WidgetShowerTests : ScreenTest
         second.Hide();
         Assert.Equal(2, _shower.Count);
         Step(Dt);
-        Assert.True(secondObject.Destroyed);
+        Assert.False(secondObject.ActiveInHierarchy);
+        Assert.DoesNotContain(Drawn(), g => g.Transform.IsChildOf(secondObject.Transform));
         second.Hide();
         Assert.Equal(2, _shower.Count);
 
@@ -114,7 +115,48 @@ public sealed class WidgetShowerTests : ScreenTest
         third.Hide();
         Step(Dt);
         Assert.Equal(0, _shower.Count);
-        Assert.Equal(0, Canvas.Transform.ChildCount);
+        Assert.Empty(Drawn());
+        for (int i = 0; i < Canvas.Transform.ChildCount; i++)
+            Assert.False(Canvas.Transform.GetChild(i).GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("bar")]
+    [InlineData("waiting")]
+    [InlineData("full")]
+    public void A_hidden_widget_comes_back_as_the_next_of_its_kind_as_its_template_made_it(string kind)
+    {
+        var first = Show(kind, WorldAt(200f, 300f, 8f));
+        var firstObject = ObjectOf(first);
+        if (first is WidgetShower.ProgressBarWrapper bar)
+        {
+            bar.MaxValue = 4f;
+            bar.Value = 3f;
+        }
+        first.Hide();
+        Step(Dt);
+
+        var point = WorldAt(700f, 1400f, 8f);
+        var next = Show(kind, point);
+        var nextObject = ObjectOf(next);
+        Assert.Same(firstObject, nextObject);
+        Assert.Equal(1, _shower.Count);
+        Assert.True(nextObject.ActiveInHierarchy);
+        Assert.False(next is WidgetShower.WidgetWrapper { IsHidden: true } or WidgetShower.ProgressBarWrapper { IsHidden: true });
+        AssertNear(new Vector3(700f, 1400f, 8f), nextObject.Transform.Position);
+        if (next is WidgetShower.ProgressBarWrapper again)
+        {
+            Assert.Equal(0f, again.MaxValue);
+            Assert.Equal(0f, again.Value);
+            Assert.Equal(0f, again.ProgressBar.FillingImage!.FillAmount);
+        }
+        Step(Dt);
+        Assert.Contains(Drawn(), g => g.Transform.IsChildOf(nextObject.Transform));
+
+        // The stale handle of the first widget no longer reaches the one shown again.
+        first.Hide();
+        Assert.Equal(1, _shower.Count);
+        Assert.True(nextObject.ActiveInHierarchy);
     }
 
     [Theory]
@@ -153,9 +195,19 @@ public sealed class WidgetShowerTests : ScreenTest
         Assert.Throws<InvalidOperationException>(() => bar.Value = 1f);
     }
 
-    [Fact]
-    public void The_full_queue_warning_starts_clear_then_pulses_in_and_out_every_seven_seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_full_queue_warning_starts_clear_then_pulses_in_and_out_every_seven_seconds(bool shownAgain)
     {
+        if (shownAgain)
+        {
+            // One shown before, hidden in the middle of a fade, and left aside a while: the next starts over.
+            var earlier = _shower.ShowFullQueue(Vector3.UnitZ * 5f);
+            Step(Dt, 36);
+            earlier.Hide();
+            Step(Dt, 120);
+        }
         var warning = ObjectOf(_shower.ShowFullQueue(Vector3.UnitZ * 5f));
         var image = warning.GetComponent<FullQueueWidgetAnimation>()!.Image!;
         Assert.Equal(0f, image.Alpha);

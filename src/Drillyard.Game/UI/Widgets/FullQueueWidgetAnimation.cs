@@ -7,9 +7,10 @@ namespace Drillyard.Game.UI.Widgets;
 
 /// <summary>
 /// Makes the full-queue warning pulse: from the moment it wakes, its image starts transparent and then, endlessly,
-/// fades in over a second, out over a second and stays out for five.
+/// fades in over a second, out over a second and stays out for five. Shown again after being put aside, it starts
+/// over from transparent.
 /// </summary>
-public sealed class FullQueueWidgetAnimation : Component
+public sealed class FullQueueWidgetAnimation : Component, IReshownWidget
 {
     public const float FadeDuration = 1f;
     public const float PauseDuration = 5f;
@@ -23,7 +24,9 @@ public sealed class FullQueueWidgetAnimation : Component
         set => _image = value;
     }
 
-    protected override void Awake()
+    protected override void Awake() => StartPulse();
+
+    private void StartPulse()
     {
         if (_image is null)
             return;
@@ -37,4 +40,19 @@ public sealed class FullQueueWidgetAnimation : Component
     }
 
     protected override void OnDestroy() => _pulse?.Kill();
+
+    void IReshownWidget.PutAside() => _pulse?.Pause();
+
+    void IReshownWidget.ShowAgain()
+    {
+        // A pulse killed meanwhile (all tweens stopped, say) is made anew.
+        if (_pulse is null || !_pulse.IsActive())
+        {
+            StartPulse();
+            return;
+        }
+        _pulse.Restart();
+        if (_image is not null)
+            _image.Alpha = 0f;
+    }
 }

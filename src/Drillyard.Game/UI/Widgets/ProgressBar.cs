@@ -38,4 +38,18 @@ public sealed class ProgressBar : Component
                 _fillingImage.FillAmount = value / _maxValue;
         }
     }
+
+    /// <summary>The bar's values and fill, as a template made them.</summary>
+    internal State Capture() => new(_maxValue, _value, _fillingImage?.FillAmount ?? 0f);
+
+    /// <summary>Puts back values and fill taken by <see cref="Capture"/>.</summary>
+    internal void Restore(State state)
+    {
+        _maxValue = state.MaxValue;
+        _value = state.Value;
+        if (_fillingImage is not null)
+            _fillingImage.FillAmount = state.Fill;
+    }
+
+    internal readonly record struct State(float MaxValue, float Value, float Fill);
 }

@@ -10,12 +10,16 @@ public sealed partial class WidgetShower
     {
         private readonly Action<IWidgetWrapper> _onHide;
 
-        internal WidgetWrapper(GameObject target, Vector3 point, Action<IWidgetWrapper> onHide)
+        internal WidgetWrapper(GameObject target, Vector3 point, Action<IWidgetWrapper> onHide, Stack<GameObject>? spares)
         {
             Target = target;
             Point = point;
             _onHide = onHide;
+            Spares = spares;
         }
+
+        /// <summary>Where the widget's object waits for the next widget of its kind once hidden; null to destroy it.</summary>
+        internal Stack<GameObject>? Spares { get; }
 
         /// <summary>The widget's object.</summary>
         public GameObject Target { get; }

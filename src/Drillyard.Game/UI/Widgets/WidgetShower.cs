@@ -13,7 +13,9 @@ namespace Drillyard.Game.UI.Widgets;
 /// camera's screen point of its point (the depth goes into z). A widget whose point is behind the camera is moved
 /// like the others but not shown until the point comes back in front. Then widgets that would overlap are moved
 /// apart and kept out of the HUD's bands (<see cref="WidgetLayout"/>). The returned handle is the widget's only
-/// owner: its <c>Hide()</c> removes the widget.
+/// owner: its <c>Hide()</c> removes the widget. Widgets come and go with every training, so a hidden one waits,
+/// inactive, to be shown again as the next of its kind, reset to how its template made it (a progress bar empty, the
+/// full-queue warning's pulse from the start, through <see cref="IReshownWidget"/>).
 /// </summary>
 public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTracker
 {
@@ -25,6 +27,10 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     private readonly List<IWidgetWrapper> _wrappers = new();
     private readonly WidgetLayout _layout = new();
     private readonly Action<IWidgetWrapper> _remove;
+    private readonly Stack<ProgressBar> _spareBars = new();
+    private readonly Stack<GameObject> _spareWaiting = new();
+    private readonly Stack<GameObject> _spareFull = new();
+    private ProgressBar.State _barStart;
     private Camera? _camera;
     private Instantiator? _instantiator;
     private ITemplateFactory? _templates;
@@ -63,22 +69,14 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
 
     public IProgressBar ShowProgressBar(Vector3 worldPoint)
     {
-        var instantiator = _instantiator ?? throw NotConstructed();
-        var root = instantiator.Instantiate(Require(_progressBarPrefab, "progress bar"), _parent);
-        var bar = root.GetComponent<ProgressBar>();
-        if (bar is null)
-        {
-            root.DestroyImmediate();
-            throw new InvalidOperationException($"The progress bar template {_progressBarPrefab} has no ProgressBar on its root");
-        }
-        var wrapper = new ProgressBarWrapper(bar, worldPoint, _remove);
+        var wrapper = new ProgressBarWrapper(TakeBar(), worldPoint, _remove);
         Add(wrapper);
         return wrapper;
     }
 
-    public IWidget ShowWaitingPawn(Vector3 worldPoint) => ShowPlain(Require(_waitingPawnPrefab, "waiting pawn"), worldPoint);
+    public IWidget ShowWaitingPawn(Vector3 worldPoint) => ShowPlain(Require(_waitingPawnPrefab, "waiting pawn"), _spareWaiting, worldPoint);
 
-    public IWidget ShowFullQueue(Vector3 worldPoint) => ShowPlain(Require(_fullQueuePrefab, "full queue"), worldPoint);
+    public IWidget ShowFullQueue(Vector3 worldPoint) => ShowPlain(Require(_fullQueuePrefab, "full queue"), _spareFull, worldPoint);
 
     /// <summary>The main camera's screen point: pixels from the bottom left, z the depth in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 point)
@@ -108,13 +106,50 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
 
     protected override void OnDisable() => _tracking?.Remove(this);
 
-    private IWidget ShowPlain(Template template, Vector3 worldPoint)
+    private ProgressBar TakeBar()
     {
+        while (_spareBars.TryPop(out var spare))
+        {
+            if (spare.Destroyed)
+                continue;
+            spare.Restore(_barStart);
+            return spare;
+        }
+        var instantiator = _instantiator ?? throw NotConstructed();
+        var root = instantiator.Instantiate(Require(_progressBarPrefab, "progress bar"), _parent);
+        var bar = root.GetComponent<ProgressBar>();
+        if (bar is null)
+        {
+            root.DestroyImmediate();
+            throw new InvalidOperationException($"The progress bar template {_progressBarPrefab} has no ProgressBar on its root");
+        }
+        _barStart = bar.Capture();
+        return bar;
+    }
+
+    private static GameObject? TakeSpare(Stack<GameObject> spares)
+    {
+        while (spares.TryPop(out var spare))
+            if (!spare.Destroyed)
+                return spare;
+        return null;
+    }
+
+    private IWidget ShowPlain(Template template, Stack<GameObject> spares, Vector3 worldPoint)
+    {
+        var spare = TakeSpare(spares);
+        if (spare is not null)
+        {
+            spare.GetComponent<IReshownWidget>()?.ShowAgain();
+            var again = new WidgetWrapper(spare, worldPoint, _remove, spares);
+            Add(again);
+            return again;
+        }
         var templates = _templates ?? throw NotConstructed();
         var root = templates.BuildInactive(template, _parent, _parent is null ? GameObject.Scene : null, out bool active);
         if (active)
             root.SetActive(true);
-        var wrapper = new WidgetWrapper(root, worldPoint, _remove);
+        var wrapper = new WidgetWrapper(root, worldPoint, _remove, spares);
         Add(wrapper);
         return wrapper;
     }
@@ -129,7 +164,21 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     private void Remove(IWidgetWrapper wrapper)
     {
         _wrappers.Remove(wrapper);
-        wrapper.Destroy();
+        switch (wrapper)
+        {
+            case ProgressBarWrapper bar when !bar.ProgressBar.Destroyed:
+                bar.ProgressBar.GameObject.SetActive(false);
+                _spareBars.Push(bar.ProgressBar);
+                break;
+            case WidgetWrapper { Spares: { } spares } plain when !plain.Target.Destroyed:
+                plain.Target.SetActive(false);
+                plain.Target.GetComponent<IReshownWidget>()?.PutAside();
+                spares.Push(plain.Target);
+                break;
+            default:
+                wrapper.Destroy();
+                break;
+        }
     }
 
     private void Place(Transform widget, Vector3 point)

@@ -12,7 +12,8 @@ namespace Drillyard.Game.Gameplay.Characters.Pawns.Movements;
 /// the target's own motion plus <see cref="CatchUpRate"/> times the gap, so a follower keeps pace with a walking
 /// target and closes any gap faster than the target walks, up to <see cref="MaxSpeed"/>; near a resting target it
 /// stands still. Behind an obstacle it walks the navigation path instead, renewed once the target has moved more
-/// than a threshold away from the agent's destination, at its agent speed plus the same catch-up share of the gap.
+/// than a threshold away from the agent's destination, at its agent speed plus the same catch-up share of the gap;
+/// while the target stays near the path's end and in sight of its last leg, the path's end just moves with it.
 /// </summary>
 public class AIFollowMovement : MovementBehaviour
 {
@@ -22,6 +23,7 @@ public class AIFollowMovement : MovementBehaviour
     [Serialized] private float _distanceThreshold = 0.2f;
     [Serialized] private float _catchUpRate = 4f;
     [Serialized] private float _maxSpeed = 10f;
+    [Serialized] private float _retargetDistance = 1.5f;
 
     private NavMeshAgent _navMeshAgent = null!;
     private CharacterAnimator? _animator;
@@ -72,6 +74,7 @@ public class AIFollowMovement : MovementBehaviour
         _navMeshAgent.Enabled = true;
         if (float.IsNaN(_walkSpeed))
             _walkSpeed = _navMeshAgent.Speed;
+        _navMeshAgent.RetargetDistance = _retargetDistance;
         _hasLastTarget = false;
     }
 
@@ -82,6 +85,7 @@ public class AIFollowMovement : MovementBehaviour
         // The other behaviours walk at the agent's own speed.
         if (!float.IsNaN(_walkSpeed))
             _navMeshAgent.Speed = _walkSpeed;
+        _navMeshAgent.RetargetDistance = 0f;
     }
 
     protected override void FixedUpdate()

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Numerics;
+using Drillyard.Game.Gameplay.Characters.Pawns;
+using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+
+namespace Drillyard.Benchmarks;
+
+/// <summary>
+/// What making a pawn costs in the busy base: for each type, the bytes one <see cref="PawnFactory.Create(PawnType, Vector3, Quaternion, Drillyard.Engine.Transform?)"/>
+/// allocates and the bytes per pawn of the frame that destroys them; with <c>types</c>, the types the runtime's
+/// allocation sampling saw while infantry were made.
+/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- pawn-create [types]</c>.
+/// </summary>
+public static class PawnCreateProbe
+{
+    private const int Count = 200;
+
+    public static int Run(string[] args)
+    {
+        var bench = new BattleBenchmarks();
+        bench.Setup();
+        var world = bench.World;
+        var factory = world.FindObjectOfType<PawnFactory>()!;
+        foreach (var type in Enum.GetValues<PawnType>())
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                factory.Create(type, Vector3.Zero, Quaternion.Identity, null).Destroy();
+                world.Step(BusyBase.FrameSeconds);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Count; i++)
+                factory.Create(type, Vector3.Zero, Quaternion.Identity, null).Destroy();
+            long made = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(BusyBase.FrameSeconds);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{type,-16} {(made - before) / Count,7} B to make, {(after - made) / Count,6} B to destroy (with the frame's own)"));
+        }
+        if (args.Length > 1 && args[1] == "types")
+        {
+            using var listener = new BusyBaseMeasure.AllocationListener();
+            for (int i = 0; i < 2000; i++)
+            {
+                factory.Create(PawnType.Infantry, Vector3.Zero, Quaternion.Identity, null).Destroy();
+                if (i % 20 == 0)
+                    world.Step(BusyBase.FrameSeconds);
+            }
+            foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value).Take(40))
+                Console.WriteLine($"    {count,5} x {type}");
+        }
+        bench.Cleanup();
+        return 0;
+    }
+}
