@@ -62,24 +62,39 @@ public class AppSmokeTests
     }
 
     [Theory]
-    // a run that cannot start -> its exit code and what it says
-    [InlineData("--frames 5", 1, "no display found")]
-    [InlineData("--screenshot {data}/shots/x.png", 2, "--screenshot: no folder at '{data}/shots'")]
-    public void ARunThatCannotStartPreparesNothing(string args, int expected, string message)
+    // a run that cannot start: its DISPLAY ({free}: a display number no server answers) -> its exit code and what it says
+    [InlineData(null, "--frames 5", 1, "no display found")]
+    [InlineData(":{free}", "--frames 5", 1, "drillyard: cannot open the display ':{free}' (DISPLAY)")]
+    [InlineData(":{free}", "--screenshot {data}/x.png --frames 5", 1, "drillyard: cannot open the display ':{free}' (DISPLAY)")]
+    [InlineData(null, "--screenshot {data}/shots/x.png", 2, "--screenshot: no folder at '{data}/shots'")]
+    public void ARunThatCannotStartPreparesNothing(string? display, string args, int expected, string message)
     {
         if (expected == 1 && !OperatingSystem.IsLinux())
             return; // the display is looked for on Linux only
         using var home = new TempFolder();
+        string free = FreeDisplayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string Fill(string text) => text.Replace("{data}", home.Path, StringComparison.Ordinal).Replace("{free}", free, StringComparison.Ordinal);
         var (code, _, error) = Run(null, start =>
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null)
+                start.Environment["DISPLAY"] = Fill(display);
             start.Environment["XDG_DATA_HOME"] = home.Path;
-        }, args.Replace("{data}", home.Path, StringComparison.Ordinal).Split(' '));
+        }, Fill(args).Split(' '));
 
-        Assert.Equal(expected, code);
-        Assert.Contains(message.Replace("{data}", home.Path, StringComparison.Ordinal), error);
+        Assert.True(code == expected, $"exit code {code}: {error}");
+        Assert.Contains(Fill(message), error);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
         Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
+    }
+
+    /// <summary>A display number with no X server's socket or lock file.</summary>
+    private static int FreeDisplayNumber()
+    {
+        for (int n = 917; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+                return n;
     }
 
     [Fact]
