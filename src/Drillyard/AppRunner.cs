@@ -1,4 +1,5 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Content;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
 using Drillyard.Engine.Logging;
@@ -23,22 +24,52 @@ public static class AppRunner
         if (options.CheckContent)
             return ContentCommand.Check(contentRoot, output, error, options.Showcase);
         // A broken content file never starts a half-built game: what the build uses is checked before the first
-        // frame; files nothing uses are not read.
-        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error, out var content))
-            return 1;
+        // frame; files nothing uses are not read. A window opens, hidden, while the check runs beside it.
+        var checking = Task.Run(() =>
+        {
+            var problems = new StringWriter();
+            bool startable = ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, problems, out var content);
+            return (Content: startable ? content : null, Problems: problems.ToString());
+        });
+        OpenedWindow? window = null;
+        try
+        {
+            string? noDisplay = null;
+            if (!options.Headless)
+            {
+                var opening = new StringWriter();
+                window = OpenedWindow.Open(new WindowOptions { Antialiasing = options.Antialiasing }, opening);
+                noDisplay = window is null ? opening.ToString() : null;
+            }
+            var check = checking.GetAwaiter().GetResult();
+            if (check.Content is null)
+            {
+                window?.Dispose();
+                error.Write(check.Problems);
+                return 1;
+            }
+            // A window run without a display stops before anything is prepared: not even the data folder is made.
+            if (noDisplay is not null)
+            {
+                error.Write(noDisplay);
+                return 1;
+            }
+            return Start(options, output, error, check.Content, window);
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
 
+    /// <summary>Starts on checked content, in the window given (null: headless), which the run closes.</summary>
+    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window)
+    {
         // A report that could not be written would waste the run: its folder is made ready first.
         if (options.ReportDir is { } reportDir && ReportFolder.Prepare(reportDir) is { } badReport)
         {
             error.WriteLine($"drillyard: {badReport}");
             return CommandLine.BadUsage;
-        }
-
-        // A window run without a display stops before anything is prepared: not even the data folder is made.
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
-        {
-            error.WriteLine(noDisplay);
-            return 1;
         }
 
         string dataFolder;
@@ -102,7 +133,7 @@ public static class AppRunner
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, error, saves, signals.Stopping)
-            : RunWindow(world, options, error, store, saves, takeover, dataFolder, signals.Stopping);
+            : RunWindow(window!, world, options, store, saves, takeover, dataFolder, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
@@ -164,15 +195,9 @@ public static class AppRunner
         return 1;
     }
 
-    private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,
+    private static int RunWindow(OpenedWindow window, World world, AppOptions options, ISettingsStore store, FlushScheduler saves,
         InputTakeover? takeover, string dataFolder, CancellationToken stop)
     {
-        // Raylib crashes without a display, so this is checked before anything touches it.
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            error.WriteLine(problem);
-            return 1;
-        }
         // A person's window opens where they left it; a screenshot is always the default window, and leaves no trace.
         bool remembered = options.ScreenshotPath is null;
         var host = new WindowHost(world, new WindowOptions
@@ -185,6 +210,6 @@ public static class AppRunner
         }) { Saves = saves, Takeover = takeover };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);
-        return host.Run(stop);
+        return host.Run(window, stop);
     }
 }

@@ -164,6 +164,36 @@ public class AppSmokeTests
     }
 
     [SkippableWindowFact]
+    public void AWindowRunOnBrokenContentClosesItsWindowUnshownAndPreparesNothing()
+    {
+        using var data = new TempFolder();
+        string content = Path.Combine(data.Path, "content");
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string ads = Path.Combine(content, "assets", "ads.json");
+        string text = File.ReadAllText(ads);
+        Assert.Contains("\"_alertDelay\": 5", text);
+        File.WriteAllText(ads, text.Replace("\"_alertDelay\": 5", "\"_alertDelay\": -5", StringComparison.Ordinal));
+        string folder = Path.Combine(data.Path, "data");
+
+        var (code, output, error) = Run(SkippableWindowFactAttribute.Wrapper,
+            "--content", content, "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "5", "--data-dir", folder);
+
+        Assert.True(code == 1, $"exit code {code}: {error}");
+        Assert.Contains("assets/ads.json $.fields._alertDelay: expected a number of at least 0, got the number -5", error);
+        Assert.Contains("nothing was started", error);
+        // The host, which shows the window and names its renderer, never ran.
+        Assert.DoesNotContain("OpenGL renderer", output + error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(folder), "the refused start prepared its data folder");
+        Assert.False(File.Exists(Path.Combine(data.Path, "shot.png")), "the refused start drew a frame");
+    }
+
+    [SkippableWindowFact]
     public void ScreenshotShowsAPicture()
     {
         using var data = new TempFolder();

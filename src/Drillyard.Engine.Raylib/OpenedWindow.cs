@@ -1,0 +1,83 @@
+using Drillyard.Engine.Raylib.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Drillyard.Engine.Raylib;
+
+/// <summary>
+/// A window opened hidden, with its OpenGL context and its font, before the world it shows exists: opening it can
+/// overlap other start-up work. <see cref="WindowHost.Run(OpenedWindow, CancellationToken)"/> shows it for its first
+/// frame and closes it at the end; disposed before that, it closes without ever having been shown. Raylib allows
+/// one window a process, opened and used on one thread.
+/// </summary>
+public sealed class OpenedWindow : IDisposable
+{
+    private bool _closed;
+
+    private OpenedWindow(bool multisampled, FontCache fonts)
+    {
+        Multisampled = multisampled;
+        Fonts = fonts;
+    }
+
+    /// <summary>Whether the window was opened with multisample anti-aliasing.</summary>
+    public bool Multisampled { get; }
+
+    internal FontCache Fonts { get; }
+
+    /// <summary>
+    /// Opens the window hidden at the size, title and anti-aliasing of <paramref name="options"/>; null, the
+    /// reason printed on <paramref name="error"/>, when there is no display or the window could not be opened.
+    /// </summary>
+    public static OpenedWindow? Open(WindowOptions options, TextWriter error)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            error.WriteLine(problem);
+            return null;
+        }
+        // Fontconfig is asked in a separate process: its answer comes while the window opens.
+        var fontPath = Task.Run(() => FontLocator.Find());
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool multisampled = options.Antialiasing switch
+        {
+            Antialiasing.On => true,
+            Antialiasing.Off => false,
+            _ => !SoftwareGl.IsLikely(),
+        };
+        // Multisampled software drawing is bound by the rasterizer and wants every thread it can get.
+        if (!multisampled)
+            SoftwareGl.LimitRasterizerThreads();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        if (multisampled)
+            flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            error.WriteLine("drillyard: the window could not be opened");
+            return null;
+        }
+        return new OpenedWindow(multisampled, new FontCache(fontPath.GetAwaiter().GetResult()));
+    }
+
+    /// <summary>Whether the window is still hidden (it is until the host shows it).</summary>
+    public bool Hidden => !_closed && RL.IsWindowHidden();
+
+    /// <summary>Shows the window: the host does so before its first frame.</summary>
+    internal void Show()
+    {
+        if (RL.IsWindowHidden())
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Closes the window and frees its font; does nothing the second time.</summary>
+    public void Dispose()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        Fonts.Dispose();
+        RL.CloseWindow();
+    }
+}
