@@ -4,8 +4,10 @@ using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
+using Drillyard.Engine.Raylib.Icons;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Bot;
+using Drillyard.Game.UI;
 using Drillyard.Report;
 
 namespace Drillyard;
@@ -31,6 +33,8 @@ public static class AppRunner
             bool startable = ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, problems, out var content);
             return (Content: startable ? content : null, Problems: problems.ToString());
         });
+        // So are the icons, read from the data folder's cache or painted; nothing is stored there before the start goes ahead.
+        var icons = options.Headless ? null : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(), IconCacheAhead(options)));
         OpenedWindow? window = null;
         try
         {
@@ -54,7 +58,7 @@ public static class AppRunner
                 error.Write(noDisplay);
                 return 1;
             }
-            return Start(options, output, error, check.Content, window);
+            return Start(options, output, error, check.Content, window, icons);
         }
         finally
         {
@@ -63,7 +67,8 @@ public static class AppRunner
     }
 
     /// <summary>Starts on checked content, in the window given (null: headless), which the run closes.</summary>
-    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window)
+    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window,
+        Task<PaintedIcons>? icons)
     {
         // A report that could not be written would waste the run: its folder is made ready first.
         if (options.ReportDir is { } reportDir && ReportFolder.Prepare(reportDir) is { } badReport)
@@ -133,11 +138,24 @@ public static class AppRunner
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, error, saves, signals.Stopping)
-            : RunWindow(window!, world, options, store, saves, takeover, dataFolder, signals.Stopping);
+            : RunWindow(window!, icons, world, options, store, saves, takeover, dataFolder, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
         return signals.ExitCode ?? code;
+    }
+
+    /// <summary>The icon cache of the data folder the run will use, read only; null when the folder cannot be told.</summary>
+    private static IconCache? IconCacheAhead(AppOptions options)
+    {
+        try
+        {
+            return new IconCache(Path.Combine(DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable), IconCacheFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
@@ -195,7 +213,7 @@ public static class AppRunner
         return 1;
     }
 
-    private static int RunWindow(OpenedWindow window, World world, AppOptions options, ISettingsStore store, FlushScheduler saves,
+    private static int RunWindow(OpenedWindow window, Task<PaintedIcons>? icons, World world, AppOptions options, ISettingsStore store, FlushScheduler saves,
         InputTakeover? takeover, string dataFolder, CancellationToken stop)
     {
         // A person's window opens where they left it; a screenshot is always the default window, and leaves no trace.
@@ -207,7 +225,7 @@ public static class AppRunner
             Antialiasing = options.Antialiasing,
             Placement = remembered ? WindowPreferences.Load(store) : null,
             IconCacheFolder = Path.Combine(dataFolder, IconCacheFolder),
-        }) { Saves = saves, Takeover = takeover };
+        }) { Saves = saves, Takeover = takeover, IconsAhead = icons };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);
         return host.Run(window, stop);
