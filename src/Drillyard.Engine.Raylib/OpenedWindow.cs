@@ -1,29 +1,37 @@
+using Drillyard.Engine.Raylib.Icons;
+using Drillyard.Engine.Raylib.Rendering;
 using Drillyard.Engine.Raylib.Text;
+using Drillyard.Engine.UI.Icons;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Drillyard.Engine.Raylib;
 
 /// <summary>
-/// A window opened hidden, with its OpenGL context and its font, before the world it shows exists: opening it can
-/// overlap other start-up work. <see cref="WindowHost.Run(OpenedWindow, CancellationToken)"/> shows it for its first
+/// A window opened hidden, with its OpenGL context, its font and its renderer (the shaders compiled), before the world
+/// it shows exists: opening it can overlap other start-up work, and icons got ready meanwhile can be uploaded to it. <see cref="WindowHost.Run(OpenedWindow, CancellationToken)"/> shows it for its first
 /// frame and closes it at the end; disposed before that, it closes without ever having been shown. Raylib allows
 /// one window a process, opened and used on one thread.
 /// </summary>
 public sealed class OpenedWindow : IDisposable
 {
     private bool _closed;
+    private PaintedIcons? _uploaded;
+    private IconAtlas? _icons;
 
-    private OpenedWindow(bool multisampled, FontCache fonts)
+    private OpenedWindow(bool multisampled, FontCache fonts, Renderer renderer)
     {
         Multisampled = multisampled;
         Fonts = fonts;
+        Renderer = renderer;
     }
 
     /// <summary>Whether the window was opened with multisample anti-aliasing.</summary>
     public bool Multisampled { get; }
 
     internal FontCache Fonts { get; }
+
+    internal Renderer Renderer { get; }
 
     /// <summary>
     /// Opens the window hidden at the size, title and anti-aliasing of <paramref name="options"/>; null, the
@@ -58,7 +66,32 @@ public sealed class OpenedWindow : IDisposable
             error.WriteLine("drillyard: the window could not be opened");
             return null;
         }
-        return new OpenedWindow(multisampled, new FontCache(fontPath.GetAwaiter().GetResult()));
+        return new OpenedWindow(multisampled, new FontCache(fontPath.GetAwaiter().GetResult()), new Renderer());
+    }
+
+    /// <summary>Uploads icons got ready beforehand, for the host to use when they are its world's.</summary>
+    public void UploadIcons(PaintedIcons icons)
+    {
+        _icons?.Dispose();
+        _icons = new IconAtlas(icons);
+        _uploaded = icons;
+    }
+
+    /// <summary>
+    /// The icon atlas of a world's icons: the uploaded one when it holds them (then stored in their cache), else
+    /// one painted now (or read from the cache in <paramref name="cacheFolder"/>).
+    /// </summary>
+    internal IconAtlas IconsFor(IconRegistry gameIcons, string? cacheFolder)
+    {
+        if (_icons is not null && _uploaded!.IsFor(gameIcons))
+        {
+            _uploaded.Store();
+            return _icons;
+        }
+        _icons?.Dispose();
+        _icons = new IconAtlas(gameIcons, cacheFolder is null ? null : new IconCache(cacheFolder));
+        _uploaded = null;
+        return _icons;
     }
 
     /// <summary>Whether the window is still hidden (it is until the host shows it).</summary>
@@ -71,12 +104,14 @@ public sealed class OpenedWindow : IDisposable
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
-    /// <summary>Closes the window and frees its font; does nothing the second time.</summary>
+    /// <summary>Closes the window and frees what was made for it; does nothing the second time.</summary>
     public void Dispose()
     {
         if (_closed)
             return;
         _closed = true;
+        _icons?.Dispose();
+        Renderer.Dispose();
         Fonts.Dispose();
         RL.CloseWindow();
     }

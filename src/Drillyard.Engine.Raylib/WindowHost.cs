@@ -66,12 +66,6 @@ public sealed class WindowHost
     /// </summary>
     public InputTakeover? Takeover { get; init; }
 
-    /// <summary>
-    /// Icons got ready ahead, beside other start-up work: used (and stored in their cache) when they are the world's;
-    /// null, or icons for other recipes, paints them once the window is open.
-    /// </summary>
-    public Task<PaintedIcons>? IconsAhead { get; init; }
-
     /// <summary>Flushes the settings store's pending changes; none by default.</summary>
     public Storage.FlushScheduler? Saves { get; set; }
 
@@ -126,8 +120,8 @@ public sealed class WindowHost
         var fonts = window.Fonts;
         if (fonts.FontPath is null)
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
-        var icons = new IconAtlas(ReadyIcons());
-        var renderer = new Renderer();
+        var icons = window.IconsFor(_world.Icons, _options.IconCacheFolder);
+        var renderer = window.Renderer;
         var ui = new UiRenderer(fonts, icons);
         // A screenshot is drawn in silence; a played window sounds on the machine's device when it has one.
         var quiet = _world.Sound.Device;
@@ -145,23 +139,12 @@ public sealed class WindowHost
             _audio = null;
             audio?.Dispose();
             ui.Dispose();
-            renderer.Dispose();
-            icons.Dispose();
         }
         if (Stats.Count > 0)
             _world.Log.Info(Stats.Summary());
         if (WorldStats.Count > 0)
             _world.Log.Info(WorldStats.Summary("of which the world's frame (no drawing)"));
         return exitCode;
-    }
-
-    private PaintedIcons ReadyIcons()
-    {
-        var icons = IconsAhead?.GetAwaiter().GetResult();
-        if (icons is null || !icons.IsFor(_world.Icons))
-            icons = PaintedIcons.Paint(_world.Icons, _options.IconCacheFolder is { } folder ? new IconCache(folder) : null);
-        icons.Store();
-        return icons;
     }
 
     private int Loop(Renderer renderer, UiRenderer ui, FontCache fonts, IconAtlas icons)

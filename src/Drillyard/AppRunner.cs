@@ -44,6 +44,8 @@ public static class AppRunner
                 var opening = new StringWriter();
                 window = OpenedWindow.Open(new WindowOptions { Antialiasing = options.Antialiasing }, opening);
                 noDisplay = window is null ? opening.ToString() : null;
+                // Painting takes less time than the check: the icons are uploaded while the check ends.
+                window?.UploadIcons(icons!.GetAwaiter().GetResult());
             }
             var check = checking.GetAwaiter().GetResult();
             if (check.Content is null)
@@ -58,7 +60,7 @@ public static class AppRunner
                 error.Write(noDisplay);
                 return 1;
             }
-            return Start(options, output, error, check.Content, window, icons);
+            return Start(options, output, error, check.Content, window);
         }
         finally
         {
@@ -67,8 +69,7 @@ public static class AppRunner
     }
 
     /// <summary>Starts on checked content, in the window given (null: headless), which the run closes.</summary>
-    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window,
-        Task<PaintedIcons>? icons)
+    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window)
     {
         // A report that could not be written would waste the run: its folder is made ready first.
         if (options.ReportDir is { } reportDir && ReportFolder.Prepare(reportDir) is { } badReport)
@@ -138,7 +139,7 @@ public static class AppRunner
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, error, saves, signals.Stopping)
-            : RunWindow(window!, icons, world, options, store, saves, takeover, dataFolder, signals.Stopping);
+            : RunWindow(window!, world, options, store, saves, takeover, dataFolder, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
@@ -213,7 +214,7 @@ public static class AppRunner
         return 1;
     }
 
-    private static int RunWindow(OpenedWindow window, Task<PaintedIcons>? icons, World world, AppOptions options, ISettingsStore store, FlushScheduler saves,
+    private static int RunWindow(OpenedWindow window, World world, AppOptions options, ISettingsStore store, FlushScheduler saves,
         InputTakeover? takeover, string dataFolder, CancellationToken stop)
     {
         // A person's window opens where they left it; a screenshot is always the default window, and leaves no trace.
@@ -225,7 +226,7 @@ public static class AppRunner
             Antialiasing = options.Antialiasing,
             Placement = remembered ? WindowPreferences.Load(store) : null,
             IconCacheFolder = Path.Combine(dataFolder, IconCacheFolder),
-        }) { Saves = saves, Takeover = takeover, IconsAhead = icons };
+        }) { Saves = saves, Takeover = takeover };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);
         return host.Run(window, stop);
