@@ -93,6 +93,8 @@ public static class AppRunner
         if (!LockDataFolder(dataFolder, error, out var folderLock))
             return 1;
         using var heldLock = folderLock;
+        if (!options.Headless)
+            JitProfile.Start(dataFolder);
         using var signals = ShutdownSignals.Register();
 
         var log = new Log();

@@ -202,6 +202,8 @@ public class AppSmokeTests
             "--screenshot", shot, "--frames", "20", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or tiny");
+        // The next start compiles ahead what this one compiled as it started.
+        Assert.True(File.Exists(Path.Combine(data.Path, "cache", JitProfile.FileName)), "no start-up profile was recorded");
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
         {
