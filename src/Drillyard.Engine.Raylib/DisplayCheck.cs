@@ -28,7 +28,13 @@ public static class DisplayCheck
         return IsSet(environment("WAYLAND_DISPLAY")) ? null : NoDisplayMessage;
     }
 
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, X11Display.CanOpen);
+    /// <summary>
+    /// <see cref="Problem(Func{string, string?}, Func{string, bool?})"/> for this process, asked once: libX11 is not
+    /// made for use from two threads, and later askers (such as tests) may run while a window is open on another.
+    /// </summary>
+    public static string? Problem() => ForThisProcess.Value;
+
+    private static readonly Lazy<string?> ForThisProcess = new(() => Problem(Environment.GetEnvironmentVariable, X11Display.CanOpen));
 
     private static bool IsSet(string? value) => !string.IsNullOrWhiteSpace(value);
 }

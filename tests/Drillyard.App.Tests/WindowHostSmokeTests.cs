@@ -53,8 +53,9 @@ public class WindowHostSmokeTests
     [DisplayFact]
     public void AWindowOpenedAheadStaysHiddenUntilTheHostShowsItAndTheHostClosesIt()
     {
-        var unshown = OpenedWindow.Open(new WindowOptions(), TextWriter.Null);
-        Assert.NotNull(unshown);
+        var said = new StringWriter();
+        var unshown = OpenedWindow.Open(new WindowOptions(), said);
+        Assert.True(unshown is not null, said.ToString());
         Assert.True(unshown.Hidden, "the window was shown before its host ran");
         unshown.Dispose();
         Assert.False(Raylib_cs.Raylib.IsWindowReady(), "disposing left the window open");
@@ -63,7 +64,8 @@ public class WindowHostSmokeTests
         var scene = world.Scenes.CreateScene("Empty");
         scene.CreateObject("Camera").AddComponent<Camera>();
         var seen = scene.CreateObject("Watcher").AddComponent<WindowWatcher>();
-        var window = OpenedWindow.Open(new WindowOptions(), TextWriter.Null)!;
+        var window = OpenedWindow.Open(new WindowOptions(), said);
+        Assert.True(window is not null, said.ToString());
         Assert.True(window.Hidden);
 
         Assert.Equal(0, new WindowHost(world, new WindowOptions { Frames = 3 }).Run(window));

@@ -1,7 +1,10 @@
 using Drillyard.Engine.Raylib;
+using Drillyard.Tests.Shared;
 
 namespace Drillyard.Engine.Tests.Rendering;
 
+/// <summary>In the window collection: libX11 is asked here, and must not be while a window test uses it on another thread.</summary>
+[Collection(WindowCollection.Name)]
 public class DisplayCheckTests
 {
     [Theory]
