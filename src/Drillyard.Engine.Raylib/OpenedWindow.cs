@@ -9,9 +9,10 @@ namespace Drillyard.Engine.Raylib;
 
 /// <summary>
 /// A window opened hidden, with its OpenGL context, its font and its renderer (the shaders compiled), before the world
-/// it shows exists: opening it can overlap other start-up work, and icons got ready meanwhile can be uploaded to it. <see cref="WindowHost.Run(OpenedWindow, CancellationToken)"/> shows it for its first
-/// frame and closes it at the end; disposed before that, it closes without ever having been shown. Raylib allows
-/// one window a process, opened and used on one thread.
+/// it shows exists: opening it can overlap other start-up work, and icons got ready meanwhile can be uploaded to it.
+/// <see cref="WindowHost.Run(OpenedWindow, CancellationToken)"/> shows it for its first frame and closes it at the
+/// end; disposed before that, it closes without ever having been shown. Raylib allows one window a process, opened
+/// and used on one thread.
 /// </summary>
 public sealed class OpenedWindow : IDisposable
 {
@@ -44,8 +45,6 @@ public sealed class OpenedWindow : IDisposable
             error.WriteLine(problem);
             return null;
         }
-        // Fontconfig is asked in a separate process: its answer comes while the window opens.
-        var fontPath = Task.Run(() => FontLocator.Find());
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         bool multisampled = options.Antialiasing switch
         {
@@ -56,6 +55,9 @@ public sealed class OpenedWindow : IDisposable
         // Multisampled software drawing is bound by the rasterizer and wants every thread it can get.
         if (!multisampled)
             SoftwareGl.LimitRasterizerThreads();
+        // Fontconfig is asked in a separate process (started once the environment is set): its answer comes while
+        // the window opens.
+        var fontPath = Task.Run(() => FontLocator.Find());
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (multisampled)
             flags |= ConfigFlags.Msaa4xHint;
