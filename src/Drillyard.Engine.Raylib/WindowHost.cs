@@ -81,36 +81,32 @@ public sealed class WindowHost
     /// </summary>
     public int Run(CancellationToken stop = default)
     {
-        _stop = stop;
-        var problem = DisplayCheck.Problem();
-        if (problem is not null)
-        {
-            Console.Error.WriteLine(problem);
-            return 1;
-        }
+        var window = OpenedWindow.Open(_options, Console.Error);
+        return window is null ? 1 : Run(window, stop);
+    }
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        Multisampled = _options.Antialiasing switch
+    /// <summary>
+    /// Runs in a window opened beforehand (at the size, title and anti-aliasing of this host's options): shows
+    /// it, unless the options keep it hidden, and closes it at the end, as <see cref="Run(CancellationToken)"/> does.
+    /// </summary>
+    public int Run(OpenedWindow window, CancellationToken stop = default)
+    {
+        try
         {
-            Antialiasing.On => true,
-            Antialiasing.Off => false,
-            _ => !SoftwareGl.IsLikely(),
-        };
-        // Multisampled software drawing is bound by the rasterizer and wants every thread it can get.
-        if (!Multisampled)
-            SoftwareGl.LimitRasterizerThreads();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (Multisampled)
-            flags |= ConfigFlags.Msaa4xHint;
-        if (_options.Hidden)
-            flags |= ConfigFlags.HiddenWindow;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!RL.IsWindowReady())
-        {
-            Console.Error.WriteLine("drillyard: the window could not be opened");
-            return 1;
+            return RunIn(window, stop);
         }
+        finally
+        {
+            window.Dispose();
+        }
+    }
+
+    private int RunIn(OpenedWindow window, CancellationToken stop)
+    {
+        _stop = stop;
+        Multisampled = window.Multisampled;
+        if (!_options.Hidden)
+            window.Show();
         LogRenderer();
         if (!_input.Attach())
             _world.Log.Debug("Mouse buttons are read once a frame: a press and release between two frames is missed");
@@ -121,11 +117,11 @@ public sealed class WindowHost
             Place(placement);
 
         int exitCode;
-        var fonts = new FontCache(FontLocator.Find());
+        var fonts = window.Fonts;
         if (fonts.FontPath is null)
             _world.Log.Warning("No TrueType font found through fontconfig; text uses the built-in font");
-        var icons = new IconAtlas(_world.Icons, _options.IconCacheFolder is { } cacheFolder ? new IconCache(cacheFolder) : null);
-        var renderer = new Renderer();
+        var icons = window.IconsFor(_world.Icons, _options.IconCacheFolder);
+        var renderer = window.Renderer;
         var ui = new UiRenderer(fonts, icons);
         // A screenshot is drawn in silence; a played window sounds on the machine's device when it has one.
         var quiet = _world.Sound.Device;
@@ -143,10 +139,6 @@ public sealed class WindowHost
             _audio = null;
             audio?.Dispose();
             ui.Dispose();
-            renderer.Dispose();
-            icons.Dispose();
-            fonts.Dispose();
-            RL.CloseWindow();
         }
         if (Stats.Count > 0)
             _world.Log.Info(Stats.Summary());

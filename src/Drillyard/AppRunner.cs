@@ -1,10 +1,13 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Content;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
 using Drillyard.Engine.Logging;
 using Drillyard.Engine.Raylib;
+using Drillyard.Engine.Raylib.Icons;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Bot;
+using Drillyard.Game.UI;
 using Drillyard.Report;
 
 namespace Drillyard;
@@ -23,22 +26,56 @@ public static class AppRunner
         if (options.CheckContent)
             return ContentCommand.Check(contentRoot, output, error, options.Showcase);
         // A broken content file never starts a half-built game: what the build uses is checked before the first
-        // frame; files nothing uses are not read.
-        if (!ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, error, out var content))
-            return 1;
+        // frame; files nothing uses are not read. A window opens, hidden, while the check runs beside it.
+        var checking = Task.Run(() =>
+        {
+            var problems = new StringWriter();
+            bool startable = ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, problems, out var content);
+            return (Content: startable ? content : null, Problems: problems.ToString());
+        });
+        // So are the icons, read from the data folder's cache or painted; nothing is stored there before the start goes ahead.
+        var icons = options.Headless ? null : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(), IconCacheAhead(options)));
+        OpenedWindow? window = null;
+        try
+        {
+            string? noDisplay = null;
+            if (!options.Headless)
+            {
+                var opening = new StringWriter();
+                window = OpenedWindow.Open(new WindowOptions { Antialiasing = options.Antialiasing }, opening);
+                noDisplay = window is null ? opening.ToString() : null;
+                // Painting takes less time than the check: the icons are uploaded while the check ends.
+                window?.UploadIcons(icons!.GetAwaiter().GetResult());
+            }
+            var check = checking.GetAwaiter().GetResult();
+            if (check.Content is null)
+            {
+                window?.Dispose();
+                error.Write(check.Problems);
+                return 1;
+            }
+            // A window run without a display stops before anything is prepared: not even the data folder is made.
+            if (noDisplay is not null)
+            {
+                error.Write(noDisplay);
+                return 1;
+            }
+            return Start(options, output, error, check.Content, window);
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
 
+    /// <summary>Starts on checked content, in the window given (null: headless), which the run closes.</summary>
+    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window)
+    {
         // A report that could not be written would waste the run: its folder is made ready first.
         if (options.ReportDir is { } reportDir && ReportFolder.Prepare(reportDir) is { } badReport)
         {
             error.WriteLine($"drillyard: {badReport}");
             return CommandLine.BadUsage;
-        }
-
-        // A window run without a display stops before anything is prepared: not even the data folder is made.
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
-        {
-            error.WriteLine(noDisplay);
-            return 1;
         }
 
         string dataFolder;
@@ -56,6 +93,8 @@ public static class AppRunner
         if (!LockDataFolder(dataFolder, error, out var folderLock))
             return 1;
         using var heldLock = folderLock;
+        if (!options.Headless)
+            JitProfile.Start(dataFolder);
         using var signals = ShutdownSignals.Register();
 
         var log = new Log();
@@ -102,11 +141,24 @@ public static class AppRunner
         var saves = new FlushScheduler(store);
         int code = options.Headless
             ? RunHeadless(world, options, output, error, saves, signals.Stopping)
-            : RunWindow(world, options, error, store, saves, takeover, dataFolder, signals.Stopping);
+            : RunWindow(window!, world, options, store, saves, takeover, dataFolder, signals.Stopping);
         store.Flush();
         if (signals.Received is { } signal)
             log.Info($"Stopped by {ShutdownSignals.Name(signal)}; the settings are saved");
         return signals.ExitCode ?? code;
+    }
+
+    /// <summary>The icon cache of the data folder the run will use, read only; null when the folder cannot be told.</summary>
+    private static IconCache? IconCacheAhead(AppOptions options)
+    {
+        try
+        {
+            return new IconCache(Path.Combine(DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable), IconCacheFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
@@ -164,15 +216,9 @@ public static class AppRunner
         return 1;
     }
 
-    private static int RunWindow(World world, AppOptions options, TextWriter error, ISettingsStore store, FlushScheduler saves,
+    private static int RunWindow(OpenedWindow window, World world, AppOptions options, ISettingsStore store, FlushScheduler saves,
         InputTakeover? takeover, string dataFolder, CancellationToken stop)
     {
-        // Raylib crashes without a display, so this is checked before anything touches it.
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            error.WriteLine(problem);
-            return 1;
-        }
         // A person's window opens where they left it; a screenshot is always the default window, and leaves no trace.
         bool remembered = options.ScreenshotPath is null;
         var host = new WindowHost(world, new WindowOptions
@@ -185,6 +231,6 @@ public static class AppRunner
         }) { Saves = saves, Takeover = takeover };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);
-        return host.Run(stop);
+        return host.Run(window, stop);
     }
 }

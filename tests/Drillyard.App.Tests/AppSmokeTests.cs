@@ -62,24 +62,39 @@ public class AppSmokeTests
     }
 
     [Theory]
-    // a run that cannot start -> its exit code and what it says
-    [InlineData("--frames 5", 1, "no display found")]
-    [InlineData("--screenshot {data}/shots/x.png", 2, "--screenshot: no folder at '{data}/shots'")]
-    public void ARunThatCannotStartPreparesNothing(string args, int expected, string message)
+    // a run that cannot start: its DISPLAY ({free}: a display number no server answers) -> its exit code and what it says
+    [InlineData(null, "--frames 5", 1, "no display found")]
+    [InlineData(":{free}", "--frames 5", 1, "drillyard: cannot open the display ':{free}' (DISPLAY)")]
+    [InlineData(":{free}", "--screenshot {data}/x.png --frames 5", 1, "drillyard: cannot open the display ':{free}' (DISPLAY)")]
+    [InlineData(null, "--screenshot {data}/shots/x.png", 2, "--screenshot: no folder at '{data}/shots'")]
+    public void ARunThatCannotStartPreparesNothing(string? display, string args, int expected, string message)
     {
         if (expected == 1 && !OperatingSystem.IsLinux())
             return; // the display is looked for on Linux only
         using var home = new TempFolder();
+        string free = FreeDisplayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string Fill(string text) => text.Replace("{data}", home.Path, StringComparison.Ordinal).Replace("{free}", free, StringComparison.Ordinal);
         var (code, _, error) = Run(null, start =>
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null)
+                start.Environment["DISPLAY"] = Fill(display);
             start.Environment["XDG_DATA_HOME"] = home.Path;
-        }, args.Replace("{data}", home.Path, StringComparison.Ordinal).Split(' '));
+        }, Fill(args).Split(' '));
 
-        Assert.Equal(expected, code);
-        Assert.Contains(message.Replace("{data}", home.Path, StringComparison.Ordinal), error);
+        Assert.True(code == expected, $"exit code {code}: {error}");
+        Assert.Contains(Fill(message), error);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
         Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
+    }
+
+    /// <summary>A display number with no X server's socket or lock file.</summary>
+    private static int FreeDisplayNumber()
+    {
+        for (int n = 917; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+                return n;
     }
 
     [Fact]
@@ -149,6 +164,36 @@ public class AppSmokeTests
     }
 
     [SkippableWindowFact]
+    public void AWindowRunOnBrokenContentClosesItsWindowUnshownAndPreparesNothing()
+    {
+        using var data = new TempFolder();
+        string content = Path.Combine(data.Path, "content");
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string ads = Path.Combine(content, "assets", "ads.json");
+        string text = File.ReadAllText(ads);
+        Assert.Contains("\"_alertDelay\": 5", text);
+        File.WriteAllText(ads, text.Replace("\"_alertDelay\": 5", "\"_alertDelay\": -5", StringComparison.Ordinal));
+        string folder = Path.Combine(data.Path, "data");
+
+        var (code, output, error) = Run(SkippableWindowFactAttribute.Wrapper,
+            "--content", content, "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "5", "--data-dir", folder);
+
+        Assert.True(code == 1, $"exit code {code}: {error}");
+        Assert.Contains("assets/ads.json $.fields._alertDelay: expected a number of at least 0, got the number -5", error);
+        Assert.Contains("nothing was started", error);
+        // The host, which shows the window and names its renderer, never ran.
+        Assert.DoesNotContain("OpenGL renderer", output + error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(folder), "the refused start prepared its data folder");
+        Assert.False(File.Exists(Path.Combine(data.Path, "shot.png")), "the refused start drew a frame");
+    }
+
+    [SkippableWindowFact]
     public void ScreenshotShowsAPicture()
     {
         using var data = new TempFolder();
@@ -157,6 +202,8 @@ public class AppSmokeTests
             "--screenshot", shot, "--frames", "20", "--data-dir", data.Path);
         Assert.True(code == 0, error);
         Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or tiny");
+        // The next start compiles ahead what this one compiled as it started.
+        Assert.True(File.Exists(Path.Combine(data.Path, "cache", JitProfile.FileName)), "no start-up profile was recorded");
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
         {

@@ -51,6 +51,30 @@ public class WindowHostSmokeTests
     }
 
     [DisplayFact]
+    public void AWindowOpenedAheadStaysHiddenUntilTheHostShowsItAndTheHostClosesIt()
+    {
+        var said = new StringWriter();
+        var unshown = OpenedWindow.Open(new WindowOptions(), said);
+        Assert.True(unshown is not null, said.ToString());
+        Assert.True(unshown.Hidden, "the window was shown before its host ran");
+        unshown.Dispose();
+        Assert.False(Raylib_cs.Raylib.IsWindowReady(), "disposing left the window open");
+
+        var world = new World { ThrowOnCallbackException = true };
+        var scene = world.Scenes.CreateScene("Empty");
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var seen = scene.CreateObject("Watcher").AddComponent<WindowWatcher>();
+        var window = OpenedWindow.Open(new WindowOptions(), said);
+        Assert.True(window is not null, said.ToString());
+        Assert.True(window.Hidden);
+
+        Assert.Equal(0, new WindowHost(world, new WindowOptions { Frames = 3 }).Run(window));
+
+        Assert.Equal([false, false, false], seen.Hidden);
+        Assert.False(Raylib_cs.Raylib.IsWindowReady(), "the host left the window open");
+    }
+
+    [DisplayFact]
     public void ScreenshotToAnUnwritablePlaceFailsWithExitCodeOne()
     {
         var world = new World { ThrowOnCallbackException = true };
@@ -127,6 +151,14 @@ public class WindowHostSmokeTests
         public SoundId Sound { get; set; }
 
         protected override void Update() => World.Sound.Play(Sound);
+    }
+
+    /// <summary>Notes, each frame, whether the window is hidden.</summary>
+    private sealed class WindowWatcher : Behaviour
+    {
+        public List<bool> Hidden { get; } = new();
+
+        protected override void Update() => Hidden.Add(Raylib_cs.Raylib.IsWindowHidden());
     }
 
     /// <summary>Size, distinct colours on a sampling grid, and the share of the commonest colour.</summary>

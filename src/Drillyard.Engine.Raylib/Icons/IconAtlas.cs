@@ -19,48 +19,38 @@ public sealed class IconAtlas : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public IconAtlas(IconRegistry gameIcons, IconCache? cache = null)
+        : this(Ready(gameIcons, cache))
     {
-        var pixels = Pixels(Recipes(gameIcons), cache, out _);
-        foreach (var (name, rgba) in pixels)
+    }
+
+    /// <summary>Uploads icons got ready beforehand (see <see cref="PaintedIcons"/>).</summary>
+    public IconAtlas(PaintedIcons icons)
+    {
+        foreach (var (name, rgba) in icons.Pixels)
             if (name == DiscName)
                 Disc = Upload(rgba);
             else
                 _textures[name] = Upload(rgba);
     }
 
+    private static PaintedIcons Ready(IconRegistry gameIcons, IconCache? cache)
+    {
+        var icons = PaintedIcons.Paint(gameIcons, cache);
+        icons.Store();
+        return icons;
+    }
+
     /// <summary>
-    /// Every recipe's pixels: from the cache where it holds them, painted otherwise (side by side: plain CPU work)
-    /// and then stored. Stored icons of recipes no longer in use are removed.
+    /// Every recipe's pixels: from the cache where it holds them, painted otherwise and then stored. Stored icons of
+    /// recipes no longer in use are removed.
     /// </summary>
     internal static KeyValuePair<string, byte[]>[] Pixels(KeyValuePair<string, Action<IconCanvas>>[] recipes, IconCache? cache,
         out int painted)
     {
-        var keys = new string[recipes.Length];
-        var pixels = new byte[recipes.Length][];
-        var missing = new List<int>();
-        for (int i = 0; i < recipes.Length; i++)
-        {
-            if (cache is not null)
-            {
-                keys[i] = IconCache.Key(recipes[i].Key, recipes[i].Value, IconSize);
-                pixels[i] = cache.TryLoad(keys[i], IconSize)!;
-            }
-            if (pixels[i] is null)
-                missing.Add(i);
-        }
-        Parallel.For(0, missing.Count, m => pixels[missing[m]] = Paint(recipes[missing[m]].Value).ToRgba());
-        if (cache is not null)
-        {
-            foreach (int i in missing)
-                cache.Save(keys[i], IconSize, pixels[i]);
-            if (missing.Count > 0)
-                cache.Prune(new HashSet<string>(keys, StringComparer.Ordinal));
-        }
-        painted = missing.Count;
-        var result = new KeyValuePair<string, byte[]>[recipes.Length];
-        for (int i = 0; i < recipes.Length; i++)
-            result[i] = new(recipes[i].Key, pixels[i]);
-        return result;
+        var icons = PaintedIcons.Paint(recipes, cache);
+        icons.Store();
+        painted = icons.PaintedCount;
+        return icons.Pixels;
     }
 
     /// <summary>A white disc filling the texture, its edge anti-aliased: the UI cuts rounded corners from it.</summary>

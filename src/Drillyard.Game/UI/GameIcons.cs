@@ -11,6 +11,14 @@ namespace Drillyard.Game.UI;
 /// </summary>
 public static class GameIcons
 {
+    /// <summary>A registry of the game's icons alone, for painting them before the world exists.</summary>
+    public static IconRegistry Registry()
+    {
+        var icons = new IconRegistry();
+        Register(icons);
+        return icons;
+    }
+
     /// <summary>Adds the game's icons to a world's icon registry.</summary>
     public static void Register(IconRegistry icons)
     {

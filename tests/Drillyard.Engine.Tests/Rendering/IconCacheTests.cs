@@ -43,6 +43,30 @@ public sealed class IconCacheTests : IDisposable
             Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void IconsGotReadyAheadWriteNothingUntilStoredAndServeOnlyTheRecipesTheyWerePaintedFor()
+    {
+        var game = new IconRegistry();
+        game.Add("dot", Dot);
+        var ahead = PaintedIcons.Paint(game, new IconCache(_folder));
+
+        Assert.False(Directory.Exists(_folder), "painting ahead wrote the cache");
+        Assert.True(ahead.IsFor(game));
+        var renamed = new IconRegistry();
+        renamed.Add("spot", Dot);
+        var repainted = new IconRegistry();
+        repainted.Add("dot", Ring);
+        Assert.False(ahead.IsFor(renamed));
+        Assert.False(ahead.IsFor(repainted));
+        Assert.False(ahead.IsFor(new IconRegistry()));
+
+        ahead.Store();
+        ahead.Store();
+        var again = PaintedIcons.Paint(game, new IconCache(_folder));
+        Assert.Equal(0, again.PaintedCount);
+        Assert.Equal(ahead.Pixels.Select(p => p.Value), again.Pixels.Select(p => p.Value));
+    }
+
     public static TheoryData<string> Damage => new() { "one pixel flipped", "cut short", "not an icon file" };
 
     [Theory]
