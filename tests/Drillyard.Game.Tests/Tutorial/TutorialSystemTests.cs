@@ -290,6 +290,31 @@ public sealed class TutorialSystemTests
     }
 
     [Fact]
+    public void A_train_step_is_done_by_a_single_pawn_that_the_building_takes_from_its_zone_the_frame_it_arrives()
+    {
+        using var session = new GameSession().Started();
+        var tutorial = Tutorial(session);
+        var bot = ScriptedPlayer.Attach(session.World);
+        session.Player.WaitUntil(() => tutorial.State == TutorialState.TrainDressedSoldiers && tutorial.CurrentStep is not null,
+            120, "the training camp to be built");
+        bot.Playing = false;
+        var camp = Conversion(session, BuildingType.TrainingCamp);
+        var locker = Conversion(session, BuildingType.LockerRoom);
+        // Whatever the bot had sent on is trained and gone; the camp stands idle with free conversion spots.
+        session.Player.WaitUntil(() => camp.InputZone.AssignedCount == 0 && camp.OccupyingPawns.Count == 0 && !locker.OutputZone.IsEmpty,
+            30, "the camp to stand idle beside dressed soldiers");
+        Assert.Equal(TutorialState.TrainDressedSoldiers, tutorial.State);
+
+        // One pawn: it arrives on its spot and the camp pulls it on at once, as it does for a player who brings one.
+        camp.InputZone.Push(locker.OutputZone.Pop(), snapImmediate: true);
+        session.Player.WaitUntil(() => camp.OccupyingPawns.Count == 1, 10, "the camp to take the pawn");
+        session.Player.Wait(0.1);
+
+        Assert.True(camp.InputZone.IsEmpty);
+        Assert.NotEqual(TutorialState.TrainDressedSoldiers, tutorial.State);
+    }
+
+    [Fact]
     public void The_helper_camera_takes_the_view_through_a_blend_for_its_time_and_a_second_show_does_not_put_off_the_first_hide()
     {
         using var session = new GameSession().Started();
@@ -360,6 +385,9 @@ public sealed class TutorialSystemTests
 
     private static Building Building(GameSession session, BuildingType type) =>
         session.World.FindObjectsOfType<Building>(includeInactive: true).Single(b => b.Type == type);
+
+    private static PawnConversionBuilding Conversion(GameSession session, BuildingType type) =>
+        Building(session, type).GetComponent<PawnConversionBuilding>()!;
 
     private static NavMeshAgent Agent(GameSession session) => session.World.FindObjectOfType<Player>()!.GetComponent<NavMeshAgent>()!;
 

@@ -31,6 +31,12 @@ public class PawnContainmentZone : Behaviour
     /// <summary>True when no pawn has arrived on its spot; pawns on their way do not count.</summary>
     public bool IsEmpty => _availablePawns.Count == 0;
 
+    /// <summary>
+    /// How many pawns have arrived on a spot since the zone was made, also those taken since; a pawn that a building
+    /// takes the frame it arrives leaves the zone empty in every update but still counts here.
+    /// </summary>
+    public int ArrivalCount { get; private set; }
+
     /// <summary>Every pawn assigned to the zone, arrived or on its way.</summary>
     public int AssignedCount => _pawns.Count;
 
@@ -100,6 +106,9 @@ public class PawnContainmentZone : Behaviour
     {
         // Only a pawn still holding this spot arrives; one that was taken meanwhile does not come back.
         if (_pawns.TryGetValue(pawn, out var held) && held == spot && !_availablePawns.Contains(pawn))
+        {
             _availablePawns.Add(pawn);
+            ArrivalCount++;
+        }
     }
 }
