@@ -7,12 +7,16 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The static shapes merged into a few meshes, baked in world space with per-vertex colours, one set per cell of
-/// the ground so that cells out of view are skipped. When the static shapes change, only the cells whose shapes
-/// differ are built again (see <see cref="StaticCells"/>).
+/// the ground so that cells out of view are skipped. Shapes wider than half a cell (the ground and the flat layers
+/// painted on it) go into meshes of their own, so they do not stretch their cell's bounds over the whole level, and
+/// are drawn after the rest, which is drawn near to far. Each mesh lists its shapes from the highest top down, and
+/// the large meshes follow each other from the highest down too: the depth test then skips every ground layer under
+/// one already drawn, and the ground under what stands on it, instead of shading it first and covering it after.
+/// When the static shapes change, only the cells whose shapes differ are built again (see <see cref="StaticCells"/>).
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
-    public const float CellSize = 32f;
+    public const float CellSize = 16f;
     private const int MaxVertices = ushort.MaxValue;
 
     private readonly StaticCells _cells = new();
@@ -20,6 +24,11 @@ internal sealed class StaticGeometry : IDisposable
     private readonly List<Chunk> _chunks = new();
     private readonly Builder _builder = new();
     private readonly List<ShapeRenderer> _seeThrough = new();
+    private readonly List<StaticCells.Entry> _small = new();
+    private readonly List<StaticCells.Entry> _large = new();
+    private ChunkBounds[] _bounds = [];
+    private int[] _order = [];
+    private float[] _keys = [];
 
     /// <summary>The static version the meshes were built at.</summary>
     public int BuiltVersion { get; private set; } = int.MinValue;
@@ -55,17 +64,86 @@ internal sealed class StaticGeometry : IDisposable
                 _chunks.Add(chunk);
                 TriangleCount += chunk.Mesh.TriangleCount;
             }
+        if (_bounds.Length < _chunks.Count)
+        {
+            _bounds = new ChunkBounds[_chunks.Count];
+            _order = new int[_chunks.Count];
+            _keys = new float[_chunks.Count];
+        }
+        for (int i = 0; i < _chunks.Count; i++)
+            _bounds[i] = _chunks[i].Bounds;
         return changed.Count;
     }
 
-    public void Draw(Material material, in Frustum frustum)
+    /// <summary>Triangles of the meshes the last <see cref="Draw"/> sent.</summary>
+    public int DrawnTriangles { get; private set; }
+
+    public void Draw(Material material, in Frustum frustum, Vector3 eye)
     {
-        for (int i = 0; i < _chunks.Count; i++)
+        int count = DrawOrder(_bounds.AsSpan(0, _chunks.Count), frustum, eye, _order, _keys);
+        DrawnTriangles = 0;
+        for (int i = 0; i < count; i++)
         {
-            var chunk = _chunks[i];
-            if (frustum.IntersectsBox(chunk.Min, chunk.Max))
-                RL.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+            var chunk = _chunks[_order[i]];
+            RL.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+            DrawnTriangles += chunk.Mesh.TriangleCount;
+            GpuFlush.Sent(chunk.Mesh.TriangleCount);
         }
+    }
+
+    /// <summary>Whether a placement spans more than half a cell: it is merged with the large shapes.</summary>
+    internal static bool IsLarge(in Matrix4x4 world)
+    {
+        float x = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
+        float z = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+        return MathF.Sqrt(MathF.Max(x, z)) > CellSize * 0.5f;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="order"/> with the chunks in view: those of small shapes first, nearest first (by the
+    /// distance from the eye to the box), then those of large shapes, highest top first; returns how many there are.
+    /// </summary>
+    internal static int DrawOrder(ReadOnlySpan<ChunkBounds> chunks, in Frustum frustum, Vector3 eye, int[] order, float[] keys)
+    {
+        int small = 0;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var b = chunks[i];
+            if (b.Large || !frustum.IntersectsBox(b.Min, b.Max))
+                continue;
+            keys[small] = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
+            order[small++] = i;
+        }
+        Array.Sort(keys, order, 0, small);
+        int count = small;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var b = chunks[i];
+            if (!b.Large || !frustum.IntersectsBox(b.Min, b.Max))
+                continue;
+            keys[count] = -b.Max.Y;
+            order[count++] = i;
+        }
+        Array.Sort(keys, order, small, count - small);
+        return count;
+    }
+
+    /// <summary>The height of the top of a shape's placed unit mesh (a plane is flat at its origin).</summary>
+    internal static float Top(ShapeType shape, in Matrix4x4 world)
+    {
+        float up = MathF.Abs(world.M12) + MathF.Abs(world.M32);
+        if (shape != ShapeType.Plane)
+            up += MathF.Abs(world.M22);
+        return world.M42 + 0.5f * up;
+    }
+
+    /// <summary>Orders a cell's entries from the highest top down, keeping the order of equal tops.</summary>
+    internal static void SortTopDown(List<StaticCells.Entry> entries)
+    {
+        // Stable (OrderBy is): among equal tops the cell's order stays, and with it whatever the depth test's ties show.
+        var sorted = entries.OrderByDescending(e => Top(e.Shape, e.World)).ToList();
+        entries.Clear();
+        entries.AddRange(sorted);
     }
 
     public void Dispose()
@@ -78,21 +156,36 @@ internal sealed class StaticGeometry : IDisposable
 
     private List<Chunk> Build(List<StaticCells.Entry> entries, ShapeLibrary library)
     {
+        _small.Clear();
+        _large.Clear();
+        foreach (var entry in entries)
+            (IsLarge(entry.World) ? _large : _small).Add(entry);
+        SortTopDown(_small);
+        SortTopDown(_large);
         var chunks = new List<Chunk>();
+        Build(_small, library, large: false, chunks);
+        Build(_large, library, large: true, chunks);
+        return chunks;
+    }
+
+    private void Build(List<StaticCells.Entry> entries, ShapeLibrary library, bool large, List<Chunk> chunks)
+    {
         _builder.Clear();
         foreach (var entry in entries)
         {
             var data = library.Data(library.Slot(entry.Shape, entry.World));
             if (_builder.VertexCount + data.VertexCount > MaxVertices)
-                chunks.Add(_builder.Flush());
+                chunks.Add(_builder.Flush(large));
             _builder.Append(data, entry.World, ColorConvert.ToRaylib(entry.Color));
         }
         if (_builder.VertexCount > 0)
-            chunks.Add(_builder.Flush());
-        return chunks;
+            chunks.Add(_builder.Flush(large));
     }
 
-    private readonly record struct Chunk(Mesh Mesh, Vector3 Min, Vector3 Max);
+    /// <summary>Where a merged mesh lies, and whether it holds large shapes.</summary>
+    internal readonly record struct ChunkBounds(Vector3 Min, Vector3 Max, bool Large);
+
+    private readonly record struct Chunk(Mesh Mesh, ChunkBounds Bounds);
 
     private sealed class Builder
     {
@@ -140,7 +233,7 @@ internal sealed class StaticGeometry : IDisposable
             }
         }
 
-        public Chunk Flush()
+        public Chunk Flush(bool large)
         {
             var mesh = new Mesh(_positions.Count, _indices.Count / 3);
             mesh.AllocVertices();
@@ -152,7 +245,7 @@ internal sealed class StaticGeometry : IDisposable
             _colors.CopyTo(mesh.ColorsAs<Raylib_cs.Color>());
             _indices.CopyTo(mesh.IndicesAs<ushort>());
             RL.UploadMesh(ref mesh, false);
-            var chunk = new Chunk(mesh, _min, _max);
+            var chunk = new Chunk(mesh, new ChunkBounds(_min, _max, large));
             Clear();
             return chunk;
         }
