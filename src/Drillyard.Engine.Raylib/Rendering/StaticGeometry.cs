@@ -12,6 +12,9 @@ namespace Drillyard.Engine.Raylib.Rendering;
 /// are drawn after the rest, which is drawn near to far. Each mesh lists its shapes from the highest top down, and
 /// the large meshes follow each other from the highest down too: the depth test then skips every ground layer under
 /// one already drawn, and the ground under what stands on it, instead of shading it first and covering it after.
+/// Where a flat layer lies on another in the same cell (a yard on the grass, a square on the yard), the part of the
+/// lower one's top it hides is left out of the mesh altogether: software GL pays for every pixel a triangle covers,
+/// hidden or not.
 /// When the static shapes change, only the cells whose shapes differ are built again (see <see cref="StaticCells"/>).
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
@@ -26,6 +29,7 @@ internal sealed class StaticGeometry : IDisposable
     private readonly List<ShapeRenderer> _seeThrough = new();
     private readonly List<StaticCells.Entry> _small = new();
     private readonly List<StaticCells.Entry> _large = new();
+    private readonly List<Layer> _layers = new();
     private ChunkBounds[] _bounds = [];
     private int[] _order = [];
     private float[] _keys = [];
@@ -168,15 +172,92 @@ internal sealed class StaticGeometry : IDisposable
         return chunks;
     }
 
+    /// <summary>How far above a layer's top another layer's bottom may lie and still hide it: no gap shows between them.</summary>
+    public const float LayerGap = 0.02f;
+
+    /// <summary>
+    /// A flat, upright, unrotated box or plane on the ground: its footprint (x and z ranges), its top and its bottom
+    /// (the top, for a plane).
+    /// </summary>
+    internal readonly record struct Layer(float X0, float X1, float Z0, float Z1, float Top, float Bottom);
+
+    /// <summary>The layer a placement of a shape makes, if it is an unrotated, unmirrored box or plane.</summary>
+    internal static bool AsLayer(ShapeType shape, in Matrix4x4 w, out Layer layer)
+    {
+        const float Tilt = 1e-5f;
+        layer = default;
+        if (shape is not (ShapeType.Box or ShapeType.Plane) || w.M11 <= 0f || w.M22 <= 0f || w.M33 <= 0f ||
+            MathF.Abs(w.M12) > Tilt || MathF.Abs(w.M13) > Tilt || MathF.Abs(w.M21) > Tilt ||
+            MathF.Abs(w.M23) > Tilt || MathF.Abs(w.M31) > Tilt || MathF.Abs(w.M32) > Tilt)
+            return false;
+        float top = Top(shape, w);
+        float bottom = shape == ShapeType.Plane ? top : w.M42 - 0.5f * w.M22;
+        layer = new Layer(w.M41 - 0.5f * w.M11, w.M41 + 0.5f * w.M11, w.M43 - 0.5f * w.M33, w.M43 + 0.5f * w.M33, top, bottom);
+        return true;
+    }
+
+    /// <summary>
+    /// The parts of a layer's top no other layer covers: one lying higher whose bottom reaches down to within
+    /// <see cref="LayerGap"/> of it hides what lies under its footprint from any eye above. The parts are the cells of
+    /// the grid all the footprints' edges make (no merged ones), so every edge they share has the same two ends and
+    /// the parts meet without gaps. Null when nothing covers the layer.
+    /// </summary>
+    internal static List<(float X0, float X1, float Z0, float Z1)>? Uncovered(in Layer layer, IReadOnlyList<Layer> others)
+    {
+        List<Layer>? covers = null;
+        foreach (var o in others)
+        {
+            if (o.Top > layer.Top && o.Bottom <= layer.Top + LayerGap &&
+                o.X0 < layer.X1 && o.X1 > layer.X0 && o.Z0 < layer.Z1 && o.Z1 > layer.Z0)
+                (covers ??= new List<Layer>()).Add(o);
+        }
+        if (covers is null)
+            return null;
+        var xs = new SortedSet<float> { layer.X0, layer.X1 };
+        var zs = new SortedSet<float> { layer.Z0, layer.Z1 };
+        foreach (var c in covers)
+        {
+            if (c.X0 > layer.X0 && c.X0 < layer.X1) xs.Add(c.X0);
+            if (c.X1 > layer.X0 && c.X1 < layer.X1) xs.Add(c.X1);
+            if (c.Z0 > layer.Z0 && c.Z0 < layer.Z1) zs.Add(c.Z0);
+            if (c.Z1 > layer.Z0 && c.Z1 < layer.Z1) zs.Add(c.Z1);
+        }
+        var x = xs.ToArray();
+        var z = zs.ToArray();
+        var parts = new List<(float, float, float, float)>();
+        for (int i = 0; i + 1 < x.Length; i++)
+            for (int j = 0; j + 1 < z.Length; j++)
+            {
+                float cx = (x[i] + x[i + 1]) * 0.5f, cz = (z[j] + z[j + 1]) * 0.5f;
+                bool covered = false;
+                foreach (var c in covers)
+                    covered |= cx > c.X0 && cx < c.X1 && cz > c.Z0 && cz < c.Z1;
+                if (!covered)
+                    parts.Add((x[i], x[i + 1], z[j], z[j + 1]));
+            }
+        return parts;
+    }
+
     private void Build(List<StaticCells.Entry> entries, ShapeLibrary library, bool large, List<Chunk> chunks)
     {
         _builder.Clear();
+        _layers.Clear();
+        if (large)
+            foreach (var entry in entries)
+                if (AsLayer(entry.Shape, entry.World, out var layer))
+                    _layers.Add(layer);
         foreach (var entry in entries)
         {
             var data = library.Data(library.Slot(entry.Shape, entry.World));
-            if (_builder.VertexCount + data.VertexCount > MaxVertices)
+            Layer layer = default;
+            var parts = large && AsLayer(entry.Shape, entry.World, out layer) ? Uncovered(layer, _layers) : null;
+            int vertices = data.VertexCount + (parts?.Count ?? 0) * 4;
+            if (_builder.VertexCount + vertices > MaxVertices)
                 chunks.Add(_builder.Flush(large));
-            _builder.Append(data, entry.World, ColorConvert.ToRaylib(entry.Color));
+            if (parts is null)
+                _builder.Append(data, entry.World, ColorConvert.ToRaylib(entry.Color));
+            else
+                _builder.AppendLayer(data, entry.World, ColorConvert.ToRaylib(entry.Color), layer.Top, parts);
         }
         if (_builder.VertexCount > 0)
             chunks.Add(_builder.Flush(large));
@@ -231,6 +312,71 @@ internal sealed class StaticGeometry : IDisposable
                 _indices.Add((ushort)(start + data.Indices[t + (mirrored ? 2 : 1)]));
                 _indices.Add((ushort)(start + data.Indices[t + (mirrored ? 1 : 2)]));
             }
+        }
+
+        /// <summary>
+        /// A layer whose top is partly covered: its mesh without the faces turned straight up, then the uncovered
+        /// parts of its top, wound as those faces were.
+        /// </summary>
+        public void AppendLayer(MeshData data, in Matrix4x4 world, Raylib_cs.Color color, float top,
+            List<(float X0, float X1, float Z0, float Z1)> parts)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            int start = _positions.Count;
+            for (int v = 0; v < data.VertexCount; v++)
+            {
+                var p = Vector3.Transform(data.Positions[v], world);
+                var n = Vector3.Normalize(Vector3.TransformNormal(data.Normals[v], normalMatrix));
+                _positions.Add(p);
+                _normals.Add(n);
+                _colors.Add(color);
+                _min = Vector3.Min(_min, p);
+                _max = Vector3.Max(_max, p);
+            }
+            // Which way the mesh winds its faces turned up: their corners' cross product points down or up.
+            bool? clockwise = null;
+            for (int t = 0; t < data.Indices.Count; t += 3)
+            {
+                int a = start + data.Indices[t], b = start + data.Indices[t + 1], c = start + data.Indices[t + 2];
+                if (_normals[a].Y > 0.999f && _normals[b].Y > 0.999f && _normals[c].Y > 0.999f)
+                {
+                    clockwise ??= Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]).Y < 0f;
+                    continue;
+                }
+                _indices.Add((ushort)a);
+                _indices.Add((ushort)b);
+                _indices.Add((ushort)c);
+            }
+            bool down = clockwise ?? true;
+            foreach (var (x0, x1, z0, z1) in parts)
+            {
+                int first = _positions.Count;
+                AddTopCorner(new Vector3(x0, top, z0), color);
+                AddTopCorner(new Vector3(x1, top, z0), color);
+                AddTopCorner(new Vector3(x1, top, z1), color);
+                AddTopCorner(new Vector3(x0, top, z1), color);
+                AddTriangle(first, first + 2, first + 1, down);
+                AddTriangle(first, first + 3, first + 2, down);
+            }
+        }
+
+        private void AddTopCorner(Vector3 p, Raylib_cs.Color color)
+        {
+            _positions.Add(p);
+            _normals.Add(Vector3.UnitY);
+            _colors.Add(color);
+            _min = Vector3.Min(_min, p);
+            _max = Vector3.Max(_max, p);
+        }
+
+        /// <summary>Adds a triangle turned so that its corners' cross product points down (or up).</summary>
+        private void AddTriangle(int a, int b, int c, bool down)
+        {
+            bool isDown = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]).Y < 0f;
+            _indices.Add((ushort)a);
+            _indices.Add((ushort)(isDown == down ? b : c));
+            _indices.Add((ushort)(isDown == down ? c : b));
         }
 
         public Chunk Flush(bool large)
