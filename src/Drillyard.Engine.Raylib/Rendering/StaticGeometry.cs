@@ -8,11 +8,11 @@ namespace Drillyard.Engine.Raylib.Rendering;
 /// <summary>
 /// The static shapes merged into a few meshes, baked in world space with per-vertex colours, one set per cell of
 /// the ground so that cells out of view are skipped. Shapes wider than half a cell (the ground and the flat layers
-/// painted on it) go into meshes of their own, so they do not stretch their cell's bounds over the whole level, and
-/// are drawn after the rest, which is drawn near to far. Each mesh lists its shapes from the highest top down, and
+/// painted on it) go into meshes of their own, all cells' together, so they do not stretch a cell's bounds over the
+/// whole level, and are drawn after the rest, which is drawn near to far. Each mesh lists its shapes from the highest top down, and
 /// the large meshes follow each other from the highest down too: the depth test then skips every ground layer under
 /// one already drawn, and the ground under what stands on it, instead of shading it first and covering it after.
-/// Where a flat layer lies on another in the same cell (a yard on the grass, a square on the yard), the part of the
+/// Where a flat layer lies on another (a yard on the grass, a square on the yard), the part of the
 /// lower one's top it hides is left out of the mesh altogether: software GL pays for every pixel a triangle covers,
 /// hidden or not.
 /// When the static shapes change, only the cells whose shapes differ are built again (see <see cref="StaticCells"/>).
@@ -30,6 +30,8 @@ internal sealed class StaticGeometry : IDisposable
     private readonly List<StaticCells.Entry> _small = new();
     private readonly List<StaticCells.Entry> _large = new();
     private readonly List<Layer> _layers = new();
+    private readonly List<StaticCells.Entry> _builtLarge = new();
+    private readonly List<Chunk> _largeChunks = new();
     private ChunkBounds[] _bounds = [];
     private int[] _order = [];
     private float[] _keys = [];
@@ -59,15 +61,15 @@ internal sealed class StaticGeometry : IDisposable
             if (_cells.Cells.TryGetValue(cell, out var entries))
                 _cellChunks[cell] = Build(entries, library);
         }
+        RebuildLarge(library);
 
         _chunks.Clear();
         TriangleCount = 0;
-        foreach (var chunks in _cellChunks.Values)
-            foreach (var chunk in chunks)
-            {
-                _chunks.Add(chunk);
-                TriangleCount += chunk.Mesh.TriangleCount;
-            }
+        foreach (var chunk in _cellChunks.Values.SelectMany(c => c).Concat(_largeChunks))
+        {
+            _chunks.Add(chunk);
+            TriangleCount += chunk.Mesh.TriangleCount;
+        }
         if (_bounds.Length < _chunks.Count)
         {
             _bounds = new ChunkBounds[_chunks.Count];
@@ -156,20 +158,43 @@ internal sealed class StaticGeometry : IDisposable
             RL.UnloadMesh(chunk.Mesh);
         _chunks.Clear();
         _cellChunks.Clear();
+        _largeChunks.Clear();
+        _builtLarge.Clear();
     }
 
+    /// <summary>A cell's small shapes merged.</summary>
     private List<Chunk> Build(List<StaticCells.Entry> entries, ShapeLibrary library)
     {
         _small.Clear();
-        _large.Clear();
         foreach (var entry in entries)
-            (IsLarge(entry.World) ? _large : _small).Add(entry);
+            if (!IsLarge(entry.World))
+                _small.Add(entry);
         SortTopDown(_small);
-        SortTopDown(_large);
         var chunks = new List<Chunk>();
         Build(_small, library, large: false, chunks);
-        Build(_large, library, large: true, chunks);
         return chunks;
+    }
+
+    /// <summary>
+    /// Merges the large shapes of every cell together, so that a layer hides what it covers of one in another
+    /// cell; only when they differ from those merged last.
+    /// </summary>
+    private void RebuildLarge(ShapeLibrary library)
+    {
+        _large.Clear();
+        foreach (var cell in _cells.Cells.Keys.Order())
+            foreach (var entry in _cells.Cells[cell])
+                if (IsLarge(entry.World))
+                    _large.Add(entry);
+        SortTopDown(_large);
+        if (_large.SequenceEqual(_builtLarge))
+            return;
+        foreach (var chunk in _largeChunks)
+            RL.UnloadMesh(chunk.Mesh);
+        _largeChunks.Clear();
+        Build(_large, library, large: true, _largeChunks);
+        _builtLarge.Clear();
+        _builtLarge.AddRange(_large);
     }
 
     /// <summary>How far above a layer's top another layer's bottom may lie and still hide it: no gap shows between them.</summary>
