@@ -126,9 +126,9 @@ public sealed class Renderer : IDisposable
         }
         // Each part goes to the rasterizer as soon as it is sent (see GpuFlush).
         GpuFlush.Submit();
-        _static.Draw(_baked.Material, frustum);
+        _static.Draw(_baked.Material, frustum, eye);
         GpuFlush.Submit();
-        stats.StaticTriangles = _static.TriangleCount;
+        stats.StaticTriangles = _static.DrawnTriangles;
         Rlgl.EnableColorBlend();
 
         // Blended passes write no depth.
