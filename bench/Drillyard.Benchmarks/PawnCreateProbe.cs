@@ -75,5 +75,25 @@ public static class PawnCreateProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{type,-16} {(built - before) / Count,7} B to build the objects, {(gone - built) / Count,6} B to destroy them"));
         }
+        var instantiator = bench.World.FindObjectOfType<Drillyard.Engine.Composition.SceneContext>()!.Instantiator;
+        var infantry = factory.PawnPrefabs[PawnType.Infantry];
+        var built2 = new Drillyard.Engine.GameObject[4000];
+        for (int i = 0; i < built2.Length; i++)
+            built2[i] = content.BuildInactive(infantry, null, null, out _);
+        using (var listener = new BusyBaseMeasure.AllocationListener())
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < built2.Length; i++)
+                instantiator.InjectGameObject(built2[i]);
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < built2.Length; i++)
+                built2[i].SetActive(true);
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            Console.WriteLine($"infantry: {(b - a) / built2.Length} B to compose, {(c - b) / built2.Length} B to activate");
+            foreach (var (t, n) in listener.Counts.OrderByDescending(p => p.Value).Take(30))
+                Console.WriteLine($"    {n,5} x {t}");
+        }
+        foreach (var go in built2)
+            go.DestroyImmediate();
     }
 }

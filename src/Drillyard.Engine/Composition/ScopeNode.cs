@@ -50,6 +50,13 @@ internal sealed class ScopeNode
 
     public bool IsReleased { get; private set; }
 
+    /// <summary>Throws once the context is released; the message (which allocates) is built only then.</summary>
+    public void ThrowIfReleased()
+    {
+        if (IsReleased)
+            throw new ObjectDisposedException(Description);
+    }
+
     /// <summary>Place in the world's list of contexts to release with their objects.</summary>
     internal int RegistryIndex = -1;
 
@@ -61,7 +68,7 @@ internal sealed class ScopeNode
                 return _scope;
             if (!_built)
                 throw new InvalidOperationException($"{Description} has not been built");
-            ObjectDisposedException.ThrowIf(IsReleased, Description);
+            ThrowIfReleased();
             return _scope = CreateScope(Parent?.Scope);
         }
     }
@@ -198,7 +205,7 @@ internal sealed class ScopeNode
     /// <summary>Resolves a type: its nearest binding, or this context's instantiator, or the world.</summary>
     public bool TryResolve(Type type, out object? value)
     {
-        ObjectDisposedException.ThrowIf(IsReleased, Description);
+        ThrowIfReleased();
         if (TryFind(type, out var binding))
         {
             value = binding.Get(null);

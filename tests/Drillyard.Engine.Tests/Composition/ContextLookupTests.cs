@@ -49,6 +49,35 @@ public sealed class ContextLookupTests
     }
 
     [Fact]
+    public void Looking_up_a_built_context_allocates_nothing()
+    {
+        var journal = new Journal();
+        var world = new CompositionWorld(b => b.BindInstance(journal));
+        var pawn = world.Templates.Add("pawns/trainee", root => CompositionWorld.AddContext(root, b =>
+        {
+            b.BindInstance<IService>(new Service("pawn"));
+            b.BindSingle<Shared>();
+        }));
+        var context = world.Instantiate(pawn).GetComponent<GameObjectContext>()!;
+        void Lookups()
+        {
+            context.Resolve<IService>();
+            context.Resolve<Shared>();
+            context.Resolve<Journal>();
+            context.Resolve<Instantiator>();
+            context.TryResolve<IOther>(out _);
+        }
+        Lookups();
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(Lookups));
+
+        var instantiator = context.Instantiator;
+        context.GameObject.DestroyImmediate();
+        var released = Assert.Throws<ObjectDisposedException>(() => instantiator.Instantiate(pawn));
+        Assert.Contains("GameObjectContext 'trainee'", released.Message);
+    }
+
+    [Fact]
     public void A_single_is_shared_within_its_context_and_separate_across_siblings()
     {
         var journal = new Journal();
