@@ -11,7 +11,12 @@ namespace Drillyard.Engine.Composition;
 /// </summary>
 internal sealed class ScopeNode
 {
-    private readonly Dictionary<Type, Binding> _bindings = new();
+    [ThreadStatic] private static Stack<List<KeyValuePair<Type, Binding>>>? t_installLists;
+
+    // The bindings gather in a rented list while the installers run and become a table of the right size once they
+    // are done, so building a small context (a pawn's) makes one table rather than growing one.
+    private Dictionary<Type, Binding>? _bindings;
+    private List<KeyValuePair<Type, Binding>>? _installing;
     private readonly Context? _owner;
     private List<ScopeNode>? _children;
     private List<ContainerBinding>? _registrations;
@@ -81,6 +86,8 @@ internal sealed class ScopeNode
         if (_built || IsReleased)
             throw new InvalidOperationException($"{Description} has already been built");
         var binder = new Binder(this);
+        var pool = t_installLists ??= new Stack<List<KeyValuePair<Type, Binding>>>();
+        _installing = pool.TryPop(out var list) ? list : new List<KeyValuePair<Type, Binding>>();
         try
         {
             for (int i = 0; i < installers.Count; i++)
@@ -89,6 +96,7 @@ internal sealed class ScopeNode
         finally
         {
             binder.Close();
+            FreezeBindings(pool);
         }
 
         if (_registrations is not null || Parent is null)
@@ -170,8 +178,39 @@ internal sealed class ScopeNode
 
     public void Bind(Type service, Binding binding)
     {
-        if (!_bindings.TryAdd(service, binding))
+        var installing = _installing ?? throw new InvalidOperationException($"{Description} binds only while its installers run");
+        if (FindInstalling(service, out _))
             throw new CompositionException($"{TypeNames.Of(service)} is bound twice in {Description}");
+        installing.Add(new KeyValuePair<Type, Binding>(service, binding));
+    }
+
+    private bool FindInstalling(Type service, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
+    {
+        var installing = _installing;
+        if (installing is not null)
+            for (int i = 0; i < installing.Count; i++)
+                if (installing[i].Key == service)
+                {
+                    binding = installing[i].Value;
+                    return true;
+                }
+        binding = null;
+        return false;
+    }
+
+    private void FreezeBindings(Stack<List<KeyValuePair<Type, Binding>>> pool)
+    {
+        var installing = _installing!;
+        _installing = null;
+        if (installing.Count > 0)
+        {
+            var bindings = new Dictionary<Type, Binding>(installing.Count);
+            foreach (var (service, binding) in installing)
+                bindings.Add(service, binding);
+            _bindings = bindings;
+        }
+        installing.Clear();
+        pool.Push(installing);
     }
 
     public void AddContainerBinding(ContainerBinding binding, bool nonLazy)
@@ -196,7 +235,7 @@ internal sealed class ScopeNode
     public bool TryFind(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
     {
         for (var n = this; n is not null; n = n.Parent)
-            if (n._bindings.TryGetValue(type, out binding))
+            if (n._bindings is { } bindings ? bindings.TryGetValue(type, out binding) : n.FindInstalling(type, out binding))
                 return true;
         binding = null;
         return false;
