@@ -13,8 +13,12 @@ internal sealed class ScopeNode
 {
     [ThreadStatic] private static Stack<List<KeyValuePair<Type, Binding>>>? t_installLists;
 
-    // The bindings gather in a rented list while the installers run and become a table of the right size once they
-    // are done, so building a small context (a pawn's) makes one table rather than growing one.
+    // Up to this many bindings are looked up in a plain array, which a small context (a pawn's) makes in one piece.
+    private const int MaxListedBindings = 16;
+
+    // The bindings gather in a rented list while the installers run and become an array, or a table for a large
+    // context, of the right size once they are done.
+    private KeyValuePair<Type, Binding>[]? _listed;
     private Dictionary<Type, Binding>? _bindings;
     private List<KeyValuePair<Type, Binding>>? _installing;
     private readonly Context? _owner;
@@ -198,17 +202,37 @@ internal sealed class ScopeNode
         return false;
     }
 
+    private bool FindOwn(Type service, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
+    {
+        if (_bindings is { } bindings)
+            return bindings.TryGetValue(service, out binding);
+        if (_listed is { } listed)
+        {
+            for (int i = 0; i < listed.Length; i++)
+                if (listed[i].Key == service)
+                {
+                    binding = listed[i].Value;
+                    return true;
+                }
+            binding = null;
+            return false;
+        }
+        return FindInstalling(service, out binding);
+    }
+
     private void FreezeBindings(Stack<List<KeyValuePair<Type, Binding>>> pool)
     {
         var installing = _installing!;
         _installing = null;
-        if (installing.Count > 0)
+        if (installing.Count > MaxListedBindings)
         {
             var bindings = new Dictionary<Type, Binding>(installing.Count);
             foreach (var (service, binding) in installing)
                 bindings.Add(service, binding);
             _bindings = bindings;
         }
+        else if (installing.Count > 0)
+            _listed = installing.ToArray();
         installing.Clear();
         pool.Push(installing);
     }
@@ -235,7 +259,7 @@ internal sealed class ScopeNode
     public bool TryFind(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
     {
         for (var n = this; n is not null; n = n.Parent)
-            if (n._bindings is { } bindings ? bindings.TryGetValue(type, out binding) : n.FindInstalling(type, out binding))
+            if (n.FindOwn(type, out binding))
                 return true;
         binding = null;
         return false;
