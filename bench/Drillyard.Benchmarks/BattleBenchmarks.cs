@@ -24,6 +24,9 @@ public class BattleBenchmarks
     /// <summary>The running world, for measures that look at it.</summary>
     public World World => _world;
 
+    /// <summary>The running game, for measures that look at its content.</summary>
+    public GameBootstrap Game => _game;
+
     [GlobalSetup(Target = nameof(BusyBaseWithWave))]
     public void Setup() => Build();
 

@@ -48,7 +48,7 @@ internal sealed class ContainerBinding(ScopeNode owner, Type implementation, str
     {
         if (_instance is not null)
             return _instance;
-        ObjectDisposedException.ThrowIf(Owner.IsReleased, Owner.Description);
+        Owner.ThrowIfReleased();
         try
         {
             _instance = (resolving ?? Owner.Scope).ResolveKeyed<object>(Key);

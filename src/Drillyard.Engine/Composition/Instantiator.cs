@@ -17,7 +17,7 @@ public sealed class Instantiator
     public GameObject Instantiate(Template template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        ObjectDisposedException.ThrowIf(_node.IsReleased, _node.Description);
+        _node.ThrowIfReleased();
         if (!_node.TryResolve(typeof(ITemplateFactory), out var factory))
             throw new CompositionException($"Instantiating {template} needs an ITemplateFactory: searched {_node.Chain()}");
         var root = ((ITemplateFactory)factory!).BuildInactive(template, parent, null, out bool active);
@@ -39,7 +39,7 @@ public sealed class Instantiator
     public void InjectGameObject(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        ObjectDisposedException.ThrowIf(_node.IsReleased, _node.Description);
+        _node.ThrowIfReleased();
         TreeComposer.Compose(root, _node);
     }
 
@@ -47,7 +47,7 @@ public sealed class Instantiator
     public T Inject<T>(T target) where T : class
     {
         ArgumentNullException.ThrowIfNull(target);
-        ObjectDisposedException.ThrowIf(_node.IsReleased, _node.Description);
+        _node.ThrowIfReleased();
         var steps = InjectionPlan.For(target.GetType()).Steps;
         for (int i = 0; i < steps.Length; i++)
             steps[i].Apply(target, _node, target);

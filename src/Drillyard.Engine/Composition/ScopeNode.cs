@@ -11,7 +11,16 @@ namespace Drillyard.Engine.Composition;
 /// </summary>
 internal sealed class ScopeNode
 {
-    private readonly Dictionary<Type, Binding> _bindings = new();
+    [ThreadStatic] private static Stack<List<KeyValuePair<Type, Binding>>>? t_installLists;
+
+    // Up to this many bindings are looked up in a plain array, which a small context (a pawn's) makes in one piece.
+    private const int MaxListedBindings = 16;
+
+    // The bindings gather in a rented list while the installers run and become an array, or a table for a large
+    // context, of the right size once they are done.
+    private KeyValuePair<Type, Binding>[]? _listed;
+    private Dictionary<Type, Binding>? _bindings;
+    private List<KeyValuePair<Type, Binding>>? _installing;
     private readonly Context? _owner;
     private List<ScopeNode>? _children;
     private List<ContainerBinding>? _registrations;
@@ -50,6 +59,13 @@ internal sealed class ScopeNode
 
     public bool IsReleased { get; private set; }
 
+    /// <summary>Throws once the context is released; the message (which allocates) is built only then.</summary>
+    public void ThrowIfReleased()
+    {
+        if (IsReleased)
+            throw new ObjectDisposedException(Description);
+    }
+
     /// <summary>Place in the world's list of contexts to release with their objects.</summary>
     internal int RegistryIndex = -1;
 
@@ -61,7 +77,7 @@ internal sealed class ScopeNode
                 return _scope;
             if (!_built)
                 throw new InvalidOperationException($"{Description} has not been built");
-            ObjectDisposedException.ThrowIf(IsReleased, Description);
+            ThrowIfReleased();
             return _scope = CreateScope(Parent?.Scope);
         }
     }
@@ -74,6 +90,8 @@ internal sealed class ScopeNode
         if (_built || IsReleased)
             throw new InvalidOperationException($"{Description} has already been built");
         var binder = new Binder(this);
+        var pool = t_installLists ??= new Stack<List<KeyValuePair<Type, Binding>>>();
+        _installing = pool.TryPop(out var list) ? list : new List<KeyValuePair<Type, Binding>>();
         try
         {
             for (int i = 0; i < installers.Count; i++)
@@ -82,6 +100,7 @@ internal sealed class ScopeNode
         finally
         {
             binder.Close();
+            FreezeBindings(pool);
         }
 
         if (_registrations is not null || Parent is null)
@@ -163,8 +182,59 @@ internal sealed class ScopeNode
 
     public void Bind(Type service, Binding binding)
     {
-        if (!_bindings.TryAdd(service, binding))
+        var installing = _installing ?? throw new InvalidOperationException($"{Description} binds only while its installers run");
+        if (FindInstalling(service, out _))
             throw new CompositionException($"{TypeNames.Of(service)} is bound twice in {Description}");
+        installing.Add(new KeyValuePair<Type, Binding>(service, binding));
+    }
+
+    private bool FindInstalling(Type service, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
+    {
+        var installing = _installing;
+        if (installing is not null)
+            for (int i = 0; i < installing.Count; i++)
+                if (installing[i].Key == service)
+                {
+                    binding = installing[i].Value;
+                    return true;
+                }
+        binding = null;
+        return false;
+    }
+
+    private bool FindOwn(Type service, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
+    {
+        if (_bindings is { } bindings)
+            return bindings.TryGetValue(service, out binding);
+        if (_listed is { } listed)
+        {
+            for (int i = 0; i < listed.Length; i++)
+                if (listed[i].Key == service)
+                {
+                    binding = listed[i].Value;
+                    return true;
+                }
+            binding = null;
+            return false;
+        }
+        return FindInstalling(service, out binding);
+    }
+
+    private void FreezeBindings(Stack<List<KeyValuePair<Type, Binding>>> pool)
+    {
+        var installing = _installing!;
+        _installing = null;
+        if (installing.Count > MaxListedBindings)
+        {
+            var bindings = new Dictionary<Type, Binding>(installing.Count);
+            foreach (var (service, binding) in installing)
+                bindings.Add(service, binding);
+            _bindings = bindings;
+        }
+        else if (installing.Count > 0)
+            _listed = installing.ToArray();
+        installing.Clear();
+        pool.Push(installing);
     }
 
     public void AddContainerBinding(ContainerBinding binding, bool nonLazy)
@@ -189,7 +259,7 @@ internal sealed class ScopeNode
     public bool TryFind(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Binding? binding)
     {
         for (var n = this; n is not null; n = n.Parent)
-            if (n._bindings.TryGetValue(type, out binding))
+            if (n.FindOwn(type, out binding))
                 return true;
         binding = null;
         return false;
@@ -198,7 +268,7 @@ internal sealed class ScopeNode
     /// <summary>Resolves a type: its nearest binding, or this context's instantiator, or the world.</summary>
     public bool TryResolve(Type type, out object? value)
     {
-        ObjectDisposedException.ThrowIf(IsReleased, Description);
+        ThrowIfReleased();
         if (TryFind(type, out var binding))
         {
             value = binding.Get(null);

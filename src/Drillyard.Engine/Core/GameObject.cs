@@ -6,7 +6,7 @@ namespace Drillyard.Engine;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private bool _activeSelf;
 
     internal bool ActiveInHierarchyFlag;
@@ -21,8 +21,9 @@ public sealed class GameObject
     internal int ContactListeners;
     internal int ContactListenersVersion = -1;
 
-    internal GameObject(World world, string name, Scene scene, bool active)
+    internal GameObject(World world, string name, Scene scene, bool active, int componentCapacity = 4)
     {
+        _components = new List<Component>(Math.Max(componentCapacity, 1));
         World = world;
         Name = name;
         Scene = scene;

@@ -53,10 +53,14 @@ public sealed class World
     public event Action<Exception>? CallbackFailed;
 
     /// <summary>Creates an object at the root of a scene (the active scene when none is given) or under a parent.</summary>
-    public GameObject CreateObject(string name, Scene? scene = null, bool active = true, Transform? parent = null)
+    public GameObject CreateObject(string name, Scene? scene = null, bool active = true, Transform? parent = null) =>
+        CreateObject(name, scene, active, parent, componentCapacity: 4);
+
+    /// <summary>Creates an object whose component list has room for as many components as it is known to get.</summary>
+    internal GameObject CreateObject(string name, Scene? scene, bool active, Transform? parent, int componentCapacity)
     {
         scene = parent?.GameObject.Scene ?? scene ?? Scenes.ActiveScene;
-        var go = new GameObject(this, name, scene, active);
+        var go = new GameObject(this, name, scene, active, componentCapacity);
         if (parent is null)
         {
             scene.AddRoot(go);

@@ -194,6 +194,8 @@ public sealed class ParticleSystem : Component, IParticleSource
         UpdateRendering();
     }
 
+    protected internal override void OnDestroy() => _buffer.Release();
+
     private void PlaySelf()
     {
         _playing = true;

@@ -48,6 +48,67 @@ public sealed class ContextLookupTests
         Assert.Same(other, bareObject.GetComponent<GameObjectContext>()!.Resolve<IOther>());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(40)]
+    public void A_context_of_any_size_finds_each_of_its_bindings_and_hides_its_parents(int count)
+    {
+        // Distinct service types: List<int>, List<List<int>>, ...
+        var types = new List<Type> { typeof(List<int>) };
+        while (types.Count < count)
+            types.Add(typeof(List<>).MakeGenericType(types[^1]));
+        var bindInstance = typeof(InstanceBindings).GetMethod(nameof(InstanceBindings.BindInstance))!;
+        var instances = types.Select(Activator.CreateInstance).ToArray();
+        var parentJournal = new Journal();
+        var ownJournal = new Journal();
+        var world = new CompositionWorld(b => b.BindInstance(parentJournal));
+        var template = world.Templates.Add("things/big", root => CompositionWorld.AddContext(root, b =>
+        {
+            for (int i = 0; i < types.Count; i++)
+                bindInstance.MakeGenericMethod(types[i]).Invoke(null, [b, instances[i]]);
+            b.BindInstance(ownJournal);
+        }));
+
+        var context = world.Instantiate(template).GetComponent<GameObjectContext>()!;
+
+        var resolve = typeof(Context).GetMethod(nameof(Context.Resolve))!;
+        for (int i = 0; i < types.Count; i++)
+            Assert.Same(instances[i], resolve.MakeGenericMethod(types[i]).Invoke(context, null));
+        Assert.Same(ownJournal, context.Resolve<Journal>());
+        Assert.False(context.TryResolve<IOther>(out _));
+    }
+
+    [Fact]
+    public void Looking_up_a_built_context_allocates_nothing()
+    {
+        var journal = new Journal();
+        var world = new CompositionWorld(b => b.BindInstance(journal));
+        var pawn = world.Templates.Add("pawns/trainee", root => CompositionWorld.AddContext(root, b =>
+        {
+            b.BindInstance<IService>(new Service("pawn"));
+            b.BindSingle<Shared>();
+        }));
+        var context = world.Instantiate(pawn).GetComponent<GameObjectContext>()!;
+        void Lookups()
+        {
+            context.Resolve<IService>();
+            context.Resolve<Shared>();
+            context.Resolve<Journal>();
+            context.Resolve<Instantiator>();
+            context.TryResolve<IOther>(out _);
+        }
+        Lookups();
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(Lookups));
+
+        var instantiator = context.Instantiator;
+        context.GameObject.DestroyImmediate();
+        var released = Assert.Throws<ObjectDisposedException>(() => instantiator.Instantiate(pawn));
+        Assert.Contains("GameObjectContext 'trainee'", released.Message);
+    }
+
     [Fact]
     public void A_single_is_shared_within_its_context_and_separate_across_siblings()
     {

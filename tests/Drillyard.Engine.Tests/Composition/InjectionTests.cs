@@ -40,6 +40,39 @@ public sealed class InjectionTests
     }
 
     [Fact]
+    public void Construct_arguments_are_not_kept_once_the_object_is_gone()
+    {
+        var world = NewWorld();
+        var weak = MakeAndDestroy(world);
+        world.World.Step(0.02f); // the world lets go of destroyed objects at its next step
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(weak.IsAlive);
+    }
+
+    // Made in a method of its own so no local of the test keeps the service alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroy(CompositionWorld world)
+    {
+        WeakReference? weak = null;
+        var template = world.Templates.Add("things/short", root =>
+        {
+            CompositionWorld.AddContext(root, b =>
+            {
+                var service = new Service("short-lived");
+                weak = new WeakReference(service);
+                b.BindInstance<IService>(service);
+            });
+            root.AddComponent<Consumer>();
+        });
+        world.Instantiate(template).DestroyImmediate();
+        return weak!;
+    }
+
+    [Fact]
     public void A_template_stored_inactive_is_composed_but_stays_inactive()
     {
         var world = NewWorld();

@@ -315,4 +315,41 @@ public class ParticleSystemTests
         Assert.InRange(system.ParticleCount, 70, 90);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AnEffectMadeAgainAfterTheLastIsDestroyedGrowsIntoItsArraysAndShowsOnlyItsOwnParticles()
+    {
+        var world = new World { ThrowOnCallbackException = true };
+        var scene = world.Scenes.CreateScene("Test");
+        ParticleSystem Puff(Color color)
+        {
+            var go = scene.CreateObject("Puff", active: false);
+            var system = go.AddComponent<ParticleSystem>();
+            system.RateOverTime = 0f;
+            system.StartLifetime = 100f;
+            system.StartColor = color;
+            system.MaxParticles = 32;
+            system.Bursts = [new ParticleBurst { Time = 0f, Count = 18 }];
+            go.SetActive(true);
+            world.Step(Dt);
+            return system;
+        }
+        var first = Puff(Color.White);
+        Run(world, 0.5f);
+        first.GameObject.Destroy();
+        world.Step(Dt);
+
+        var red = new Color(1f, 0f, 0f, 1f);
+        ParticleSystem? second = null;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => second = Puff(red));
+        long buffers = 18 * (3 * 12 + 4 * 4 + 2 * 16);
+
+        Assert.Equal(0, first.ParticleCount);
+        Assert.Equal(18, second!.ParticleCount);
+        foreach (var color in second.ParticleColors)
+            Assert.Equal(red, color);
+        foreach (var age in second.ParticleAges)
+            Assert.InRange(age, 0f, 2 * Dt);
+        Assert.True(allocated < buffers, $"making the second effect allocated {allocated} B");
+    }
 }

@@ -33,6 +33,7 @@ internal sealed class MethodStep : InjectionStep
     private readonly Dependency[] _parameters;
     private readonly Action<object, object?[]> _invoke;
     private readonly string _description;
+    private object?[]? _spare;
 
     public MethodStep(MethodInfo method)
     {
@@ -48,9 +49,27 @@ internal sealed class MethodStep : InjectionStep
 
     public override void Apply(object target, ScopeNode node, object site)
     {
-        var values = _parameters.Length == 0 ? [] : new object?[_parameters.Length];
-        for (int i = 0; i < values.Length; i++)
-            values[i] = Injector.Resolve(_parameters[i], node, this, site);
+        // One argument array is kept between calls; a call made while another is under way (an object created
+        // during resolving or inside the method) takes a fresh one.
+        var values = _parameters.Length == 0 ? [] : Interlocked.Exchange(ref _spare, null) ?? new object?[_parameters.Length];
+        try
+        {
+            for (int i = 0; i < values.Length; i++)
+                values[i] = Injector.Resolve(_parameters[i], node, this, site);
+            Invoke(target, values, site);
+        }
+        finally
+        {
+            if (values.Length > 0)
+            {
+                Array.Clear(values);
+                _spare = values;
+            }
+        }
+    }
+
+    private void Invoke(object target, object?[] values, object site)
+    {
         try
         {
             _invoke(target, values);

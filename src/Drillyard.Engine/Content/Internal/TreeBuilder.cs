@@ -25,11 +25,11 @@ internal static class TreeBuilder
                 GameObject go;
                 if (o.Parent < 0)
                 {
-                    go = world.CreateObject(o.Name, scene, active: false, parent);
+                    go = world.CreateObject(o.Name, scene, active: false, parent, o.ComponentRoom);
                     roots[rootCount++] = go;
                 }
                 else
-                    go = world.CreateObject(o.Name, null, o.Active, objects[o.Parent].Transform);
+                    go = world.CreateObject(o.Name, null, o.Active, objects[o.Parent].Transform, o.ComponentRoom);
                 if (o.Tag is not null)
                     go.Tag = o.Tag;
                 go.Layer = o.Layer;

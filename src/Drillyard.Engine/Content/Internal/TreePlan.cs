@@ -14,6 +14,12 @@ internal sealed class ObjectPlan
     public int Layer;
     public string? Tag;
 
+    /// <summary>
+    /// Room for the object's components: its transform, those of the plan, and one more that code often adds later
+    /// (a character's stillness, say); set when the tree is frozen.
+    /// </summary>
+    public int ComponentRoom = 2;
+
     public ObjectPlan CopyAt(int offset, int parentOfRoot) => new()
     {
         Name = Name,
@@ -91,6 +97,10 @@ internal sealed class TreePlan(string path, ContentFileKind kind)
         foreach (var c in components)
             c.Frozen = c.Assignments.ToArray();
         Objects = objects.ToArray();
+        foreach (var o in Objects)
+            o.ComponentRoom = 2;
+        foreach (var c in components)
+            Objects[c.Object].ComponentRoom++;
         RootCount = objects.Count(o => o.Parent < 0);
         Components = components.ToArray();
         Assets = assets.Distinct().ToArray();
