@@ -32,4 +32,32 @@ public sealed class MultiplierPanelToggleTests
         session.Player.Wait(0.5);
         Assert.False(toggle.Window.IsShown);
     }
+
+    [Fact]
+    public void The_stop_button_reads_stop_while_the_pointer_swings_and_spin_once_it_has_stopped()
+    {
+        using var session = new GameSession().Started();
+        session.Player.PressKey(MultiplierPanelToggle.ToggleKey);
+        session.Player.Wait(0.3);
+        var toggle = session.World.FindObjectOfType<MultiplierPanelToggle>()!;
+        var label = session.Player.Find("Multiplier Panel/Card/Stop Button/Label").GetComponent<Text>()!;
+        const string button = "Multiplier Panel/Card/Stop Button";
+
+        // Each press flips the pointer between swinging and stopped, and the label says what the next press does.
+        foreach (bool moving in new[] { true, false, true, false })
+        {
+            Assert.Equal(moving, toggle.Panel!.IsMoving);
+            Assert.Equal(moving ? MultiplierPanelToggle.StopLabel : MultiplierPanelToggle.SpinLabel, label.Value);
+            session.Player.Click(button);
+            session.Player.Wait(0.1);
+        }
+
+        // Hidden while stopped and shown again: it swings, and the label says STOP.
+        session.Player.PressKey(MultiplierPanelToggle.ToggleKey);
+        session.Player.Wait(0.5);
+        session.Player.PressKey(MultiplierPanelToggle.ToggleKey);
+        session.Player.Wait(0.3);
+        Assert.True(toggle.Panel!.IsMoving);
+        Assert.Equal(MultiplierPanelToggle.StopLabel, label.Value);
+    }
 }

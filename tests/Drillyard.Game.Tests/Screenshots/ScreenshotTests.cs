@@ -203,6 +203,20 @@ public sealed class ScreenshotTests
     }
 
     [ScreenshotFact]
+    public void RoofFadedOverTheCommander()
+    {
+        using var session = new GameSession(store: GameSession.BuiltBase()).Started();
+        session.Player.Click(Play);
+        // Right behind the medic building's hall: its roof would hide him.
+        StandAt(session, new Vector3(0f, 0f, 24.2f));
+        session.Player.Wait(2);
+
+        Shoot(session, "roof_faded.png");
+        var medic = session.World.FindObjectsOfType<PawnConversionBuilding>().Single(b => b.Name == "Medic Training");
+        Assert.True(medic.GetComponentInChildren<RoofFade>()!.IsFaded);
+    }
+
+    [ScreenshotFact]
     public void PawnTypes()
     {
         using var session = new GameSession(store: GameSession.TutorialDone()).Started();

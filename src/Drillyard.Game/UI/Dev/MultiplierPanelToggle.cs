@@ -11,15 +11,21 @@ namespace Drillyard.Game.UI.Dev;
 /// <summary>
 /// A developer view of the multiplier panel, which no game screen uses yet: <see cref="ToggleKey"/> shows it with
 /// its pointer swinging, the stop button stops the pointer and shows the final multiplier, the key hides it again.
+/// The button's label follows the pointer: <see cref="StopLabel"/> while it swings, <see cref="SpinLabel"/> once it
+/// has stopped, when a press swings it again.
 /// </summary>
 public sealed class MultiplierPanelToggle : Behaviour
 {
     public const Key ToggleKey = Key.F9;
 
+    public const string StopLabel = "STOP";
+    public const string SpinLabel = "SPIN";
+
     [Serialized] private CanvasBasedWindow? _window;
     [Serialized] private MultiplierBonusPanel? _panel;
     [Serialized] private MyButton? _stopButton;
     [Serialized] private Text? _valueText;
+    [Serialized] private Text? _stopLabel;
 
     private Action<float>? _show;
 
@@ -54,6 +60,7 @@ public sealed class MultiplierPanelToggle : Behaviour
     {
         if (World.Input.GetKeyDown(ToggleKey))
             Toggle();
+        ShowState();
     }
 
     /// <summary>Shows the panel with a swinging pointer, or hides it.</summary>
@@ -67,6 +74,7 @@ public sealed class MultiplierPanelToggle : Behaviour
             _panel?.StartMovePointer();
         else if (_panel is { IsMoving: true })
             _panel.StopMovePointer();
+        ShowState();
     }
 
     private void Stop()
@@ -75,6 +83,16 @@ public sealed class MultiplierPanelToggle : Behaviour
             _panel.StopMovePointer();
         else
             _panel?.StartMovePointer();
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        if (_stopLabel is null)
+            return;
+        string label = _panel is { IsMoving: true } ? StopLabel : SpinLabel;
+        if (!ReferenceEquals(_stopLabel.Value, label))
+            _stopLabel.Value = label;
     }
 
     private void ShowValue(float value)

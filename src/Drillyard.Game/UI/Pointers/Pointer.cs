@@ -14,7 +14,8 @@ namespace Drillyard.Game.UI.Pointers;
 /// screen the arrow hovers there, upright; once it leaves the screen the arrow sticks to the nearest edge or
 /// corner, inset by the margins, and turns to point out toward it. A target behind the camera counts as off screen,
 /// on the side it lies. Every few seconds the arrow bobs away from what it points at. The screen's edges are those
-/// of the part the HUD leaves free (<see cref="ScreenSafeArea"/>), and no part of the pin reaches into the HUD. It does nothing before <see cref="Init"/>.
+/// of the part the HUD leaves free (<see cref="ScreenSafeArea"/>), and no part of the pin reaches into the HUD. While its target is on the screen it keeps off the target's own labels
+/// and world widgets. It does nothing before <see cref="Init"/>.
 /// </summary>
 public sealed class Pointer : Behaviour, IScreenTracker
 {
@@ -41,6 +42,11 @@ public sealed class Pointer : Behaviour, IScreenTracker
     private ScreenTrackingSystem? _tracking;
     private ScreenSafeArea? _safeArea;
     private Image[]? _parts;
+    private WorldLabel[]? _labels;
+    private WidgetShower? _widgets;
+
+    /// <summary>How near its target (on the ground, in world units) a world widget counts as the target's own.</summary>
+    public const float OwnWidgetRadius = 6f;
 
     /// <summary>Keeps the image upright on the screen whatever way the pointer turns.</summary>
     public bool PreserveVerticalRotation { get; set; }
@@ -93,6 +99,8 @@ public sealed class Pointer : Behaviour, IScreenTracker
         _camera = camera;
         _canvas = canvas;
         _initialized = true;
+        _labels = target.GameObject.GetComponentsInChildren<WorldLabel>(includeInactive: true);
+        _widgets = World.FindObjectOfType<WidgetShower>();
         StartBob();
         ComputeIndents();
     }
@@ -150,6 +158,45 @@ public sealed class Pointer : Behaviour, IScreenTracker
             _image.Transform.Rotation = Quaternion.Identity;
         Transform.Position = new Vector3(x, y, p.Z) + Transform.Up * (_height * _t * _canvas.ScaleFactor);
         KeepInside(safe, _canvas.PixelSize);
+        if (p.Z > 0f && p.X >= 0f && p.X <= _canvas.PixelSize.X && p.Y >= 0f && p.Y <= _canvas.PixelSize.Y)
+            StepOffOwnWidgets(up: bottom);
+    }
+
+    /// <summary>
+    /// With its target on the screen, the pointer never covers the target's own labels (a plot's price) or the world
+    /// widgets over it (progress bars, the full-queue warning): it moves just below them, still pointing down at
+    /// the target, or just above them when it sits on the bottom edge.
+    /// </summary>
+    private void StepOffOwnWidgets(bool up)
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            var bounds = DrawnBounds;
+            if (bounds.Width <= 0f || !FindOwnWidget(bounds, out var widget))
+                return;
+            Transform.Position += new Vector3(0f, PointerAvoidance.StepOff(bounds, widget, up), 0f);
+        }
+    }
+
+    private bool FindOwnWidget(Rect bounds, out Rect widget)
+    {
+        if (_labels is not null)
+            foreach (var label in _labels)
+            {
+                if (label.Destroyed || label.IsHidden || !label.GameObject.ActiveInHierarchy
+                    || label.GameObject.GetComponent<RectTransform>() is not { } rt)
+                    continue;
+                var r = rt.GetScreenRect();
+                if (r.Width > 0f && r.Height > 0f && PointerAvoidance.Overlap(r, bounds))
+                {
+                    widget = r;
+                    return true;
+                }
+            }
+        if (_widgets is { Destroyed: false } && _target is not null)
+            return _widgets.FindOverlapping(_target.Position, OwnWidgetRadius, bounds, out widget);
+        widget = default;
+        return false;
     }
 
     /// <summary>The drawn parts' bounds on the screen as last laid out; empty before the first layout.</summary>

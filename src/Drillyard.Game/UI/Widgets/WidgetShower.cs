@@ -3,6 +3,8 @@ using Drillyard.Engine;
 using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Rendering;
+using Drillyard.Engine.UI;
+using Drillyard.Game.UI.Pointers;
 using Drillyard.Game.UI.SafeArea;
 
 namespace Drillyard.Game.UI.Widgets;
@@ -83,6 +85,31 @@ public sealed partial class WidgetShower : Behaviour, IWidgetShower, IScreenTrac
     {
         var camera = MainCamera;
         return camera is null ? new Vector3(0f, 0f, -1f) : camera.WorldToScreenPoint(point);
+    }
+
+    /// <summary>
+    /// The screen rectangle, as last laid out, of a live widget whose point lies within <paramref name="radius"/>
+    /// (on the ground) of <paramref name="near"/> and that overlaps <paramref name="bounds"/>; false when none does.
+    /// </summary>
+    public bool FindOverlapping(Vector3 near, float radius, Rect bounds, out Rect widget)
+    {
+        for (int i = 0; i < _wrappers.Count; i++)
+        {
+            var wrapper = _wrappers[i];
+            if (MathX.Flat(wrapper.Point - near).LengthSquared() > radius * radius)
+                continue;
+            var t = wrapper.Transform;
+            if (t.Destroyed || !t.GameObject.ActiveInHierarchy || t.GameObject.GetComponent<RectTransform>() is not { } rt)
+                continue;
+            var r = rt.GetScreenRect();
+            if (r.Width > 0f && r.Height > 0f && PointerAvoidance.Overlap(r, bounds))
+            {
+                widget = r;
+                return true;
+            }
+        }
+        widget = default;
+        return false;
     }
 
     void IScreenTracker.Track()
