@@ -179,6 +179,7 @@ internal sealed class BaseSurvey
         return best;
     }
 
+    /// <summary>Whether the station can be upgraded and its building and upgrade pad are out.</summary>
     private static bool IsOpen(UpgradableBuilding station) =>
         station.IsUpgradable && station.Converter.IsActiveAndEnabled && station.Trigger.IsActiveAndEnabled;
 
@@ -196,9 +197,9 @@ internal sealed class BaseSurvey
     /// <summary>The stat that holds the station's building up now, or -1.</summary>
     private static int HoldingStat(UpgradableBuilding station, BuildingUpgrade upgrade)
     {
-        var building = station.Converter;
-        if (!building.IsActiveAndEnabled || !station.Trigger.IsActiveAndEnabled)
+        if (!IsOpen(station))
             return -1;
+        var building = station.Converter;
         bool inputFull = FreeSpots(building.InputZone) == 0;
         return building.WaitingPawns.Count > 0 && upgrade.OutputCapacity.CanBeUpgraded ? 1
             : inputFull && upgrade.ProcessingCapacity.CanBeUpgraded ? 2
