@@ -57,16 +57,9 @@ public sealed class LevelScene : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    // Open ground of the yard and the corridor behind the trainings, clear of the buildings and the zones.
-    private static readonly Vector3[] Waypoints =
-    [
-        new(-14, 0, -12), new(-10, 0, -9), new(10, 0, -12), new(14, 0, -6), new(-14, 0, 6), new(-3, 0, 3),
-        new(3, 0, 0), new(-3, 0, 10), new(14, 0, 13), new(-6, 0, 13), new(6, 0, 15), new(-16, 0, 26),
-        new(-6, 0, 26), new(6, 0, 26), new(16, 0, 25.5f), new(0, 0, -8), new(-12, 0, 0), new(12, 0, 2),
-    ];
 
     private readonly GameBootstrap _game;
-    private readonly List<Walker> _walkers = new();
+    private readonly List<YardWalker> _walkers = new();
 
     private LevelScene(World world, GameBootstrap game)
     {
@@ -111,10 +104,10 @@ public sealed class LevelScene : IDisposable
         var types = Enum.GetValues<PawnType>();
         for (int i = 0; i < extra; i++)
         {
-            var start = Waypoints[i % Waypoints.Length] + new Vector3(i % 3 * 0.6f, 0, i / Waypoints.Length % 3 * 0.6f);
+            var start = YardWalker.Start(i);
             var pawn = factory.Create(types[i % types.Length], start, Quaternion.Identity, holder);
             if (i % 2 == 0)
-                scene._walkers.Add(new Walker(pawn, world.Random));
+                scene._walkers.Add(new YardWalker(pawn, world.Random));
             else
                 pawn.Follow(((Pawn)scene._walkers[^1].Pawn).Transform);
         }
@@ -156,23 +149,5 @@ public sealed class LevelScene : IDisposable
                 return candidate;
         }
         throw new DirectoryNotFoundException("No content folder with a build.json above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>A pawn that walks from one random waypoint to the next, for ever.</summary>
-    private sealed class Walker
-    {
-        private readonly RandomSource _random;
-        private readonly Action _arrived;
-
-        public Walker(IPawn pawn, RandomSource random)
-        {
-            Pawn = pawn;
-            _random = random;
-            _arrived = Next;
-        }
-
-        public IPawn Pawn { get; }
-
-        public void Next() => Pawn.MoveTo(Waypoints[_random.Range(0, Waypoints.Length)], _arrived);
     }
 }

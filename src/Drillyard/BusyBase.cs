@@ -47,13 +47,6 @@ public sealed class BusyBase : WorldSystem
         PawnType.Infantry, PawnType.Infantry, PawnType.Medic, PawnType.Sniper,
     ];
 
-    // Open ground of the yard and the corridor behind the trainings, clear of the buildings and the zones.
-    private static readonly Vector3[] Waypoints =
-    [
-        new(-14, 0, -12), new(-10, 0, -9), new(10, 0, -12), new(14, 0, -6), new(-14, 0, 6), new(-3, 0, 3),
-        new(3, 0, 0), new(-3, 0, 10), new(14, 0, 13), new(-6, 0, 13), new(6, 0, 15), new(-16, 0, 26),
-        new(-6, 0, 26), new(6, 0, 26), new(16, 0, 25.5f), new(0, 0, -8), new(-12, 0, 0), new(12, 0, 2),
-    ];
 
     private readonly List<PawnConversionBuilding> _buildings = new();
     private BattleField _field = null!;
@@ -165,13 +158,13 @@ public sealed class BusyBase : WorldSystem
     {
         int extra = Math.Max(0, SetUpPawns - world.FindObjectsOfType<Pawn>().Count);
         var types = Enum.GetValues<PawnType>();
-        Walker? leader = null;
+        YardWalker? leader = null;
         for (int i = 0; i < extra; i++)
         {
-            var start = Waypoints[i % Waypoints.Length] + new Vector3(i % 3 * 0.6f, 0, i / Waypoints.Length % 3 * 0.6f);
+            var start = YardWalker.Start(i);
             var pawn = _factory.Create(types[i % types.Length], start, Quaternion.Identity, _holder);
             if (i % 2 == 0)
-                (leader = new Walker(pawn, world.Random)).Next();
+                (leader = new YardWalker(pawn, world.Random)).Next();
             else
                 pawn.Follow(((Pawn)leader!.Pawn).Transform);
         }
@@ -195,22 +188,4 @@ public sealed class BusyBase : WorldSystem
 
     private static InvalidOperationException Missing(string what) =>
         new($"The busy base could not be prepared: the level has no {what}");
-
-    /// <summary>A pawn that walks from one random waypoint to the next, for ever.</summary>
-    private sealed class Walker
-    {
-        private readonly RandomSource _random;
-        private readonly Action _arrived;
-
-        public Walker(IPawn pawn, RandomSource random)
-        {
-            Pawn = pawn;
-            _random = random;
-            _arrived = Next;
-        }
-
-        public IPawn Pawn { get; }
-
-        public void Next() => Pawn.MoveTo(Waypoints[_random.Range(0, Waypoints.Length)], _arrived);
-    }
 }
