@@ -31,7 +31,7 @@ public static class AppRunner
         if (!options.Headless && dataAhead is not null && !DataFolderLock.IsHeld(dataAhead))
             JitProfile.StartAhead(dataAhead);
         // A broken content file never starts a half-built game: what the build uses is checked before the first
-        // frame; files nothing uses are not read. A window opens, hidden, while the check runs beside it.
+        // frame; files nothing uses are never checked or used. A window opens, hidden, while the check runs beside it.
         var checking = Task.Run(() =>
         {
             var problems = new StringWriter();
