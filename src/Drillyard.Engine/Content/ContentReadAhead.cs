@@ -59,7 +59,7 @@ public sealed class ContentReadAhead
                     }
                 }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception)
         {
             // What could not be listed is read by the library as it asks, and fails there with its message.
         }
