@@ -55,6 +55,7 @@ public sealed class OpenedWindow : IDisposable
         // Multisampled software drawing is bound by the rasterizer and wants every thread it can get.
         if (!multisampled)
             SoftwareGl.LimitRasterizerThreads();
+        ComposeTable.SkipUnlessNamed();
         // Fontconfig is asked in a separate process (started once the environment is set): its answer comes while
         // the window opens.
         var fontPath = Task.Run(() => FontLocator.Find());

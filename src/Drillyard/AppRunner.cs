@@ -25,8 +25,13 @@ public static class AppRunner
         string contentRoot = Path.GetFullPath(options.ContentDir ?? GameSetup.DefaultContentRoot);
         if (options.CheckContent)
             return ContentCommand.Check(contentRoot, output, error, options.Showcase);
+        string? dataAhead = DataFolderAhead(options);
+        // The methods the last start compiled are compiled ahead from here on, for the check and the window too. A
+        // copy that another holds the folder of will not start, and leaves that copy's profile alone.
+        if (!options.Headless && dataAhead is not null && !DataFolderLock.IsHeld(dataAhead))
+            JitProfile.StartAhead(dataAhead);
         // A broken content file never starts a half-built game: what the build uses is checked before the first
-        // frame; files nothing uses are not read. A window opens, hidden, while the check runs beside it.
+        // frame; files nothing uses are never checked or used. A window opens, hidden, while the check runs beside it.
         var checking = Task.Run(() =>
         {
             var problems = new StringWriter();
@@ -34,7 +39,8 @@ public static class AppRunner
             return (Content: startable ? content : null, Problems: problems.ToString());
         });
         // So are the icons, read from the data folder's cache or painted; nothing is stored there before the start goes ahead.
-        var icons = options.Headless ? null : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(), IconCacheAhead(options)));
+        var icons = options.Headless ? null
+            : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(), dataAhead is null ? null : new IconCache(Path.Combine(dataAhead, IconCacheFolder))));
         OpenedWindow? window = null;
         try
         {
@@ -94,7 +100,7 @@ public static class AppRunner
             return 1;
         using var heldLock = folderLock;
         if (!options.Headless)
-            JitProfile.Start(dataFolder);
+            JitProfile.Keep(dataFolder);
         using var signals = ShutdownSignals.Register();
 
         var log = new Log();
@@ -148,12 +154,12 @@ public static class AppRunner
         return signals.ExitCode ?? code;
     }
 
-    /// <summary>The icon cache of the data folder the run will use, read only; null when the folder cannot be told.</summary>
-    private static IconCache? IconCacheAhead(AppOptions options)
+    /// <summary>The data folder the run will use, found without touching the disk; null when it cannot be told.</summary>
+    private static string? DataFolderAhead(AppOptions options)
     {
         try
         {
-            return new IconCache(Path.Combine(DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable), IconCacheFolder));
+            return DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -34,6 +34,9 @@ public static class ContentCommand
         return 1;
     }
 
+    /// <summary>Threads that parse content files for a start's check: a few, leaving cores to the window and the JIT.</summary>
+    private static int ReadAheadWorkers => Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+
     /// <summary>Checks what a start uses; prints the problems and returns false when there are any.</summary>
     public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error) =>
         CheckBeforeStart(contentRoot, showcase, error, out _);
@@ -44,7 +47,9 @@ public static class ContentCommand
     /// </summary>
     public static bool CheckBeforeStart(string contentRoot, bool showcase, TextWriter error, out ContentLibrary content)
     {
-        content = new ContentLibrary(contentRoot, GameSetup.ContentTypes());
+        // The files are parsed on a few workers while the types are looked up and the first files compile.
+        var files = ContentReadAhead.Start(contentRoot, ReadAheadWorkers);
+        content = new ContentLibrary(contentRoot, GameSetup.ContentTypes()) { ReadAhead = files };
         var problems = WithLevelLists(content, library => ContentCheck.CheckBuild(library, Requirements(showcase)));
         content.ForgetInstances();
         if (problems.Count == 0)

@@ -194,6 +194,24 @@ public class AppSmokeTests
     }
 
     [SkippableWindowFact]
+    public void ASecondCopyOnAHeldFolderStopsAndLeavesTheFirstCopysCacheAlone()
+    {
+        using var data = new TempFolder();
+        string cache = Path.Combine(data.Path, JitProfile.Folder);
+        Directory.CreateDirectory(cache);
+        using var first = Drillyard.Engine.Storage.DataFolderLock.TryAcquire(data.Path, out _);
+        Assert.NotNull(first);
+
+        var (code, _, error) = Run(SkippableWindowFactAttribute.Wrapper,
+            "--screenshot", Path.Combine(data.Path, "shot.png"), "--frames", "2", "--data-dir", data.Path);
+
+        Assert.True(code == 1, $"exit code {code}: {error}");
+        Assert.Contains("already running", error);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(cache));
+        Assert.False(File.Exists(Path.Combine(data.Path, "shot.png")), "the second copy drew a frame");
+    }
+
+    [SkippableWindowFact]
     public void ScreenshotShowsAPicture()
     {
         using var data = new TempFolder();

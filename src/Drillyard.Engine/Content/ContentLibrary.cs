@@ -81,6 +81,12 @@ public sealed class ContentLibrary : ITemplateFactory
 
     public ContentTypeRegistry Types { get; }
 
+    /// <summary>
+    /// Files read ahead on worker threads, which the library takes instead of reading them itself; used only when it
+    /// is of the same folder and size limit. Null (the default) reads each file as it is first asked for.
+    /// </summary>
+    public ContentReadAhead? ReadAhead { get; init; }
+
     /// <summary>The world templates are built into when neither a parent nor a scene is given.</summary>
     public World? World { get; set; }
 
@@ -183,6 +189,7 @@ public sealed class ContentLibrary : ITemplateFactory
     /// <summary>Forgets every parsed file, plan and asset instance, so the next use reads the folder again.</summary>
     public void Clear()
     {
+        _readAheadUsable = false;
         _files.Clear();
         _compiled.Clear();
         _templates.Clear();
@@ -194,10 +201,20 @@ public sealed class ContentLibrary : ITemplateFactory
         File(ContentPath.BuildPath) is { HasJson: true } ? Compiled(ContentPath.BuildPath).Build!.Layers : ContentBuild.Empty.Layers;
 
     /// <summary>The parsed file at a path, or null when there is none.</summary>
+    // Cleared by Clear: the folder is read again from the disk.
+    private bool _readAheadUsable = true;
+
+    private ContentReadAhead? UsableReadAhead =>
+        _readAheadUsable && ReadAhead is { } ahead && ahead.Root == Root && ahead.MaxFileBytes == MaxFileBytes ? ahead : null;
+
     internal ParsedFile? File(string path)
     {
         if (!_files.TryGetValue(path, out var file))
-            _files[path] = file = ParsedFile.Read(Root, path, MaxFileBytes);
+        {
+            if (UsableReadAhead is not { } ahead || !ahead.TryGet(path, out file))
+                file = ParsedFile.Read(Root, path, MaxFileBytes);
+            _files[path] = file;
+        }
         return file;
     }
 

@@ -73,6 +73,30 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether another copy holds the folder's lock, asked without making or changing anything: false when there is
+    /// no folder or lock file yet, or the file cannot be read.
+    /// </summary>
+    public static bool IsHeld(string folder)
+    {
+        string path = Path.Combine(Path.GetFullPath(folder), FileName);
+        if (!File.Exists(path))
+            return false;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The one-line message a second copy gives before it stops.</summary>
     public static string InUseMessage(string folder, int? ownerProcessId) =>
         $"the game is already running on the data folder {Path.GetFullPath(folder)}" +

@@ -43,6 +43,57 @@ public class ContentCheckTests
         Assert.Equal([expected], fromAll);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void FilesReadAheadOnWorkersGiveTheCheckTheSameProblemsAndNoOthers(int workers)
+    {
+        using var folder = new ContentFolder()
+            .Write("build", """{"scenes": ["scenes/main"]}""")
+            .Write("scenes/main", """
+                {"kind": "scene", "objects": [{"template": "templates/user"}, {"template": "templates/broken"}]}
+                """)
+            .Write("templates/user", """{"kind": "template", "components": [{"type": "KitchenSink", "_asset": "$asset:assets/ads"}]}""")
+            .Write("assets/ads", """{"kind": "asset", "type": "SinkAsset", "fields": {"_interval": -1}}""")
+            .Write("templates/broken", "{\"kind\": \"template\",, }")
+            .Write("templates/stray", "{\"kind\": \"template\",, }")
+            .Write("assets/huge", $$$"""{"kind": "asset", "type": "SinkAsset", "fields": {"Placement": "{{{new string('x', 5000)}}}"}}""");
+        var plain = new ContentLibrary(folder.Root, ContentFolder.Registry()) { MaxFileBytes = 4096 };
+        var ahead = new ContentLibrary(folder.Root, ContentFolder.Registry())
+        {
+            MaxFileBytes = 4096,
+            ReadAhead = ContentReadAhead.Start(folder.Root, workers, 4096),
+        };
+
+        var expected = ContentCheck.CheckBuild(plain).Select(e => e.ToString()).ToList();
+        var found = ContentCheck.CheckBuild(ahead).Select(e => e.ToString()).ToList();
+
+        Assert.Equal(expected, found);
+        Assert.Contains(found, e => e.StartsWith("templates/broken.json(1,21) $: bad JSON", StringComparison.Ordinal));
+        Assert.Contains(found, e => e.StartsWith("assets/ads.json $.fields._interval", StringComparison.Ordinal));
+        Assert.DoesNotContain(found, e => e.Contains("stray", StringComparison.Ordinal) || e.Contains("huge", StringComparison.Ordinal));
+        Assert.False(ahead.HasRead("templates/stray"));
+        Assert.Equal(7, ahead.ReadAhead!.Count);
+    }
+
+    [Fact]
+    public void AReadAheadUnderAnotherSizeLimitOrFromBeforeAClearIsNotUsed()
+    {
+        using var folder = new ContentFolder()
+            .Write("assets/ads", """{"kind": "asset", "type": "SinkAsset", "fields": {"_interval": 5}}""")
+            .Write("assets/huge", $$$"""{"kind": "asset", "type": "SinkAsset", "fields": {"Placement": "{{{new string('x', 5000)}}}"}}""");
+        var ahead = ContentReadAhead.Start(folder.Root, 2);
+        var strict = new ContentLibrary(folder.Root, ContentFolder.Registry()) { MaxFileBytes = 4096, ReadAhead = ahead };
+        var library = new ContentLibrary(folder.Root, ContentFolder.Registry()) { ReadAhead = ahead };
+
+        Assert.Contains("more than the 4096 bytes", strict.Check("assets/huge").Single().ToString(), StringComparison.Ordinal);
+        Assert.Empty(library.Check("assets/ads"));
+        folder.Write("assets/ads", """{"kind": "asset", "type": "SinkAsset", "fields": {"_interval": -5}}""");
+        library.Clear();
+        Assert.Equal("assets/ads.json $.fields._interval: expected a number of at least 0, got the number -5",
+            library.Check("assets/ads").Single().ToString());
+    }
+
     [Fact]
     public void TheBuildCheckReadsOnlyWhatTheBuildUses()
     {

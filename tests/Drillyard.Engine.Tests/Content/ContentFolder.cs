@@ -27,7 +27,10 @@ internal sealed class ContentFolder : IDisposable
         .AddComponentType(typeof(Right.Twin))
         .AddAssetType(typeof(SinkAsset))
         .AddAssetType(typeof(TuningAsset))
-        .AddAssetType(typeof(OtherAsset));
+        .AddAssetType(typeof(OtherAsset))
+        .AddAssetType(typeof(SetterAsset))
+        .AddAssetType(typeof(ThrowingAsset))
+        .AddAssetType(typeof(HiddenThrowingAsset));
 
     /// <summary>Writes a file by content path ("templates/pawn" becomes templates/pawn.json).</summary>
     public ContentFolder Write(string path, string json)

@@ -198,3 +198,51 @@ public sealed class OtherAsset
 {
     public int Value { get; set; }
 }
+
+/// <summary>Properties of each kind a setter takes, each setter counting its calls; one inherited, one private.</summary>
+public class SetterBase
+{
+    public List<string> Calls { get; } = new();
+
+    public int Inherited
+    {
+        get;
+        set { field = value; Calls.Add(nameof(Inherited)); }
+    }
+}
+
+[Asset]
+public sealed class SetterAsset : SetterBase
+{
+    public float Speed { get => field; set { field = value; Calls.Add(nameof(Speed)); } }
+    public SinkMode Mode { get => field; set { field = value; Calls.Add(nameof(Mode)); } }
+    public bool On { get => field; set { field = value; Calls.Add(nameof(On)); } }
+    public Vector3 At { get => field; set { field = value; Calls.Add(nameof(At)); } }
+    public int? Maybe { get => field; set { field = value; Calls.Add(nameof(Maybe)); } } = 5;
+    public string Name { get => field; set { field = value; Calls.Add(nameof(Name)); } } = "";
+    public Dictionary<string, int> Counts { get => field; set { field = value; Calls.Add(nameof(Counts)); } } = new();
+    public SetterPoint Point { get => field; set { field = value; Calls.Add(nameof(Point)); } }
+    [Serialized] private long Hidden { get => field; set { field = value; Calls.Add(nameof(Hidden)); } }
+
+    public long HiddenValue => Hidden;
+}
+
+/// <summary>A struct whose property is set on the boxed instance.</summary>
+public struct SetterPoint
+{
+    public int X { get; set; }
+}
+
+/// <summary>An asset whose public constructor throws.</summary>
+[Asset]
+public sealed class ThrowingAsset
+{
+    public ThrowingAsset() => throw new InvalidOperationException("no tuning table here");
+}
+
+/// <summary>An asset whose only parameterless constructor is private, and throws.</summary>
+[Asset]
+public sealed class HiddenThrowingAsset
+{
+    private HiddenThrowingAsset() => throw new InvalidOperationException("the hidden constructor refused");
+}

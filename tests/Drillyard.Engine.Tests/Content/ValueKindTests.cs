@@ -188,4 +188,32 @@ public class ValueKindTests
         Assert.Equal([0, 3], rules.Steps);
         Assert.Equal(new Dictionary<string, float?> { ["a"] = null, ["b"] = 0f }, rules.Delays);
     }
+
+    [Fact]
+    public void PropertiesOfEveryKindGoThroughTheirSetters()
+    {
+        using var folder = new ContentFolder().Write("assets/setters", """
+            {"kind": "asset", "type": "SetterAsset", "fields": {"Inherited": 3, "Speed": 2.5, "Mode": "Slow", "On": true,
+             "At": [1, 2, 3], "Maybe": null, "Name": "north", "Counts": {"a": 1}, "Point": {"X": 4}, "Hidden": 9007199254740993}}
+            """);
+
+        var asset = folder.Library.LoadAsset<SetterAsset>("assets/setters");
+
+        Assert.Equal((3, 2.5f, SinkMode.Slow, true, new Vector3(1, 2, 3), (int?)null, "north", 4, 9007199254740993L),
+            (asset.Inherited, asset.Speed, asset.Mode, asset.On, asset.At, asset.Maybe, asset.Name, asset.Point.X, asset.HiddenValue));
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 }, asset.Counts);
+        Assert.Equal(["At", "Counts", "Hidden", "Inherited", "Maybe", "Mode", "Name", "On", "Point", "Speed"], asset.Calls.Order());
+    }
+
+    [Theory]
+    [InlineData("ThrowingAsset", "InvalidOperationException: no tuning table here")]
+    [InlineData("HiddenThrowingAsset", "InvalidOperationException: the hidden constructor refused")]
+    public void AConstructorThatThrowsIsNamedWithItsOwnError(string type, string error)
+    {
+        using var folder = new ContentFolder().Write("assets/broken", $$"""{"kind": "asset", "type": "{{type}}"}""");
+
+        var thrown = Assert.Throws<ContentException>(() => folder.Library.LoadAsset("assets/broken"));
+
+        Assert.Equal($"assets/broken.json $: creating the asset failed: {error}", thrown.Errors[0].ToString());
+    }
 }

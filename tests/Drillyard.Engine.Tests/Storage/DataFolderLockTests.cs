@@ -31,6 +31,26 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
+    public void Whether_the_folder_is_held_is_told_without_making_anything()
+    {
+        string unused = _folder.Combine("never-used");
+        Assert.False(DataFolderLock.IsHeld(unused));
+        Assert.False(Directory.Exists(unused), "asking made the folder");
+        Assert.False(DataFolderLock.IsHeld(_folder.Path));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_folder.Path));
+
+        using (DataFolderLock.TryAcquire(_folder.Path, out _))
+        {
+            Assert.True(DataFolderLock.IsHeld(_folder.Path));
+            Assert.True(DataFolderLock.IsHeld(_folder.Path + "/."));
+        }
+        Assert.False(DataFolderLock.IsHeld(_folder.Path));
+        // The probe leaves the holder's process id in place.
+        Assert.Equal(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            File.ReadAllText(_folder.Combine(DataFolderLock.FileName)).Trim());
+    }
+
+    [Fact]
     public void A_lock_file_that_cannot_be_opened_is_named()
     {
         Directory.CreateDirectory(_folder.Combine(DataFolderLock.FileName));

@@ -3,8 +3,10 @@ using System.Reflection;
 namespace Drillyard.Engine.Content;
 
 /// <summary>
-/// A field or property content files fill, set through reflection: it needs no code generated at start-up, and a
-/// setter's exception comes through as it is.
+/// A field or property content files fill: a field through reflection, a class's property through a delegate to its
+/// setter (reflection's invoke would generate code for each setter from its second call on, a start-up cost; the
+/// delegates share their code across classes). Both need no code generated per member, and a setter's exception
+/// comes through as it is.
 /// </summary>
 internal sealed class MemberBinding
 {
@@ -33,9 +35,47 @@ internal sealed class MemberBinding
 
     public static MemberBinding ForProperty(PropertyInfo property)
     {
-        return new MemberBinding(property.Name, property.PropertyType,
-            (instance, value) => property.SetValue(instance, value, BindingFlags.DoNotWrapExceptions, null, null, null),
-            RulesOf(property));
+        return new MemberBinding(property.Name, property.PropertyType, SetterOf(property), RulesOf(property));
+    }
+
+    private static Action<object, object?> SetterOf(PropertyInfo property)
+    {
+        var setter = property.SetMethod!;
+        Action<object, object?> reflected = (instance, value) =>
+            property.SetValue(instance, value, BindingFlags.DoNotWrapExceptions, null, null, null);
+        var owner = setter.DeclaringType!;
+        // A struct's setter needs the instance by reference, and a by-ref or pointer value has no delegate: those go
+        // through reflection.
+        if (setter.IsStatic || owner.IsValueType || owner.ContainsGenericParameters || property.PropertyType.IsByRef ||
+            property.PropertyType.IsPointer || property.PropertyType.IsByRefLike)
+            return reflected;
+        // Made by the activator, which calls no code through reflection's invoke either.
+        var maker = (SetterMaker)Activator.CreateInstance(typeof(ClassSetter<,>).MakeGenericType(owner, property.PropertyType))!;
+        return maker.Make(setter, reflected);
+    }
+
+    private abstract class SetterMaker
+    {
+        public abstract Action<object, object?> Make(MethodInfo setter, Action<object, object?> reflected);
+    }
+
+    /// <summary>
+    /// A class's property setter as a delegate; a value of another type (a null for a struct, one reflection widens)
+    /// goes through reflection, which treats it as it always has.
+    /// </summary>
+    private sealed class ClassSetter<TOwner, TValue> : SetterMaker where TOwner : class
+    {
+        public override Action<object, object?> Make(MethodInfo setter, Action<object, object?> reflected)
+        {
+            var set = setter.CreateDelegate<Action<TOwner, TValue>>();
+            return (instance, value) =>
+            {
+                if (instance is TOwner owner && value is TValue typed)
+                    set(owner, typed);
+                else
+                    reflected(instance, value);
+            };
+        }
     }
 
     public static ContentRuleAttribute[] RulesOf(ICustomAttributeProvider member) =>

@@ -106,9 +106,21 @@ internal sealed class TypeBinding
     {
         if (type.IsValueType)
             return () => Activator.CreateInstance(type)!;
-        if (type.GetConstructor(Type.EmptyTypes) is not { } constructor)
-            return () => Activator.CreateInstance(type, nonPublic: true)!;
-        // Through reflection, which generates no code at start-up and passes the constructor's exception on as it is.
-        return () => constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
+        bool nonPublic = type.GetConstructor(Type.EmptyTypes) is null;
+        // The runtime's activator calls the constructor through a pointer it keeps, so no code is generated for it
+        // (reflection's invoke generates some from a constructor's second call); the constructor's exception is passed
+        // on as it is.
+        return () =>
+        {
+            try
+            {
+                return Activator.CreateInstance(type, nonPublic)!;
+            }
+            catch (TargetInvocationException e) when (e.InnerException is { } thrown)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(thrown);
+                throw;
+            }
+        };
     }
 }
