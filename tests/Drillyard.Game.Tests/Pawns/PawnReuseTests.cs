@@ -90,6 +90,25 @@ public class PawnReuseTests : PawnTest
         Assert.Equal(1, bodies.SinkingCount);
     }
 
+    [Fact]
+    public void AFollowerLetsGoOfALeaderReusedByThePool()
+    {
+        var leader = CreatePawn<Pawn>(PawnType.Trainee, new Vector3(0f, 0f, 0f));
+        var follower = CreatePawn<Pawn>(PawnType.Trainee, new Vector3(-2f, 0f, 0f));
+        Step(Dt, 2);
+        follower.Follow(leader.Transform);
+        Step(Dt, 30);
+        leader.Destroy();
+        Step(Dt, 2);
+        var stop = follower.Transform.Position;
+
+        var reused = CreatePawn<Pawn>(PawnType.Trainee, new Vector3(10f, 0f, 10f));
+        Step(Dt, 90);
+
+        Assert.Same(leader, reused);
+        Assert.True(Vector3.Distance(stop, follower.Transform.Position) < 1f, "the follower stays where its leader went");
+    }
+
     private sealed class Timed : ICombatTimed
     {
         public int Calls;
