@@ -65,13 +65,24 @@ public sealed class PoolUnresettable : Component
     public int Length => _text.Length;
 }
 
+/// <summary>Keeps a list of its own inside a struct.</summary>
+public sealed class PoolUnresettableStruct : Component
+{
+    private readonly Holder _holder = new(new List<int>());
+
+    public int Count => _holder.Items.Count;
+
+    private readonly record struct Holder(List<int> Items);
+}
+
 public class TemplatePoolTests
 {
     private static ContentFolder Folder()
     {
         var folder = new ContentFolder(new ContentTypeRegistry()
             .AddComponentType(typeof(PoolProbe))
-            .AddComponentType(typeof(PoolUnresettable)));
+            .AddComponentType(typeof(PoolUnresettable))
+            .AddComponentType(typeof(PoolUnresettableStruct)));
         folder.Write("templates/unit", """
             {"kind": "template", "name": "Unit", "layer": 3, "tag": "Unit",
              "components": [{"type": "PoolProbe", "Speed": 2.5, "Other": "@Arm"}],
@@ -80,6 +91,7 @@ public class TemplatePoolTests
                {"name": "Hidden", "active": false}]}
             """);
         folder.Write("templates/bad", """{"kind": "template", "name": "Bad", "components": [{"type": "PoolUnresettable"}]}""");
+        folder.Write("templates/bad_struct", """{"kind": "template", "name": "Bad", "components": [{"type": "PoolUnresettableStruct"}]}""");
         return folder;
     }
 
@@ -235,13 +247,16 @@ public class TemplatePoolTests
             Assert.False(arm.Destroyed);
     }
 
-    [Fact]
-    public void ATemplateWithStateItsComponentsCannotResetIsRefused()
+    [Theory]
+    [InlineData("templates/bad", "PoolUnresettable (_text)")]
+    [InlineData("templates/bad_struct", "PoolUnresettableStruct (_holder)")]
+    public void ATemplateWithStateItsComponentsCannotResetIsRefused(string path, string named)
     {
         using var folder = Folder();
-        var e = Assert.Throws<InvalidOperationException>(() => folder.Library.SetPooled(folder.Library.GetTemplate("templates/bad")));
+        var e = Assert.Throws<InvalidOperationException>(() => folder.Library.SetPooled(folder.Library.GetTemplate(path)));
 
-        Assert.Contains("PoolUnresettable (_text)", e.Message);
+        Assert.Contains(named, e.Message);
         Assert.Contains(nameof(IReusable), e.Message);
+        Assert.False(folder.Library.Pool.IsPooled(folder.Library.GetTemplate(path)));
     }
 }

@@ -51,6 +51,13 @@ internal sealed class ComponentReset
                         owned.Add(field.Name);
                     continue;
                 }
+                if (fieldType.IsValueType && ContainsReferences(fieldType) &&
+                    !Equals(value, Activator.CreateInstance(fieldType)))
+                {
+                    // A struct a constructor filled with references may share objects of its own.
+                    owned.Add(field.Name);
+                    continue;
+                }
                 if (fieldType.IsValueType || value is null || IsImmutable(value))
                 {
                     // this.f = prototype.f
@@ -122,6 +129,14 @@ internal sealed class ComponentReset
             definition != typeof(LinkedList<>))
             return null;
         return type.GetMethod("Clear", Type.EmptyTypes);
+    }
+
+    private static bool ContainsReferences(Type structType)
+    {
+        foreach (var field in structType.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!field.FieldType.IsValueType || (!field.FieldType.IsPrimitive && !field.FieldType.IsEnum && ContainsReferences(field.FieldType)))
+                return true;
+        return false;
     }
 
     private static bool IsEmpty(object collection) =>
