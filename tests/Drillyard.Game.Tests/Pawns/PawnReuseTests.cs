@@ -109,6 +109,36 @@ public class PawnReuseTests : PawnTest
         Assert.True(Vector3.Distance(stop, follower.Transform.Position) < 1f, "the follower stays where its leader went");
     }
 
+    [Fact]
+    public void AnAreaThatMissedAPawnsExitCountsTheReusedPawnAsANewEntry()
+    {
+        var go = Scene.CreateObject("Area", active: false);
+        go.Transform.Position = new Vector3(10f, 0f, 10f);
+        var box = go.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(3f, 2f, 3f);
+        box.IsTrigger = true;
+        var area = go.AddComponent<Gameplay.Common.Trigger>();
+        area.CheckLayer = Engine.Physics.LayerMask.FromLayer(9);
+        int entries = 0;
+        area.OnEnter += _ => entries++;
+        go.SetActive(true);
+        var old = CreatePawn<Pawn>(PawnType.Trainee, new Vector3(10f, 0f, 10f));
+        Step(Dt, 3);
+        Assert.Equal(1, entries);
+        // Switched off with the pawn inside, the area hears no exit.
+        go.SetActive(false);
+        old.Destroy();
+        Step(Dt, 2);
+
+        var reused = CreatePawn<Pawn>(PawnType.Trainee, new Vector3(10f, 0f, 10f));
+        go.SetActive(true);
+        Step(Dt, 3);
+
+        Assert.Same(old, reused);
+        Assert.Equal(2, entries);
+        Assert.Single(area.EnteredColliders);
+    }
+
     private sealed class Timed : ICombatTimed
     {
         public int Calls;
