@@ -36,7 +36,6 @@ public sealed class TweenSystem : WorldSystem
     public Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         new ValueTweener<Color, ColorMath>(this, ValueAccess<Color>.Of(getter, setter), endValue, duration);
 
-    /// <summary>An empty sequence to build on.</summary>
     /// <summary>A value tween from this system's pool, reached only through the handle.</summary>
     public TweenHandle Play(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         new(RentValue<float, FloatMath>(ValueAccess<float>.Of(getter, setter), endValue, duration));
@@ -87,6 +86,7 @@ public sealed class TweenSystem : WorldSystem
         stack.Push(tween);
     }
 
+    /// <summary>An empty sequence to build on.</summary>
     public Sequence Sequence() => new(this);
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds, real seconds unless told otherwise.</summary>
