@@ -7,7 +7,8 @@ namespace Drillyard.Benchmarks;
 
 /// <summary>
 /// What making a pawn costs in the busy base: for each type, the bytes one <see cref="PawnFactory.Create(PawnType, Vector3, Quaternion, Drillyard.Engine.Transform?)"/>
-/// allocates and the bytes per pawn of the frame that destroys them; with <c>types</c>, the types the runtime's
+/// allocates (a burst of them in one frame, built new), the bytes per pawn of the frame that destroys them, and the
+/// bytes of one built again in a pooled pawn; with <c>types</c>, the types the runtime's
 /// allocation sampling saw while infantry were made; with <c>stages</c>, what building a template's objects alone
 /// costs (the rest of making a pawn is its composition).
 /// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- pawn-create [types|stages]</c>.
@@ -35,8 +36,18 @@ public static class PawnCreateProbe
             long made = GC.GetAllocatedBytesForCurrentThread();
             world.Step(BusyBase.FrameSeconds);
             long after = GC.GetAllocatedBytesForCurrentThread();
+            // One a frame, destroyed at the end of it: from the frame after, each is built again in a pooled pawn.
+            long again = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                var pawn = factory.Create(type, Vector3.Zero, Quaternion.Identity, null);
+                again += GC.GetAllocatedBytesForCurrentThread() - start;
+                pawn.Destroy();
+                world.Step(BusyBase.FrameSeconds);
+            }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{type,-16} {(made - before) / Count,7} B to make, {(after - made) / Count,6} B to destroy (with the frame's own)"));
+                $"{type,-16} {(made - before) / Count,7} B to make, {(after - made) / Count,6} B to destroy (with the frame's own), {again / Count,6} B to make from the pool"));
         }
         if (args.Length > 1 && args[1] == "stages")
             Stages(bench, factory);

@@ -35,6 +35,14 @@ public sealed class Instantiator
         return root;
     }
 
+    /// <summary>Asks this context's template factory to pool the instances of a template (see <see cref="TemplatePool"/>).</summary>
+    public void SetPooled(Template template, bool pooled = true)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (_node.TryResolve(typeof(ITemplateFactory), out var factory))
+            ((ITemplateFactory)factory!).SetPooled(template, pooled);
+    }
+
     /// <summary>Composes a tree built in code: contexts not yet built are built, every component is injected.</summary>
     public void InjectGameObject(GameObject root)
     {

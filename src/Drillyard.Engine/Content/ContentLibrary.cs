@@ -58,6 +58,7 @@ public sealed class ContentLibrary : ITemplateFactory
 {
     private readonly Dictionary<string, ParsedFile?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CompiledFile> _compiled = new(StringComparer.Ordinal);
+    private TemplatePool? _pool;
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _assetsBeingCreated = new(StringComparer.Ordinal);
@@ -150,9 +151,21 @@ public sealed class ContentLibrary : ITemplateFactory
         var plan = ReadyTree(template.Path, ContentFileKind.Template);
         var world = parent?.World ?? scene?.World ?? World ??
                     throw new InvalidOperationException("Give a parent or a scene, or set ContentLibrary.World");
-        var root = TreeBuilder.Build(this, plan, world, scene, parent)[0];
+        var root = _pool is not null && _pool.Pools(plan) ? _pool.Build(plan, world, scene, parent) : TreeBuilder.Build(this, plan, world, scene, parent)[0];
         activeInTemplate = plan.Objects[0].Active;
         return root;
+    }
+
+    /// <summary>The pool of the templates whose instances are built again in destroyed ones (none until asked).</summary>
+    public TemplatePool Pool => _pool ??= new TemplatePool(this);
+
+    public void SetPooled(Template template, bool pooled = true) => Pool.SetPooled(template, pooled);
+
+    internal TreePlan TemplatePlan(Template template)
+    {
+        RequireKind(template.Path, ContentFileKind.Template);
+        ThrowIfBroken(template.Path);
+        return ReadyTree(template.Path, ContentFileKind.Template);
     }
 
     /// <summary>Builds a template and activates it as the template says (no injection step).</summary>
@@ -180,6 +193,7 @@ public sealed class ContentLibrary : ITemplateFactory
     /// </summary>
     public void ForgetInstances()
     {
+        _pool?.Clear();
         _assets.Clear();
         foreach (var compiled in _compiled.Values)
             if (compiled.Tree is { } tree)
@@ -190,6 +204,7 @@ public sealed class ContentLibrary : ITemplateFactory
     public void Clear()
     {
         _readAheadUsable = false;
+        _pool?.Clear();
         _files.Clear();
         _compiled.Clear();
         _templates.Clear();

@@ -9,4 +9,10 @@ public interface ITemplateFactory
     /// whether the template's root is active, so the caller can activate it once it has been prepared.
     /// </summary>
     GameObject BuildInactive(Template template, Transform? parent, Scene? scene, out bool activeInTemplate);
+
+    /// <summary>
+    /// Asks for the instances of a template to be built again in destroyed ones (see <see cref="TemplatePool"/>);
+    /// a factory without a pool builds every instance new.
+    /// </summary>
+    void SetPooled(Template template, bool pooled = true) { }
 }

@@ -20,6 +20,18 @@ public abstract class Component
 
     public GameObject GameObject { get; internal set; } = null!;
 
+    /// <summary>The lifecycle state of a new component, for a pooled object built again in place.</summary>
+    internal void BeginReuse()
+    {
+        _enabled = true;
+        IsAwake = false;
+        IsStarted = false;
+        IsLive = false;
+        IsDestroyed = false;
+        PendingStart = false;
+        InCallLists = false;
+    }
+
     public Transform Transform => GameObject.Transform;
 
     public World World => GameObject.World;

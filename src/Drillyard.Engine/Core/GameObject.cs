@@ -21,6 +21,9 @@ public sealed class GameObject
     internal int ContactListeners;
     internal int ContactListenersVersion = -1;
 
+    /// <summary>The pool's record of the template instance this object is the root of, when its template is pooled.</summary>
+    internal Content.PooledInstance? Pooled;
+
     internal GameObject(World world, string name, Scene scene, bool active, int componentCapacity = 4)
     {
         _components = new List<Component>(Math.Max(componentCapacity, 1));
@@ -52,6 +55,12 @@ public sealed class GameObject
     public bool ActiveInHierarchy => ActiveInHierarchyFlag;
 
     public bool Destroyed => IsDestroyed;
+
+    /// <summary>
+    /// Which life of the object this is: a pool that builds a new instance in a destroyed object moves it on, so a
+    /// <see cref="Handle{T}"/> taken before reads as dead.
+    /// </summary>
+    public int Generation { get; private set; }
 
     /// <summary>
     /// True from a <see cref="Destroy"/> of this object or of one of its parents until the object is gone: it still
@@ -202,6 +211,41 @@ public sealed class GameObject
     {
         if (!IsDestroyed)
             World.Lifecycle.DestroyNow(this);
+    }
+
+    /// <summary>
+    /// Starts a new life of a destroyed object as a new, inactive object with only its transform: the pool's first
+    /// step of building a template instance again in place.
+    /// </summary>
+    internal void BeginReuse(string name, string? tag, int layer, bool active, Scene scene)
+    {
+        Generation++;
+        IsDestroyed = false;
+        PendingDestroy = false;
+        Dying = false;
+        ActiveInHierarchyFlag = false;
+        Pooled = null;
+        _activeSelf = active;
+        Name = name;
+        Tag = tag ?? "Untagged";
+        Layer = layer;
+        Scene = scene;
+        _components.Clear();
+        _components.Add(Transform);
+        ComponentsVersion++;
+        ContactListeners = 0;
+        ContactListenersVersion = -1;
+        Transform.BeginReuse();
+        Transform.ResetForReuse();
+    }
+
+    /// <summary>Gives a reused object back one of the components it had, reset, as <see cref="AttachComponent"/> would.</summary>
+    internal void ReattachComponent(Component component)
+    {
+        component.BeginReuse();
+        _components.Add(component);
+        ComponentsVersion++;
+        World.Lifecycle.ComponentAdded(component);
     }
 
     public override string ToString() => Name;

@@ -317,6 +317,7 @@ internal sealed class Lifecycle
         MarkDestroyed(go);
         _runListsStale = true;
         _world.ObjectDestroyed(go);
+        go.Pooled?.Released(go);
     }
 
     public void DestroyNow(Component c)

@@ -342,6 +342,20 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>A reused object's transform: no parent, no children, the identity placement.</summary>
+    internal void ResetForReuse()
+    {
+        Parent = null;
+        if (!ReferenceEquals(_children, NoChildren))
+            _children.Clear();
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        _dirty = true;
+        _versionStale = true;
+        _stamp = World.NextTransformStamp();
+    }
+
     private void MarkDirty()
     {
         _stamp = World.NextTransformStamp();

@@ -11,7 +11,7 @@ namespace Drillyard.Engine.Effects;
 /// nothing once warm, and draws through <see cref="IParticleSource"/>. The object's scale is ignored.
 /// Play and Stop also reach the particle systems below the object.
 /// </summary>
-public sealed class ParticleSystem : Component, IParticleSource
+public sealed class ParticleSystem : Component, IParticleSource, IReusable
 {
     /// <summary>The pull a gravity modifier of 1 gives, in units per second squared.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -195,6 +195,8 @@ public sealed class ParticleSystem : Component, IParticleSource
     }
 
     protected internal override void OnDestroy() => _buffer.Release();
+
+    void IReusable.ResetForReuse() => _buffer.Release();
 
     private void PlaySelf()
     {

@@ -55,6 +55,14 @@ public static class TransformTweens
     public static Tweener DOPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Bind(new PunchTweener(Of(transform), new ValueAccess<Vector3>(GetLocalScale, SetLocalScale, transform), punch, vibrato, elasticity, duration), transform);
 
+    /// <summary>As <see cref="DOLocalMove"/>, with a pooled tween (see <see cref="TweenHandle"/>).</summary>
+    public static TweenHandle PlayLocalMove(this Transform transform, Vector3 endValue, float duration) =>
+        new(Bind(Of(transform).RentValue<Vector3, Vector3Math>(new ValueAccess<Vector3>(GetLocalPosition, SetLocalPosition, transform), endValue, duration), transform));
+
+    /// <summary>As <see cref="DOPunchScale"/>, with a pooled tween (see <see cref="TweenHandle"/>).</summary>
+    public static TweenHandle PlayPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        new(Bind(Of(transform).RentPunch(new ValueAccess<Vector3>(GetLocalScale, SetLocalScale, transform), punch, vibrato, elasticity, duration), transform));
+
     /// <summary>Tweens the world rotation to Euler degrees.</summary>
     public static Tweener DORotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
         Bind(new EulerRotationTweener(Of(transform), transform, local: false, endValue, mode, duration), transform);

@@ -41,6 +41,15 @@ public abstract class Tween
     internal Action? CompleteCallback;
     internal Action? KillCallback;
 
+    /// <summary>
+    /// A tween its system pools: handed out only as a <see cref="TweenHandle"/>, taken back once killed and
+    /// compacted out, and used again as a new tween.
+    /// </summary>
+    internal bool Pooled;
+
+    /// <summary>Counts the uses of a pooled tween: a handle of an earlier use no longer reaches it.</summary>
+    internal int Use;
+
     private protected Tween(TweenSystem owner, Ease ease)
     {
         Owner = owner;
@@ -359,6 +368,49 @@ public abstract class Tween
         if (_captured)
             RewindValues();
     }
+
+    /// <summary>A pooled tween back in its pool: every setting and reference of its last use gone, registered nowhere.</summary>
+    private protected void ClearForPool()
+    {
+        Use++;
+        Generation++;
+        _delay = 0f;
+        _delayElapsed = 0f;
+        _loops = 1;
+        _loopType = default;
+        _loopIndex = 0;
+        _loopPosition = 0f;
+        _captured = false;
+        _startFired = false;
+        _complete = false;
+        _finishing = false;
+        _playing = true;
+        _curve = null;
+        _target = null;
+        _targetComponent = null;
+        _targetObject = null;
+        _link = null;
+        Parent = null;
+        StartCallback = null;
+        UpdateCallback = null;
+        StepCompleteCallback = null;
+        CompleteCallback = null;
+        KillCallback = null;
+        IgnoreTimeScale = false;
+        IsRelative = false;
+        AutoKill = true;
+    }
+
+    /// <summary>A pooled tween taken for a new use: alive, with the given ease, registered with its system.</summary>
+    private protected void BeginUse(Ease ease)
+    {
+        _killed = false;
+        _ease = ease;
+        Owner.Register(this);
+    }
+
+    /// <summary>Drops what the last use held; the system keeps the tween for the next.</summary>
+    internal virtual void Release() => ClearForPool();
 
     internal void KillCore(bool fireCallback)
     {

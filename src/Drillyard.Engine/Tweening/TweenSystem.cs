@@ -12,6 +12,7 @@ namespace Drillyard.Engine.Tweening;
 public sealed class TweenSystem : WorldSystem
 {
     private readonly List<Tween> _tweens = new(128);
+    private readonly Dictionary<Type, Stack<Tween>> _spare = new();
     private int _activeCount;
 
     /// <summary>The ease new value tweens start with; sequences start linear.</summary>
@@ -34,6 +35,56 @@ public sealed class TweenSystem : WorldSystem
 
     public Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         new ValueTweener<Color, ColorMath>(this, ValueAccess<Color>.Of(getter, setter), endValue, duration);
+
+    /// <summary>A value tween from this system's pool, reached only through the handle.</summary>
+    public TweenHandle Play(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        new(RentValue<float, FloatMath>(ValueAccess<float>.Of(getter, setter), endValue, duration));
+
+    /// <summary>A spare value tweener of the type, or a new one; pooled either way.</summary>
+    internal ValueTweener<T, TMath> RentValue<T, TMath>(ValueAccess<T> access, T endValue, float duration)
+        where T : struct
+        where TMath : struct, ITweenMath<T>
+    {
+        if (Take(typeof(ValueTweener<T, TMath>)) is ValueTweener<T, TMath> spare)
+        {
+            spare.Reuse(access, endValue, duration);
+            return spare;
+        }
+        return new ValueTweener<T, TMath>(this, access, endValue, duration) { Pooled = true };
+    }
+
+    internal PunchTweener RentPunch(ValueAccess<Vector3> access, Vector3 punch, int vibrato, float elasticity, float duration)
+    {
+        if (Take(typeof(PunchTweener)) is PunchTweener spare)
+        {
+            spare.Reuse(access, punch, vibrato, elasticity, duration);
+            return spare;
+        }
+        return new PunchTweener(this, access, punch, vibrato, elasticity, duration) { Pooled = true };
+    }
+
+    /// <summary>Spare pooled tweens waiting for a use, of every type.</summary>
+    public int SpareCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var stack in _spare.Values)
+                count += stack.Count;
+            return count;
+        }
+    }
+
+    private Tween? Take(Type type) => _spare.TryGetValue(type, out var stack) && stack.TryPop(out var tween) ? tween : null;
+
+    private void Keep(Tween tween)
+    {
+        tween.Release();
+        var type = tween.GetType();
+        if (!_spare.TryGetValue(type, out var stack))
+            _spare[type] = stack = new Stack<Tween>();
+        stack.Push(tween);
+    }
 
     /// <summary>An empty sequence to build on.</summary>
     public Sequence Sequence() => new(this);
@@ -187,6 +238,8 @@ public sealed class TweenSystem : WorldSystem
             var tween = _tweens[read];
             if (IsOwnTween(tween))
                 _tweens[write++] = tween;
+            else if (tween.Pooled && tween.IsKilled && tween.Parent is null)
+                Keep(tween);
         }
         if (write < _tweens.Count)
             _tweens.RemoveRange(write, _tweens.Count - write);

@@ -3,7 +3,7 @@ namespace Drillyard.Engine.Tweening;
 /// <summary>A tween of one value from its start (read when the tween starts) to an end value.</summary>
 public abstract class Tweener : Tween
 {
-    private readonly float _duration;
+    private float _duration;
 
     private protected Tweener(TweenSystem owner, float duration) : base(owner, owner.DefaultEase)
     {
@@ -13,6 +13,15 @@ public abstract class Tweener : Tween
     }
 
     public override float Duration => _duration;
+
+    /// <summary>A pooled tweener taken for a new use of <paramref name="duration"/> seconds.</summary>
+    private protected void BeginUse(float duration)
+    {
+        if (!float.IsFinite(duration) || duration < 0f)
+            throw new ArgumentOutOfRangeException(nameof(duration), "A duration must be a finite number of seconds, zero or more");
+        _duration = duration;
+        BeginUse(Owner.DefaultEase);
+    }
 
     private protected sealed override void Apply(float easedProgress, bool fire)
     {

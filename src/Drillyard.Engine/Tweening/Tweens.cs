@@ -26,6 +26,10 @@ public static class Tweens
     public static Tweener To(World world, Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Of(world).To(getter, setter, endValue, duration);
 
+    /// <summary>As <see cref="To(World, Func{float}, Action{float}, float, float)"/>, with a pooled tween (see <see cref="TweenHandle"/>).</summary>
+    public static TweenHandle Play(World world, Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Of(world).Play(getter, setter, endValue, duration);
+
     public static Sequence Sequence(World world) => Of(world).Sequence();
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds, real seconds unless told otherwise.</summary>

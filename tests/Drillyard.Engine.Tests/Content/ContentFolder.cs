@@ -5,11 +5,11 @@ namespace Drillyard.Engine.Tests.ContentFiles;
 /// <summary>A temporary content folder with small fixture files and a library over it.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    public ContentFolder()
+    public ContentFolder(ContentTypeRegistry? registry = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "drillyard-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Library = new ContentLibrary(Root, Registry());
+        Library = new ContentLibrary(Root, registry ?? Registry());
     }
 
     public string Root { get; }

@@ -117,6 +117,27 @@ public sealed class CombatTests : BattleTest
     }
 
     [Fact]
+    public void A_free_medic_destroyed_and_built_again_by_the_pool_is_not_sent_to_a_body()
+    {
+        var (controller, bus, _) = FieldController();
+        var medic = Soldier<Medic>(PawnType.Medic, Vector3.Zero);
+        controller.Add(medic);
+        medic.Destroy();
+        Step(Dt, 2);
+        var reused = Soldier<Medic>(PawnType.Medic, new Vector3(6f, 0f, -6f));
+        Assert.Same(medic, reused);
+        var body = Soldier<Infantry>(PawnType.Infantry, new Vector3(-1f, 0f, 3f));
+
+        body.Die();
+        bus.Fire(new PawnDied(body));
+        Step(Dt, 60);
+
+        Assert.False(controller.Healed.Contains(body));
+        Assert.Empty(controller.Medics.FreeMedics);
+        Assert.InRange(Flat(reused.Transform.Position, new Vector3(6f, 0f, -6f)), 0f, 0.01f);
+    }
+
+    [Fact]
     public void Two_soldiers_dying_while_one_medic_is_free_the_second_body_is_not_claimed()
     {
         var (controller, bus, _) = FieldController();

@@ -9,12 +9,17 @@ namespace Drillyard.Engine.Content;
 internal static class TreeBuilder
 {
     /// <summary>Returns the roots, all inactive; the caller activates those the plan marks active.</summary>
-    public static GameObject[] Build(ContentLibrary library, TreePlan plan, World world, Scene? scene, Transform? parent)
+    public static GameObject[] Build(ContentLibrary library, TreePlan plan, World world, Scene? scene, Transform? parent) =>
+        Build(library, plan, world, scene, parent, out _, out _);
+
+    /// <summary>As <see cref="Build(ContentLibrary, TreePlan, World, Scene?, Transform?)"/>, handing out every object and component in plan order.</summary>
+    public static GameObject[] Build(ContentLibrary library, TreePlan plan, World world, Scene? scene, Transform? parent,
+        out GameObject[] objects, out Component[] components)
     {
         var planObjects = plan.Objects;
         var planComponents = plan.Components;
-        var objects = new GameObject[planObjects.Length];
-        var components = new Component[planComponents.Length];
+        objects = new GameObject[planObjects.Length];
+        components = new Component[planComponents.Length];
         var roots = new GameObject[plan.RootCount];
         int rootCount = 0;
         try
@@ -49,31 +54,93 @@ internal static class TreeBuilder
             for (int i = 0; i < planComponents.Length; i++)
                 objects[planComponents[i].Object].AttachComponent(components[i]);
 
-            var context = new BuildContext(library, objects, components);
-            for (int i = 0; i < planComponents.Length; i++)
-            {
-                var assignments = planComponents[i].Frozen;
-                var component = components[i];
-                for (int a = 0; a < assignments.Length; a++)
-                {
-                    ref readonly var assignment = ref assignments[a];
-                    context.ObjectBase = assignment.ObjectBase;
-                    context.ComponentBase = assignment.ComponentBase;
-                    assignment.Member.Set(component, assignment.Value.Create(context));
-                }
-            }
-
-            for (int i = 0; i < planComponents.Length; i++)
-                if (!planComponents[i].Enabled)
-                    components[i].Enabled = false;
+            Fill(library, plan, objects, components);
             return roots;
         }
         catch (Exception e)
         {
             for (int i = 0; i < rootCount; i++)
                 roots[i].DestroyImmediate();
-            throw new ContentException(
-                new ContentError(ContentPath.FileName(plan.Path), "$", $"building failed: {e.GetType().Name}: {e.Message}"), e);
+            throw Failed(plan, e);
         }
     }
+
+    /// <summary>
+    /// Builds a template instance again in the destroyed objects and components of an earlier one (the same plan):
+    /// each object starts a new life, each component is reset to a new one of its type, then everything is placed,
+    /// attached and filled as <see cref="Build(ContentLibrary, TreePlan, World, Scene?, Transform?)"/> does. Returns the inactive root.
+    /// </summary>
+    public static GameObject Rebuild(ContentLibrary library, TreePlan plan, ComponentReset[] resets, GameObject[] objects,
+        Component[] components, World world, Scene? scene, Transform? parent)
+    {
+        var planObjects = plan.Objects;
+        var planComponents = plan.Components;
+        var rootScene = parent?.GameObject.Scene ?? scene ?? world.Scenes.ActiveScene;
+        try
+        {
+            for (int i = 0; i < planObjects.Length; i++)
+            {
+                var o = planObjects[i];
+                var go = objects[i];
+                go.BeginReuse(o.Name, o.Tag, o.Layer, o.Parent >= 0 && o.Active, rootScene);
+                if (o.Parent >= 0)
+                    go.Transform.AttachOnCreate(objects[o.Parent].Transform);
+                else if (parent is not null)
+                    go.Transform.AttachOnCreate(parent);
+                else
+                    rootScene.AddRoot(go);
+                world.Lifecycle.ObjectCreated(go);
+                var t = go.Transform;
+                if (o.Position != Vector3.Zero || o.Rotation != Quaternion.Identity)
+                    t.SetLocalPositionAndRotation(o.Position, o.Rotation);
+                if (o.Scale != Vector3.One)
+                    t.LocalScale = o.Scale;
+            }
+
+            for (int i = 0; i < planComponents.Length; i++)
+            {
+                var component = components[i];
+                resets[i].Apply(component);
+                if (component is IReusable reusable)
+                    reusable.ResetForReuse();
+            }
+
+            for (int i = 0; i < planComponents.Length; i++)
+                objects[planComponents[i].Object].ReattachComponent(components[i]);
+
+            Fill(library, plan, objects, components);
+            return objects[0];
+        }
+        catch (Exception e)
+        {
+            if (!objects[0].IsDestroyed)
+                objects[0].DestroyImmediate();
+            throw Failed(plan, e);
+        }
+    }
+
+    private static void Fill(ContentLibrary library, TreePlan plan, GameObject[] objects, Component[] components)
+    {
+        var planComponents = plan.Components;
+        var context = new BuildContext(library, objects, components);
+        for (int i = 0; i < planComponents.Length; i++)
+        {
+            var assignments = planComponents[i].Frozen;
+            var component = components[i];
+            for (int a = 0; a < assignments.Length; a++)
+            {
+                ref readonly var assignment = ref assignments[a];
+                context.ObjectBase = assignment.ObjectBase;
+                context.ComponentBase = assignment.ComponentBase;
+                assignment.Member.Set(component, assignment.Value.Create(context));
+            }
+        }
+
+        for (int i = 0; i < planComponents.Length; i++)
+            if (!planComponents[i].Enabled)
+                components[i].Enabled = false;
+    }
+
+    private static ContentException Failed(TreePlan plan, Exception e) => new(
+        new ContentError(ContentPath.FileName(plan.Path), "$", $"building failed: {e.GetType().Name}: {e.Message}"), e);
 }

@@ -8,14 +8,33 @@ namespace Drillyard.Engine.Tweening.Tweeners;
 /// </summary>
 internal sealed class PunchTweener : Tweener
 {
-    private readonly ValueAccess<Vector3> _access;
-    private readonly Vector3 _punch;
-    private readonly float _halfSwings;
-    private readonly float _elasticity;
+    private ValueAccess<Vector3> _access;
+    private Vector3 _punch;
+    private float _halfSwings;
+    private float _elasticity;
     private Vector3 _start;
 
     public PunchTweener(TweenSystem owner, ValueAccess<Vector3> access, Vector3 punch, int vibrato, float elasticity, float duration)
         : base(owner, duration)
+    {
+        Set(access, punch, vibrato, elasticity, duration);
+    }
+
+    /// <summary>A pooled tweener's next use.</summary>
+    internal void Reuse(ValueAccess<Vector3> access, Vector3 punch, int vibrato, float elasticity, float duration)
+    {
+        Set(access, punch, vibrato, elasticity, duration);
+        _start = default;
+        BeginUse(duration);
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        _access = default;
+    }
+
+    private void Set(ValueAccess<Vector3> access, Vector3 punch, int vibrato, float elasticity, float duration)
     {
         _access = access;
         _punch = punch;

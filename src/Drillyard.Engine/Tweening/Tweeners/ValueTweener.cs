@@ -5,8 +5,8 @@ internal sealed class ValueTweener<T, TMath> : Tweener
     where T : struct
     where TMath : struct, ITweenMath<T>
 {
-    private readonly ValueAccess<T> _access;
-    private readonly T _endSetting;
+    private ValueAccess<T> _access;
+    private T _endSetting;
     private T _start;
     private T _end;
 
@@ -14,6 +14,22 @@ internal sealed class ValueTweener<T, TMath> : Tweener
     {
         _access = access;
         _endSetting = endValue;
+    }
+
+    /// <summary>A pooled tweener's next use.</summary>
+    internal void Reuse(ValueAccess<T> access, T endValue, float duration)
+    {
+        _access = access;
+        _endSetting = endValue;
+        _start = default;
+        _end = default;
+        BeginUse(duration);
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        _access = default;
     }
 
     private protected override void Capture()

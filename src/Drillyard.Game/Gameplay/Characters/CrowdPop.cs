@@ -49,6 +49,6 @@ public class CrowdPop : Behaviour
         var root = component.Transform;
         root.DOKill(complete: true);
         root.LocalScale = Vector3.One;
-        root.DOPunchScale(Vector3.One * (_popScale - 1f), _popDuration, vibrato: 2, elasticity: 0.5f);
+        root.PlayPunchScale(Vector3.One * (_popScale - 1f), _popDuration, vibrato: 2, elasticity: 0.5f);
     }
 }

@@ -14,6 +14,9 @@ public class Trigger : Behaviour, ITriggerListener
     [Serialized] private LayerMask _checkLayer;
 
     private readonly List<Collider> _enteredColliders = new();
+    // The life each entered collider's object was in when it entered: one a pool has since built again is a new
+    // collider, whose entry counts even where the old one's exit went unheard (the area was off then).
+    private readonly List<int> _enteredLives = new();
 
     public event Action<Collider>? OnEnter;
 
@@ -36,13 +39,25 @@ public class Trigger : Behaviour, ITriggerListener
     public IReadOnlyList<Collider> EnteredColliders => _enteredColliders;
 
     /// <summary>Forgets every recorded collider; their later exits are still reported.</summary>
-    public void Reset() => _enteredColliders.Clear();
+    public void Reset()
+    {
+        _enteredColliders.Clear();
+        _enteredLives.Clear();
+    }
 
     void ITriggerListener.OnTriggerEnter(Collider other)
     {
-        if (Locked || !_checkLayer.Contains(other.Layer) || _enteredColliders.Contains(other))
+        if (Locked || !_checkLayer.Contains(other.Layer))
             return;
+        int index = _enteredColliders.IndexOf(other);
+        if (index >= 0)
+        {
+            if (_enteredLives[index] == other.GameObject.Generation)
+                return;
+            Forget(index);
+        }
         _enteredColliders.Add(other);
+        _enteredLives.Add(other.GameObject.Generation);
         OnEnter?.Invoke(other);
     }
 
@@ -50,7 +65,15 @@ public class Trigger : Behaviour, ITriggerListener
     {
         if (!_checkLayer.Contains(other.Layer))
             return;
-        _enteredColliders.Remove(other);
+        int index = _enteredColliders.IndexOf(other);
+        if (index >= 0)
+            Forget(index);
         OnExit?.Invoke(other);
+    }
+
+    private void Forget(int index)
+    {
+        _enteredColliders.RemoveAt(index);
+        _enteredLives.RemoveAt(index);
     }
 }

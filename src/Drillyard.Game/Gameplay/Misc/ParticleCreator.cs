@@ -21,6 +21,7 @@ public class ParticleCreator : Behaviour, IParticleCreator
     [Serialized] private Template? _pawnTypeChange;
 
     private ITemplateFactory? _templates;
+    private Template? _pooled;
 
     /// <summary>The effect played where a pawn changes type (level content).</summary>
     public Template? PawnTypeChange
@@ -44,17 +45,24 @@ public class ParticleCreator : Behaviour, IParticleCreator
         if (template is null)
             throw new InvalidOperationException($"ParticleCreator '{GameObject.Name}' has no {which} template set");
 
+        // Effects come and go with every conversion: their objects are built again from the pool.
+        if (!ReferenceEquals(template, _pooled))
+        {
+            templates.SetPooled(template);
+            _pooled = template;
+        }
         var copy = templates.BuildInactive(template, Transform, null, out bool active);
         copy.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         if (active)
             copy.SetActive(true);
-        StartCoroutine(DestroyLater(copy));
+        StartCoroutine(DestroyLater(copy, copy.Generation));
     }
 
-    private static IEnumerator DestroyLater(GameObject copy)
+    private static IEnumerator DestroyLater(GameObject copy, int life)
     {
         yield return LifetimeWait;
-        if (!copy.Destroyed)
+        // An effect gone early may already be another one.
+        if (!copy.Destroyed && copy.Generation == life)
             copy.Destroy();
     }
 }

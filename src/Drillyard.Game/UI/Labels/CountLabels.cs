@@ -173,7 +173,7 @@ public sealed class CountLabels : Behaviour, IScreenTracker
     {
         root.DOKill(complete: true);
         root.LocalScale = Vector3.One;
-        root.DOPunchScale(Vector3.One * (_popScale - 1f), _popDuration, vibrato: 2, elasticity: 0.5f);
+        root.PlayPunchScale(Vector3.One * (_popScale - 1f), _popDuration, vibrato: 2, elasticity: 0.5f);
     }
 
     private sealed class Label(Component owner, Transform root, Text text)

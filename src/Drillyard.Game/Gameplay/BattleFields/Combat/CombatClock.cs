@@ -45,6 +45,7 @@ public sealed class CombatClock : WorldSystem
         entry.Tag = tag;
         entry.Subject = subject;
         entry.Link = link;
+        entry.LinkGeneration = link?.Generation ?? 0;
         entry.RealTime = realTime;
         entry.Delay = delay;
         return entry.Id;
@@ -65,6 +66,7 @@ public sealed class CombatClock : WorldSystem
         entry.Tag = tag;
         entry.Subject = subject;
         entry.Link = mover.GameObject;
+        entry.LinkGeneration = mover.GameObject.Generation;
         entry.Mover = mover;
         entry.EndY = endY;
         entry.Duration = duration;
@@ -133,7 +135,8 @@ public sealed class CombatClock : WorldSystem
     private void Step(int i, float scaled, float real)
     {
         ref var entry = ref _entries[i];
-        if (entry.Link is { Destroyed: true })
+        // A link destroyed, or reused by a pool as a new object, ends the entry.
+        if (entry.Link is { } link && (link.Destroyed || link.Generation != entry.LinkGeneration))
         {
             entry = default;
             _holes++;
@@ -213,6 +216,7 @@ public sealed class CombatClock : WorldSystem
         public int Tag;
         public object? Subject;
         public GameObject? Link;
+        public int LinkGeneration;
         public bool RealTime;
         public float Delay;
         public float Elapsed;

@@ -23,7 +23,8 @@ public sealed class FallenBodies : ICombatTimed
 
     private readonly World _world;
     private readonly CombatClock _clock;
-    private readonly HashSet<Pawn> _sinking = new();
+    // Bodies in the life they fell in: one whose pawn object is reused is no longer this one.
+    private readonly HashSet<Handle<Pawn>> _sinking = new();
 
     public FallenBodies(World world)
     {
@@ -43,7 +44,10 @@ public sealed class FallenBodies : ICombatTimed
     /// <summary>Starts the body sinking; a body already sinking or gone is left alone.</summary>
     public void Sink(Pawn pawn)
     {
-        if (IsGone(pawn) || !_sinking.Add(pawn))
+        if (IsGone(pawn))
+            return;
+        _sinking.RemoveWhere(static body => !body.IsAlive);
+        if (!_sinking.Add(new Handle<Pawn>(pawn)))
             return;
         var transform = pawn.Transform;
         _clock.Sink(transform, transform.Position.Y - SinkDepth, SinkDuration, Ease.Linear, this, SunkTag, pawn);
@@ -56,7 +60,7 @@ public sealed class FallenBodies : ICombatTimed
     /// <summary>Destroys the body now, if nobody has yet.</summary>
     public void Remove(Pawn pawn)
     {
-        _sinking.Remove(pawn);
+        _sinking.Remove(new Handle<Pawn>(pawn));
         if (!IsGone(pawn))
             pawn.Destroy();
     }

@@ -25,9 +25,10 @@ public sealed class MedicsController
     private readonly HealedPawnsContainer _healedPawnsContainer;
     private readonly EnemiesController? _enemiesController;
     private readonly FallenBodies _bodies;
-    private readonly List<Medic> _freeMedics = new();
+    // Medics in the life they joined in: a medic object reused by the pool is a new pawn, not free for this field.
+    private readonly List<Handle<Medic>> _freeMedics = new();
     private readonly Action<PawnDied> _onPawnDied;
-    private readonly Predicate<Medic> _dropGone;
+    private readonly Predicate<Handle<Medic>> _dropGone;
     private readonly Dictionary<Medic, Corpsman> _corpsmen = new();
     private bool _subscribed;
 
@@ -45,7 +46,7 @@ public sealed class MedicsController
     }
 
     /// <summary>Medics on the field that have not taken charge of a body, in the order they arrived.</summary>
-    public IReadOnlyList<Medic> FreeMedics => _freeMedics;
+    public IReadOnlyList<Medic> FreeMedics => _freeMedics.ConvertAll(static medic => medic.Referent!);
 
     public EnemiesController? EnemiesController => _enemiesController;
 
@@ -70,7 +71,7 @@ public sealed class MedicsController
     public void Add(Medic medic)
     {
         ArgumentNullException.ThrowIfNull(medic);
-        _freeMedics.Add(medic);
+        _freeMedics.Add(new Handle<Medic>(medic));
         var corpsman = new Corpsman(this, medic);
         _corpsmen[medic] = corpsman;
         float lifetime = (0.5f + 0.5f * World.Random.Value) * 2f * MinLifetime;
@@ -82,7 +83,7 @@ public sealed class MedicsController
         _freeMedics.RemoveAll(_dropGone);
         if (_freeMedics.Count == 0 || signal.Pawn is Medic || signal.Pawn is not Pawn body)
             return;
-        var medic = _freeMedics[0];
+        var medic = _freeMedics[0].Referent!;
         _freeMedics.RemoveAt(0);
         _healedPawnsContainer.AddPawn(body);
 
@@ -90,16 +91,18 @@ public sealed class MedicsController
         var fromBody = MathX.Flat(medic.Transform.Position - bodyPosition);
         float length = fromBody.Length();
         var kneel = length > KneelDistance ? bodyPosition + fromBody / length * KneelDistance : medic.Transform.Position;
-        if (!_corpsmen.TryGetValue(medic, out var corpsman))
+        if (!_corpsmen.TryGetValue(medic, out var corpsman) || !corpsman.Life.IsAlive)
             _corpsmen[medic] = corpsman = new Corpsman(this, medic);
         corpsman.GoTo(body, kneel);
     }
 
-    private bool DropGone(Medic medic)
+    private bool DropGone(Handle<Medic> handle)
     {
-        if (!medic.IsDead && !medic.Destroyed)
+        if (handle.Target is { IsDead: false })
             return false;
-        _corpsmen.Remove(medic);
+        var medic = handle.Referent!;
+        if (_corpsmen.TryGetValue(medic, out var corpsman) && corpsman.Life == handle)
+            _corpsmen.Remove(medic);
         return true;
     }
 
@@ -113,18 +116,26 @@ public sealed class MedicsController
         private readonly MedicsController _owner;
         private readonly Medic _medic;
         private readonly Action _arrived;
+
+        public Handle<Medic> Life { get; }
         private Pawn? _body;
+        // The body in the life it fell in, and where it lay: a body object reused by the pool is not tended.
+        private Handle<Pawn> _bodyLife;
+        private Vector3 _bodyPosition;
 
         public Corpsman(MedicsController owner, Medic medic)
         {
             _owner = owner;
             _medic = medic;
+            Life = new Handle<Medic>(medic);
             _arrived = Arrived;
         }
 
         public void GoTo(Pawn body, System.Numerics.Vector3 kneel)
         {
             _body = body;
+            _bodyLife = new Handle<Pawn>(body);
+            _bodyPosition = body.Transform.Position;
             _medic.MoveTo(kneel, _arrived);
         }
 
@@ -141,12 +152,16 @@ public sealed class MedicsController
                     bodies.SinkLater(_medic);
                     break;
                 case SinkBodyTag:
-                    bodies.Sink((Pawn)subject!);
+                    if (_bodyLife.Refers((Pawn)subject!))
+                        bodies.Sink((Pawn)subject!);
                     break;
                 default:
                     var body = (Pawn)subject!;
-                    _owner._healedPawnsContainer.RemovePawn(body);
-                    bodies.Remove(body);
+                    if (_bodyLife.Refers(body))
+                    {
+                        _owner._healedPawnsContainer.RemovePawn(body);
+                        bodies.Remove(body);
+                    }
                     _owner._corpsmen.Remove(_medic);
                     if (_medic.IsDead)
                         return;
@@ -159,7 +174,8 @@ public sealed class MedicsController
         private void Arrived()
         {
             var body = _body!;
-            var toBody = MathX.Flat(body.Transform.Position - _medic.Transform.Position);
+            var bodyPosition = _bodyLife.IsAlive ? body.Transform.Position : _bodyPosition;
+            var toBody = MathX.Flat(bodyPosition - _medic.Transform.Position);
             if (toBody.LengthSquared() > 1e-6f)
                 _medic.CharacterBase.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(toBody), Vector3.UnitY);
             _medic.PlayBattleFieldAnimation();

@@ -7,7 +7,8 @@ namespace Drillyard.Game.Gameplay.Characters.Pawns.Factory;
 
 /// <summary>
 /// Makes every pawn of a level from one template per type, through the composition root, so each pawn gets its
-/// own composition; converts a pawn by replacing it with a new one in the same place.
+/// own composition; converts a pawn by replacing it with a new one in the same place. Its templates are pooled: a
+/// destroyed pawn's objects are built again as the next pawn of its type.
 /// </summary>
 public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
 {
@@ -15,7 +16,12 @@ public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
 
     private Instantiator _instantiator = null!;
 
-    public void Construct(Instantiator instantiator) => _instantiator = instantiator;
+    public void Construct(Instantiator instantiator)
+    {
+        _instantiator = instantiator;
+        foreach (var template in _pawnPrefabs.Values)
+            instantiator.SetPooled(template);
+    }
 
     /// <summary>The template of each type (level content).</summary>
     public IReadOnlyDictionary<PawnType, Template> PawnPrefabs => _pawnPrefabs;
@@ -25,6 +31,7 @@ public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
     {
         ArgumentNullException.ThrowIfNull(template);
         _pawnPrefabs[type] = template;
+        _instantiator?.SetPooled(template);
     }
 
     /// <summary>Pawns made so far, conversions' new pawns included.</summary>

@@ -28,6 +28,8 @@ public class AIFollowMovement : MovementBehaviour
     private NavMeshAgent _navMeshAgent = null!;
     private CharacterAnimator? _animator;
     private Transform? _target;
+    // The target in the life it was given in: a target reused by the pool as a new object is not followed.
+    private Handle<Transform> _targetLife;
     private Vector3 _lastTargetPosition;
     private bool _hasLastTarget;
     private float _walkSpeed = float.NaN;
@@ -60,6 +62,7 @@ public class AIFollowMovement : MovementBehaviour
         if (target != _target)
             _hasLastTarget = false;
         _target = target;
+        _targetLife = target is null ? default : new Handle<Transform>(target);
     }
 
     /// <summary>Not supported: this behaviour goes where its target goes.</summary>
@@ -91,7 +94,7 @@ public class AIFollowMovement : MovementBehaviour
     protected override void FixedUpdate()
     {
         _animator?.SetMovementSpeed(_navMeshAgent.Velocity.Length());
-        if (_target is null || _target.Destroyed)
+        if (_target is null || !_targetLife.IsAlive)
             return;
         var position = _target.Position;
         float dt = Time.FixedDeltaTime;

@@ -20,7 +20,7 @@ public class AILocalMovement : MovementBehaviour, IHasDestination
 
     private readonly Action _onArrived;
     private Vector3 _prevPosition;
-    private Tween? _tween;
+    private TweenHandle _tween;
     private CharacterAnimator? _animator;
 
     public AILocalMovement() => _onArrived = Arrive;
@@ -48,8 +48,8 @@ public class AILocalMovement : MovementBehaviour, IHasDestination
 
         // A speed of zero or less would never arrive: such a slide is instant.
         float duration = _speed > 0f ? delta.Length() / _speed : 0f;
-        _tween?.Kill();
-        _tween = transform.DOLocalMove(input, duration).SetEase(Ease.Linear).OnComplete(_onArrived);
+        _tween.Kill();
+        _tween = transform.PlayLocalMove(input, duration).SetEase(Ease.Linear).OnComplete(_onArrived);
     }
 
     public override void Warp(Vector3 input)
@@ -87,14 +87,14 @@ public class AILocalMovement : MovementBehaviour, IHasDestination
 
     private void Arrive()
     {
-        _tween = null;
+        _tween = default;
         Transform.LocalRotation = Quaternion.Identity;
         ReachedDestination?.Invoke();
     }
 
     private void KillTween()
     {
-        _tween?.Kill();
-        _tween = null;
+        _tween.Kill();
+        _tween = default;
     }
 }
