@@ -3,8 +3,10 @@ namespace Drillyard.Engine;
 /// <summary>
 /// Keeps components' lifecycle state: activation, awake, enable, start, the per-frame call lists and destruction.
 /// Call lists hold live, started components in depth-first tree order. A full walk of the scenes (after a change of
-/// tree order, or when a component enters the lists for the first time) lists every started component of the active
-/// objects; enabling and disabling then only filter that list again, so toggles cost no walk.
+/// sibling or scene order) lists every started component of the active objects. A component that starts or goes live
+/// unlisted, and the subtree of an object moved to another parent, are put in their places by a search of the lists
+/// in tree order instead (<see cref="TreeOrder"/>), so a busy scene making objects each frame walks none of its static
+/// objects. Enabling and disabling then only filter the lists again, so toggles cost no walk.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -18,10 +20,17 @@ internal sealed class Lifecycle
     private readonly List<Component> _updateAll = new();
     private readonly List<Component> _fixedUpdateAll = new();
     private readonly List<Component> _lateUpdateAll = new();
+    private readonly List<Component> _toList = new();
+    private readonly List<GameObject> _moved = new();
+    private readonly TreeOrder _order;
     private bool _listsDirty = true;
     private bool _runListsStale;
 
-    public Lifecycle(World world) => _world = world;
+    public Lifecycle(World world)
+    {
+        _world = world;
+        _order = new TreeOrder(world);
+    }
 
     public int PendingDestroyCount => _pendingDestroyObjects.Count + _pendingDestroyComponents.Count;
 
@@ -47,10 +56,12 @@ internal sealed class Lifecycle
         RefreshHierarchy(go);
     }
 
+    /// <summary>An object moved to another parent: its subtree's listed components are put in their new places.</summary>
     public void HierarchyChanged(GameObject go)
     {
         TreeVersion++;
-        _listsDirty = true;
+        if (!_listsDirty)
+            _moved.Add(go);
         RefreshHierarchy(go);
     }
 
@@ -156,7 +167,7 @@ internal sealed class Lifecycle
 
     /// <summary>
     /// A component went live or stopped being live: a listed one needs only a new filter; one that is not listed
-    /// needs a full walk to find its place when it goes live.
+    /// needs its place in the lists when it goes live.
     /// </summary>
     private void CallStateChanged(Component c, bool live)
     {
@@ -165,7 +176,13 @@ internal sealed class Lifecycle
         if (c.InCallLists)
             _runListsStale = true;
         else if (live)
-            _listsDirty = true;
+            ToList(c);
+    }
+
+    private void ToList(Component c)
+    {
+        if (!_listsDirty)
+            _toList.Add(c);
     }
 
     /// <summary>Step 3: Start for every live component that has not started yet, in the order they went live.</summary>
@@ -179,7 +196,7 @@ internal sealed class Lifecycle
             {
                 c.IsStarted = true;
                 if (c.Callbacks != ComponentCallbacks.None)
-                    _listsDirty = true;
+                    ToList(c);
                 Invoke(c, CallbackKind.Start);
             }
         }
@@ -196,6 +213,8 @@ internal sealed class Lifecycle
     {
         if (_listsDirty)
             RebuildLists();
+        else if (_toList.Count > 0 || _moved.Count > 0)
+            UpdateLists();
         else if (_runListsStale)
             FilterRunLists();
         int count = list.Count;
@@ -210,6 +229,8 @@ internal sealed class Lifecycle
     private void RebuildLists()
     {
         _listsDirty = false;
+        _toList.Clear();
+        _moved.Clear();
         Unlist(_updateAll);
         Unlist(_fixedUpdateAll);
         Unlist(_lateUpdateAll);
@@ -221,6 +242,113 @@ internal sealed class Lifecycle
                 Collect(roots[r]);
         }
         FilterRunLists();
+    }
+
+    /// <summary>
+    /// Brings the lists to what a full walk would list, touching only what changed: the moved subtrees' listed
+    /// components leave the lists, then they and every component waiting for a place go in where tree order puts them.
+    /// </summary>
+    private void UpdateLists()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+            if (!_moved[i].IsDestroyed)
+                Unmark(_moved[i]);
+        // Destroyed and unmarked entries leave first, so the search meets only objects in the tree, in tree order.
+        Compact(_updateAll);
+        Compact(_fixedUpdateAll);
+        Compact(_lateUpdateAll);
+        for (int i = 0; i < _moved.Count; i++)
+            if (!_moved[i].IsDestroyed)
+                Gather(_moved[i]);
+        _moved.Clear();
+        for (int i = 0; i < _toList.Count; i++)
+        {
+            var c = _toList[i];
+            if (c.InCallLists || !c.IsStarted || c.IsDestroyed || !c.GameObject.ActiveInHierarchyFlag)
+                continue;
+            c.InCallLists = true;
+            _order.Locate(c);
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0)
+                _order.Insert(_updateAll, c);
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
+                _order.Insert(_fixedUpdateAll, c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
+                _order.Insert(_lateUpdateAll, c);
+        }
+        _toList.Clear();
+        FilterRunLists();
+    }
+
+    /// <summary>Marks the listed components of a subtree to leave the lists.</summary>
+    private static void Unmark(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            components[i].InCallLists = false;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Unmark(children[i].GameObject);
+    }
+
+    /// <summary>What <see cref="Collect"/> would list of a subtree, waiting for its places.</summary>
+    private void Gather(GameObject go)
+    {
+        if (!go.ActiveInHierarchyFlag)
+            return;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsStarted && !c.IsDestroyed && c.Callbacks != ComponentCallbacks.None)
+                _toList.Add(c);
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Gather(children[i].GameObject);
+    }
+
+    private static void Compact(List<Component> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.InCallLists && !c.IsDestroyed)
+                list[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>In debug builds, the lists kept in place must run what a full walk would, in the same order.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckAgainstFullWalk()
+    {
+        var walked = new List<Component>[] { new(), new(), new() };
+        var scenes = _world.Scenes.LoadedList;
+        for (int s = 0; s < scenes.Count; s++)
+            foreach (var root in scenes[s].RootList)
+                Walk(root);
+        if (!walked[0].SequenceEqual(_update) || !walked[1].SequenceEqual(_fixedUpdate) || !walked[2].SequenceEqual(_lateUpdate))
+            throw new InvalidOperationException("The call lists updated in place differ from a full walk of the tree");
+
+        void Walk(GameObject go)
+        {
+            if (!go.ActiveInHierarchyFlag)
+                return;
+            foreach (var c in go.ComponentList)
+            {
+                if (!c.IsStarted || c.IsDestroyed || !c.IsLive)
+                    continue;
+                if ((c.Callbacks & ComponentCallbacks.Update) != 0)
+                    walked[0].Add(c);
+                if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
+                    walked[1].Add(c);
+                if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
+                    walked[2].Add(c);
+            }
+            foreach (var child in go.Transform.ChildList)
+                Walk(child.GameObject);
+        }
     }
 
     private static void Unlist(List<Component> list)
@@ -261,17 +389,24 @@ internal sealed class Lifecycle
         Filter(_updateAll, _update);
         Filter(_fixedUpdateAll, _fixedUpdate);
         Filter(_lateUpdateAll, _lateUpdate);
+        CheckAgainstFullWalk();
     }
 
+    /// <summary>Fills a call list from its full list, which lets go of destroyed components on the way.</summary>
     private static void Filter(List<Component> all, List<Component> run)
     {
         run.Clear();
+        int kept = 0;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+            if (c.IsDestroyed)
+                continue;
+            all[kept++] = c;
+            if (c.IsLive && c.IsStarted)
                 run.Add(c);
         }
+        all.RemoveRange(kept, all.Count - kept);
     }
 
     public void ScheduleDestroy(GameObject go)

@@ -121,6 +121,113 @@ public class CallListTests
         }
     }
 
+    /// <summary>
+    /// Components that start, come back live or move with their object take their places in the kept lists without a
+    /// fresh walk; through objects made under parents and at roots (active or not), deferred and immediate
+    /// destructions, moves to other parents and to roots, a second scene and objects sent to the persistent scene,
+    /// every kind of update still comes in tree order.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    public void UpdatesKeepTreeOrderThroughCreationsDestructionsAndMoves(int seed)
+    {
+        var random = new Random(seed);
+        var (world, scene) = TestWorld.Create();
+        var other = world.Scenes.CreateScene("Other");
+        var log = new List<string>();
+        var objects = new List<GameObject>();
+        int made = 0;
+
+        GameObject Make(Transform? parent, Scene into, bool active)
+        {
+            var go = world.CreateObject($"o{made++}", into, active, parent);
+            objects.Add(go);
+            int count = random.Next(3);
+            for (int k = 0; k < count; k++)
+            {
+                var probe = go.AddProbe(log, $"{go.Name}.{k}");
+                probe.Enabled = random.Next(5) != 0;
+            }
+            return go;
+        }
+
+        GameObject? Pick()
+        {
+            objects.RemoveAll(o => o.Destroyed);
+            return objects.Count == 0 ? null : objects[random.Next(objects.Count)];
+        }
+
+        for (int i = 0; i < 12; i++)
+            Make(i < 4 ? null : Pick()?.Transform, i % 5 == 0 ? other : scene, active: true);
+
+        for (int frame = 0; frame < 400; frame++)
+        {
+            int changes = random.Next(6);
+            for (int n = 0; n < changes; n++)
+            {
+                var go = Pick();
+                if (go is null)
+                {
+                    Make(null, scene, true);
+                    continue;
+                }
+                switch (random.Next(16))
+                {
+                    case < 3:
+                        Make(random.Next(4) == 0 ? null : go.Transform, go.Scene, active: random.Next(4) != 0);
+                        break;
+                    case < 5:
+                        var probe = go.GetComponents<Probe>().FirstOrDefault();
+                        if (probe is not null)
+                            probe.Enabled = !probe.Enabled;
+                        break;
+                    case < 7:
+                        go.SetActive(!go.ActiveSelf);
+                        break;
+                    case 7:
+                        go.Destroy();
+                        break;
+                    case 8:
+                        go.DestroyImmediate();
+                        break;
+                    case 9:
+                        go.Transform.GetComponents<Probe>().FirstOrDefault()?.DestroySelf();
+                        break;
+                    case < 12:
+                        var target = Pick()!.Transform;
+                        if (!IsWithin(target, go.Transform) && !go.DestroyPending)
+                            go.Transform.SetParent(target, worldPositionStays: random.Next(2) == 0);
+                        break;
+                    case 12:
+                        if (go.Transform.Parent is not null && !go.DestroyPending)
+                            go.Transform.SetParent(null);
+                        break;
+                    case 13:
+                        if (random.Next(8) == 0 && go.Transform.Parent is null)
+                            world.Scenes.DontDestroyOnLoad(go);
+                        break;
+                    default:
+                        go.AddProbe(log, $"{go.Name}.{go.Components.Count}");
+                        break;
+                }
+            }
+
+            var expected = new List<string>();
+            foreach (var s in world.Scenes.LoadedList)
+                foreach (var root in s.Roots)
+                    ExpectUpdates(root, expected);
+            log.Clear();
+            world.Step(Frame);
+            Assert.Equal(expected, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList());
+            Assert.Equal(expected.Select(e => e.Replace(".Update", ".LateUpdate", StringComparison.Ordinal)),
+                log.Where(e => e.EndsWith(".LateUpdate", StringComparison.Ordinal)));
+        }
+    }
+
     private static bool IsWithin(Transform t, Transform ancestor)
     {
         for (var p = t; p is not null; p = p.Parent)
