@@ -323,32 +323,52 @@ internal sealed class Lifecycle
     [System.Diagnostics.Conditional("DEBUG")]
     private void CheckAgainstFullWalk()
     {
-        var walked = new List<Component>[] { new(), new(), new() };
+        _walked ??= [new(), new(), new()];
+        foreach (var list in _walked)
+            list.Clear();
         var scenes = _world.Scenes.LoadedList;
         for (int s = 0; s < scenes.Count; s++)
-            foreach (var root in scenes[s].RootList)
-                Walk(root);
-        if (!walked[0].SequenceEqual(_update) || !walked[1].SequenceEqual(_fixedUpdate) || !walked[2].SequenceEqual(_lateUpdate))
-            throw new InvalidOperationException("The call lists updated in place differ from a full walk of the tree");
-
-        void Walk(GameObject go)
         {
-            if (!go.ActiveInHierarchyFlag)
-                return;
-            foreach (var c in go.ComponentList)
-            {
-                if (!c.IsStarted || c.IsDestroyed || !c.IsLive)
-                    continue;
-                if ((c.Callbacks & ComponentCallbacks.Update) != 0)
-                    walked[0].Add(c);
-                if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
-                    walked[1].Add(c);
-                if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
-                    walked[2].Add(c);
-            }
-            foreach (var child in go.Transform.ChildList)
-                Walk(child.GameObject);
+            var roots = scenes[s].RootList;
+            for (int r = 0; r < roots.Count; r++)
+                WalkLive(roots[r], _walked);
         }
+        if (!Same(_walked[0], _update) || !Same(_walked[1], _fixedUpdate) || !Same(_walked[2], _lateUpdate))
+            throw new InvalidOperationException("The call lists kept in place differ from a full walk of the tree");
+    }
+
+    private List<Component>[]? _walked;
+
+    private static void WalkLive(GameObject go, List<Component>[] walked)
+    {
+        if (!go.ActiveInHierarchyFlag)
+            return;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsStarted || c.IsDestroyed || !c.IsLive)
+                continue;
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0)
+                walked[0].Add(c);
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
+                walked[1].Add(c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
+                walked[2].Add(c);
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            WalkLive(children[i].GameObject, walked);
+    }
+
+    private static bool Same(List<Component> a, List<Component> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i])
+                return false;
+        return true;
     }
 
     private static void Unlist(List<Component> list)

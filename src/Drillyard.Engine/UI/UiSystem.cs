@@ -21,6 +21,8 @@ public sealed class UiSystem : WorldSystem
     private long _pointerFrame = -1;
     private Graphic? _pointerHit;
     private bool _overUi;
+    private long _rectsCheckedAt = -1;
+    private long _groupsCheckedAt = -1;
 
     public UiSystem() => Events = new EventSystem(this);
 
@@ -144,6 +146,7 @@ public sealed class UiSystem : WorldSystem
     {
         if (!_rects.Contains(rect))
             _rects.Add(rect);
+        _rectsCheckedAt = -1;
     }
 
     internal void Unregister(RectTransform rect) => _rects.Remove(rect);
@@ -224,20 +227,30 @@ public sealed class UiSystem : WorldSystem
         return null;
     }
 
-    /// <summary>Changes the setters cannot see: a rectangle moved to another parent, a group's children reordered.</summary>
+    /// <summary>
+    /// Changes the setters cannot see: a rectangle moved to another parent, a group's children reordered. Both come
+    /// only with a change of the world's tree, so a look that found every rectangle (or group) as it was holds until
+    /// the tree changes or a rectangle joins.
+    /// </summary>
     private void DetectChanges()
     {
         if (_layoutDirty)
             return;
-        for (int i = 0; i < _rects.Count; i++)
+        long tree = World.Lifecycle.TreeVersion;
+        if (_rectsCheckedAt != tree)
         {
-            if (_rects[i].ParentChanged)
+            for (int i = 0; i < _rects.Count; i++)
             {
-                _rects[i].SyncParent();
-                _layoutDirty = true;
+                if (_rects[i].ParentChanged)
+                {
+                    _rects[i].SyncParent();
+                    _layoutDirty = true;
+                }
             }
+            // Every rectangle is in step with its parent now.
+            _rectsCheckedAt = tree;
         }
-        if (_layoutDirty)
+        if (_layoutDirty || _groupsCheckedAt == tree)
             return;
         for (int i = 0; i < _groups.Count; i++)
         {
@@ -247,5 +260,6 @@ public sealed class UiSystem : WorldSystem
                 return;
             }
         }
+        _groupsCheckedAt = tree;
     }
 }
