@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Drillyard.Engine.UI;
 
@@ -94,6 +95,7 @@ internal sealed class UiOrdering
         {
             flat.Nodes.Clear();
             flat.Parts.Clear();
+            flat.Kinds.Clear();
             Flatten(canvas.GameObject, -1, flat);
             flat.Version = _treeVersion;
         }
@@ -108,6 +110,7 @@ internal sealed class UiOrdering
         canvas.Flattened = null;
         flat.Nodes.Clear();
         flat.Parts.Clear();
+        flat.Kinds.Clear();
         _spareTrees.Push(flat);
     }
 
@@ -118,8 +121,13 @@ internal sealed class UiOrdering
         int partStart = flat.Parts.Count;
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Canvas or WorldLabel or CanvasGroup or Selectable or Graphic)
-                flat.Parts.Add(components[i]);
+        {
+            var kind = KindOf(components[i]);
+            if (kind == PartKind.None)
+                continue;
+            flat.Parts.Add(components[i]);
+            flat.Kinds.Add(kind);
+        }
         if (parent < 0 || flat.Parts.Count > partStart)
         {
             index = flat.Nodes.Count;
@@ -132,6 +140,16 @@ internal sealed class UiOrdering
             flat.Nodes[index] = flat.Nodes[index] with { End = flat.Nodes.Count };
     }
 
+    private static PartKind KindOf(Component c) => c switch
+    {
+        Canvas => PartKind.Canvas,
+        WorldLabel => PartKind.Label,
+        CanvasGroup => PartKind.Group,
+        Selectable => PartKind.Selectable,
+        Graphic => PartKind.Graphic,
+        _ => PartKind.None,
+    };
+
     private void Walk(FlatTree flat, WalkState rootState)
     {
         var nodes = flat.Nodes;
@@ -142,7 +160,7 @@ internal sealed class UiOrdering
             var state = node.Parent < 0 ? rootState : _states[node.Parent];
             // A node left out leaves its state unset; only its own subtree, skipped with it, would read it.
             _states.Add(state);
-            if (!Visit(node, flat.Parts, ref state))
+            if (!Visit(node, flat.Parts, flat.Kinds, ref state))
             {
                 for (int skipped = i + 1; skipped < node.End; skipped++)
                     _states.Add(default);
@@ -154,7 +172,8 @@ internal sealed class UiOrdering
     }
 
     /// <summary>Emits an object's graphics with the state its parts give; false when its subtree is left out.</summary>
-    private bool Visit(in UiNode node, List<Component> parts, ref WalkState state)
+    /// <remarks>Each part's kind was found when the tree was flattened, so the casts here check nothing.</remarks>
+    private bool Visit(in UiNode node, List<Component> parts, List<PartKind> kinds, ref WalkState state)
     {
         if (!node.Object.ActiveInHierarchy)
             return false;
@@ -163,15 +182,17 @@ internal sealed class UiOrdering
         bool groupsReset = false;
         for (int i = node.PartStart; i < node.PartEnd; i++)
         {
-            switch (parts[i])
+            switch (kinds[i])
             {
-                case Canvas canvas when !bucketRoot:
+                case PartKind.Canvas when !bucketRoot:
+                    var canvas = Unsafe.As<Canvas>(parts[i]);
                     if (!canvas.Enabled || canvas.OverrideSorting)
                         return false;
                     break;
-                case WorldLabel label when label.IsActiveAndEnabled && label.IsHidden:
+                case PartKind.Label when Unsafe.As<WorldLabel>(parts[i]) is { IsActiveAndEnabled: true, IsHidden: true }:
                     return false;
-                case CanvasGroup group when group.IsActiveAndEnabled:
+                case PartKind.Group when Unsafe.As<CanvasGroup>(parts[i]).IsActiveAndEnabled:
+                    var group = Unsafe.As<CanvasGroup>(parts[i]);
                     if (group.IgnoreParentGroups && !groupsReset)
                     {
                         state = state with { Alpha = 1f, Interactable = true, Blocks = true };
@@ -187,9 +208,10 @@ internal sealed class UiOrdering
             }
         }
 
-        for (int i = node.PartStart; i < node.PartEnd; i++)
+        // Pressing only moves and marks what is drawn; hit-testing reads none of it.
+        for (int i = node.PartStart; _draw && i < node.PartEnd; i++)
         {
-            if (parts[i] is Selectable { IsPressed: true } selectable)
+            if (kinds[i] == PartKind.Selectable && Unsafe.As<Selectable>(parts[i]) is { IsPressed: true } selectable)
             {
                 state = state with { Pressed = true };
                 float f = selectable.PressedScale;
@@ -205,7 +227,7 @@ internal sealed class UiOrdering
         }
 
         for (int i = node.PartStart; i < node.PartEnd; i++)
-            if (parts[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            if (kinds[i] == PartKind.Graphic && Unsafe.As<Graphic>(parts[i]) is { IsActiveAndEnabled: true } graphic)
                 Emit(graphic, state);
         return true;
     }
@@ -254,7 +276,19 @@ internal sealed class UiOrdering
     {
         public readonly List<UiNode> Nodes = new();
         public readonly List<Component> Parts = new();
+        public readonly List<PartKind> Kinds = new();
         public long Version;
+    }
+
+    /// <summary>Which of the UI parts a component of a flattened tree is; the kinds share no component type.</summary>
+    internal enum PartKind : byte
+    {
+        None,
+        Canvas,
+        Label,
+        Group,
+        Selectable,
+        Graphic,
     }
 
     /// <summary>
