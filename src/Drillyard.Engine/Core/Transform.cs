@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Drillyard.Engine;
 
@@ -377,8 +378,11 @@ public sealed class Transform : Component
         _dirty = false;
     }
 
-    private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
-        b.X == 0 ? 0 : a.X / b.X,
-        b.Y == 0 ? 0 : a.Y / b.Y,
-        b.Z == 0 ? 0 : a.Z / b.Z);
+    /// <summary>a / b, with 0 where b is 0; one vector division, the same values the three scalar ones give.</summary>
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b)
+    {
+        var divisor = b.AsVector128();
+        var quotient = a.AsVector128() / divisor;
+        return Vector128.ConditionalSelect(Vector128.Equals(divisor, Vector128<float>.Zero), Vector128<float>.Zero, quotient).AsVector3();
+    }
 }

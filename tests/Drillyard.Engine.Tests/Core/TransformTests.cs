@@ -5,6 +5,24 @@ namespace Drillyard.Engine.Tests.Core;
 
 public class TransformTests
 {
+    /// <summary>The inverse divides by the local scale exactly, and a zero (or minus zero) axis gives plus zero.</summary>
+    [Theory]
+    [InlineData(2f, 0f, -4f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-0f, 0.5f, 3f)]
+    [InlineData(1e-30f, -3f, 7f)]
+    public void InverseTransformPointDividesByScaleAndZeroAxesGiveZero(float sx, float sy, float sz)
+    {
+        var (_, scene) = TestWorld.Create();
+        var t = scene.CreateObject("Scaled").Transform;
+        t.LocalPosition = new Vector3(1f, 2f, 3f);
+        t.LocalScale = new Vector3(sx, sy, sz);
+        var local = t.InverseTransformPoint(new Vector3(5f, -7f, 11.5f));
+        float[] expected = [sx == 0 ? 0f : 4f / sx, sy == 0 ? 0f : -9f / sy, sz == 0 ? 0f : 8.5f / sz];
+        float[] actual = [local.X, local.Y, local.Z];
+        Assert.Equal(expected.Select(BitConverter.SingleToInt32Bits), actual.Select(BitConverter.SingleToInt32Bits));
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
