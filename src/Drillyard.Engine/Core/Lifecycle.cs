@@ -422,7 +422,9 @@ internal sealed class Lifecycle
             var c = all[i];
             if (c.IsDestroyed)
                 continue;
-            all[kept++] = c;
+            if (kept != i)
+                all[kept] = c;
+            kept++;
             if (c.IsLive && c.IsStarted)
                 run.Add(c);
         }

@@ -188,6 +188,48 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// Sets the local position, rotation (normalized, as <see cref="LocalRotation"/> stores it) and scale as one
+    /// change. Values equal bit for bit to the ones held change nothing, so the version stays: for code that poses
+    /// parts every frame, mostly the same way. Returns whether anything changed.
+    /// </summary>
+    public bool TrySetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (Same(position, _localPosition) && Same(rotation, _localRotation) && Same(scale, _localScale))
+            return false;
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+        return true;
+    }
+
+    /// <summary>Sets the local rotation as <see cref="LocalRotation"/> does, unless it is the one held bit for bit.</summary>
+    public bool TrySetLocalRotation(Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (Same(rotation, _localRotation))
+            return false;
+        _localRotation = rotation;
+        MarkDirty();
+        return true;
+    }
+
+    /// <summary>Sets the local position as <see cref="LocalPosition"/> does, unless it is the one held bit for bit.</summary>
+    public bool TrySetLocalPosition(Vector3 position)
+    {
+        if (Same(position, _localPosition))
+            return false;
+        _localPosition = position;
+        MarkDirty();
+        return true;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool Same(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
     public void Translate(Vector3 delta, bool worldSpace = false) =>
         Position += worldSpace ? delta : TransformDirection(delta);
 
