@@ -24,7 +24,8 @@ internal sealed class Lifecycle
     private readonly List<GameObject> _moved = new();
     private readonly TreeOrder _order;
     private bool _listsDirty = true;
-    private bool _runListsStale;
+    // The call lists whose members went live or stopped being live since they were last filtered.
+    private ComponentCallbacks _stale;
 
     public Lifecycle(World world)
     {
@@ -174,7 +175,7 @@ internal sealed class Lifecycle
         if (!c.IsStarted || c.Callbacks == ComponentCallbacks.None)
             return;
         if (c.InCallLists)
-            _runListsStale = true;
+            _stale |= c.Callbacks;
         else if (live)
             ToList(c);
     }
@@ -215,8 +216,8 @@ internal sealed class Lifecycle
             RebuildLists();
         else if (_toList.Count > 0 || _moved.Count > 0)
             UpdateLists();
-        else if (_runListsStale)
-            FilterRunLists();
+        else if (_stale != ComponentCallbacks.None)
+            FilterRunLists(_stale);
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -402,15 +403,24 @@ internal sealed class Lifecycle
             Collect(children[i].GameObject);
     }
 
-    /// <summary>The call lists: the listed components that are live and started now, in the listed order.</summary>
-    private void FilterRunLists()
+    /// <summary>
+    /// The call lists: the listed components that are live and started now, in the listed order. A list none of
+    /// whose members changed since its last filter would come out as it is, so only the stale ones are filtered.
+    /// </summary>
+    private void FilterRunLists(ComponentCallbacks lists = AllLists)
     {
-        _runListsStale = false;
-        Filter(_updateAll, _update);
-        Filter(_fixedUpdateAll, _fixedUpdate);
-        Filter(_lateUpdateAll, _lateUpdate);
+        _stale = ComponentCallbacks.None;
+        if ((lists & ComponentCallbacks.Update) != 0)
+            Filter(_updateAll, _update);
+        if ((lists & ComponentCallbacks.FixedUpdate) != 0)
+            Filter(_fixedUpdateAll, _fixedUpdate);
+        if ((lists & ComponentCallbacks.LateUpdate) != 0)
+            Filter(_lateUpdateAll, _lateUpdate);
         CheckAgainstFullWalk();
     }
+
+    private const ComponentCallbacks AllLists =
+        ComponentCallbacks.Update | ComponentCallbacks.FixedUpdate | ComponentCallbacks.LateUpdate;
 
     /// <summary>Fills a call list from its full list, which lets go of destroyed components on the way.</summary>
     private static void Filter(List<Component> all, List<Component> run)
@@ -472,7 +482,7 @@ internal sealed class Lifecycle
         go.Transform.DetachForDestroy();
         TreeVersion++;
         MarkDestroyed(go);
-        _runListsStale = true;
+        _stale = AllLists;
         _world.ObjectDestroyed(go);
     }
 
@@ -495,7 +505,7 @@ internal sealed class Lifecycle
         c.GameObject.ComponentList.Remove(c);
         c.GameObject.ComponentsVersion++;
         TreeVersion++;
-        _runListsStale = true;
+        _stale = AllLists;
     }
 
     private static bool IsDying(GameObject go)
@@ -516,7 +526,7 @@ internal sealed class Lifecycle
         if (go.ActiveInHierarchyFlag)
         {
             go.ActiveInHierarchyFlag = false;
-            _runListsStale = true;
+            _stale = AllLists;
         }
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -527,7 +537,7 @@ internal sealed class Lifecycle
             if (c.IsLive && !c.IsDestroyed)
             {
                 c.IsLive = false;
-                _runListsStale = true;
+                _stale = AllLists;
                 Invoke(c, CallbackKind.OnDisable);
             }
         }

@@ -148,10 +148,7 @@ public class CallListTests
             objects.Add(go);
             int count = random.Next(3);
             for (int k = 0; k < count; k++)
-            {
-                var probe = go.AddProbe(log, $"{go.Name}.{k}");
-                probe.Enabled = random.Next(5) != 0;
-            }
+                AddAnyKind(go, $"{go.Name}.{k}").Enabled = random.Next(5) != 0;
             return go;
         }
 
@@ -181,9 +178,12 @@ public class CallListTests
                         Make(random.Next(4) == 0 ? null : go.Transform, go.Scene, active: random.Next(4) != 0);
                         break;
                     case < 5:
-                        var probe = go.GetComponents<Probe>().FirstOrDefault();
-                        if (probe is not null)
-                            probe.Enabled = !probe.Enabled;
+                        var behaviours = go.GetComponents<Behaviour>();
+                        if (behaviours.Length > 0)
+                        {
+                            var b = behaviours[random.Next(behaviours.Length)];
+                            b.Enabled = !b.Enabled;
+                        }
                         break;
                     case < 7:
                         go.SetActive(!go.ActiveSelf);
@@ -195,7 +195,7 @@ public class CallListTests
                         go.DestroyImmediate();
                         break;
                     case 9:
-                        go.Transform.GetComponents<Probe>().FirstOrDefault()?.DestroySelf();
+                        go.GetComponents<Behaviour>().FirstOrDefault()?.DestroySelf();
                         break;
                     case < 12:
                         var target = Pick()!.Transform;
@@ -211,21 +211,67 @@ public class CallListTests
                             world.Scenes.DontDestroyOnLoad(go);
                         break;
                     default:
-                        go.AddProbe(log, $"{go.Name}.{go.Components.Count}");
+                        AddAnyKind(go, $"{go.Name}.{go.Components.Count}");
                         break;
                 }
             }
 
-            var expected = new List<string>();
+            var updates = new List<string>();
+            var lateUpdates = new List<string>();
             foreach (var s in world.Scenes.LoadedList)
                 foreach (var root in s.Roots)
-                    ExpectUpdates(root, expected);
+                {
+                    ExpectCalls(root, "Update", updates);
+                    ExpectCalls(root, "LateUpdate", lateUpdates);
+                }
             log.Clear();
             world.Step(Frame);
-            Assert.Equal(expected, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList());
-            Assert.Equal(expected.Select(e => e.Replace(".Update", ".LateUpdate", StringComparison.Ordinal)),
-                log.Where(e => e.EndsWith(".LateUpdate", StringComparison.Ordinal)));
+            Assert.Equal(updates, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList());
+            Assert.Equal(lateUpdates, log.Where(e => e.EndsWith(".LateUpdate", StringComparison.Ordinal)).ToList());
         }
+
+        // Components with one kind of update each, so toggling one leaves the other kind's list as it was.
+        Behaviour AddAnyKind(GameObject go, string id) => random.Next(3) switch
+        {
+            0 => go.AddProbe(log, id),
+            1 => (Behaviour)go.AttachComponent(new UpdateOnly { Journal = log, Id = id }),
+            _ => (Behaviour)go.AttachComponent(new LateUpdateOnly { Journal = log, Id = id }),
+        };
+    }
+
+    private sealed class UpdateOnly : Behaviour
+    {
+        public List<string> Journal = null!;
+        public string Id = "";
+
+        protected internal override void Update() => Journal.Add($"{Id}.Update");
+    }
+
+    private sealed class LateUpdateOnly : Behaviour
+    {
+        public List<string> Journal = null!;
+        public string Id = "";
+
+        protected internal override void LateUpdate() => Journal.Add($"{Id}.LateUpdate");
+    }
+
+    private static void ExpectCalls(GameObject go, string callback, List<string> expected)
+    {
+        if (!go.ActiveInHierarchy)
+            return;
+        foreach (var c in go.Components)
+        {
+            if (c is not Behaviour { IsActiveAndEnabled: true })
+                continue;
+            if (c is Probe p)
+                expected.Add($"{p.Id}.{callback}");
+            else if (c is UpdateOnly u && callback == "Update")
+                expected.Add($"{u.Id}.Update");
+            else if (c is LateUpdateOnly l && callback == "LateUpdate")
+                expected.Add($"{l.Id}.LateUpdate");
+        }
+        foreach (var child in go.Transform.Children)
+            ExpectCalls(child.GameObject, callback, expected);
     }
 
     private static bool IsWithin(Transform t, Transform ancestor)
