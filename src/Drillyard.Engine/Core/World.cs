@@ -46,13 +46,6 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>
-    /// Changes whenever the tree of objects does: an object made, destroyed or moved, a sibling or scene order, a
-    /// component added or removed. Activity and enabling leave it as it is, so what a search of the tree found with
-    /// inactive objects included holds while it stays the same.
-    /// </summary>
-    public long TreeVersion => Lifecycle.TreeVersion;
-
     /// <summary>When set, an exception in a callback or routine is rethrown instead of logged (tests set it).</summary>
     public bool ThrowOnCallbackException { get; set; }
 
@@ -109,17 +102,10 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        FindObjectsOfType(results, includeInactive);
-        return results;
-    }
-
-    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, adding to a list the caller keeps.</summary>
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(results);
         foreach (var scene in Scenes.LoadedList)
             foreach (var root in scene.RootList)
                 root.GetComponentsInChildren(results, includeInactive);
+        return results;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

@@ -32,8 +32,6 @@ internal sealed class BaseSurvey
     private readonly List<UpgradableBuilding> _stations = new();
     private readonly List<MoneyBoosterPresenter> _stands = new();
     private World? _world;
-    private readonly List<CollectableMoney> _money = new();
-    private long _moneyTreeVersion = -1;
 
     /// <summary>The window the upgrade areas open, if the scene has one.</summary>
     public UpgradeWindow? UpgradeWindow { get; private set; }
@@ -96,8 +94,6 @@ internal sealed class BaseSurvey
     public void Clear()
     {
         _world = null;
-        _money.Clear();
-        _moneyTreeVersion = -1;
         Level = null;
         Commander = null;
         Crowd = null;
@@ -248,20 +244,11 @@ internal sealed class BaseSurvey
     {
         if (_world is null)
             return null;
-        // Every stack of the tree, inactive ones too, found again only after the tree changed; the active ones in
-        // that order are what a search of the active objects would find.
-        if (_moneyTreeVersion != _world.TreeVersion)
-        {
-            _money.Clear();
-            _world.FindObjectsOfType(_money, includeInactive: true);
-            _moneyTreeVersion = _world.TreeVersion;
-        }
         CollectableMoney? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var money in _money)
+        foreach (var money in _world.FindObjectsOfType<CollectableMoney>())
         {
-            if (!money.GameObject.ActiveInHierarchy || money.IsCollected || money.MoneyInWorld is not { IsFlying: false } stack
-                || !stack.IsActiveAndEnabled)
+            if (money.IsCollected || money.MoneyInWorld is not { IsFlying: false } stack || !stack.IsActiveAndEnabled)
                 continue;
             float distance = MathX.Flat(stack.Transform.Position - from).Length();
             if (distance < bestDistance)

@@ -5,8 +5,8 @@ using Drillyard.Game.Tests.Money;
 namespace Drillyard.Game.Tests.Bot;
 
 /// <summary>
-/// The survey keeps the stacks it found until the tree changes; between two searches a stack may be hidden, shown
-/// again, made, taken or destroyed, and each search must still name the nearest one lying on the ground.
+/// Between two searches a stack may be hidden, shown again, made, taken or destroyed; each search must still name
+/// the nearest one lying on the ground.
 /// </summary>
 public sealed class NearestMoneyTests : MoneyTest
 {
