@@ -41,9 +41,28 @@ internal sealed class Lifecycle
     /// </summary>
     public long TreeVersion { get; private set; }
 
-    public void OrderChanged()
+    private long _orderStamp;
+
+    /// <summary>
+    /// Changes whenever the tree under <paramref name="t"/>'s root does (or an order of scenes or roots): the newest
+    /// <see cref="TreeVersion"/> that touched that subtree. What was found in one subtree holds while it stays.
+    /// </summary>
+    public long SubtreeVersion(Transform t) => Math.Max(t.Root.GameObject.SubtreeStamp, _orderStamp);
+
+    /// <summary>A change of the tree under <paramref name="t"/>'s root.</summary>
+    private void Touched(Transform t)
     {
         TreeVersion++;
+        t.Root.GameObject.SubtreeStamp = TreeVersion;
+    }
+
+    /// <summary>A sibling order changed under an object's root, or (with none) a scene or root order.</summary>
+    public void OrderChanged(GameObject? within = null)
+    {
+        if (within is null)
+            _orderStamp = ++TreeVersion;
+        else
+            Touched(within.Transform);
         _listsDirty = true;
     }
 
@@ -53,14 +72,18 @@ internal sealed class Lifecycle
     /// </summary>
     public void ObjectCreated(GameObject go)
     {
-        TreeVersion++;
+        Touched(go.Transform);
         RefreshHierarchy(go);
     }
 
-    /// <summary>An object moved to another parent: its subtree's listed components are put in their new places.</summary>
-    public void HierarchyChanged(GameObject go)
+    /// <summary>
+    /// An object moved to another parent, from under <paramref name="oldRoot"/>: its subtree's listed components are
+    /// put in their new places.
+    /// </summary>
+    public void HierarchyChanged(GameObject go, Transform oldRoot)
     {
-        TreeVersion++;
+        Touched(oldRoot);
+        Touched(go.Transform);
         if (!_listsDirty)
             _moved.Add(go);
         RefreshHierarchy(go);
@@ -69,7 +92,7 @@ internal sealed class Lifecycle
     /// <summary>A new component comes last on its object and has not started, so the call lists stay as they are.</summary>
     public void ComponentAdded(Component c)
     {
-        TreeVersion++;
+        Touched(c.Transform);
         RefreshComponent(c);
     }
 
@@ -479,8 +502,9 @@ internal sealed class Lifecycle
         go.Dying = true;
         DisableForDestroy(go);
         CallOnDestroy(go);
+        var root = go.Transform.Root;
         go.Transform.DetachForDestroy();
-        TreeVersion++;
+        Touched(root);
         MarkDestroyed(go);
         _stale = AllLists;
         _world.ObjectDestroyed(go);
@@ -504,7 +528,7 @@ internal sealed class Lifecycle
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
         c.GameObject.ComponentsVersion++;
-        TreeVersion++;
+        Touched(c.GameObject.Transform);
         _stale = AllLists;
     }
 

@@ -279,6 +279,7 @@ public sealed class Transform : Component
         }
 
         var oldScene = GameObject.Scene;
+        var oldRoot = Root;
         if (Parent is null)
             oldScene.RemoveRoot(GameObject);
         else
@@ -303,7 +304,7 @@ public sealed class Transform : Component
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
         }
         MarkDirty();
-        World.Lifecycle.HierarchyChanged(GameObject);
+        World.Lifecycle.HierarchyChanged(GameObject, oldRoot);
     }
 
     /// <summary>Puts a new object under a parent, its local values kept; it was never a scene root.</summary>
@@ -343,7 +344,7 @@ public sealed class Transform : Component
             Parent._children.Remove(this);
             Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
         }
-        World.Lifecycle.OrderChanged();
+        World.Lifecycle.OrderChanged(Parent is null ? null : GameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -79,12 +79,12 @@ public sealed class Canvas : Component
     internal UiOrdering.FlatTree? Flattened { get; set; }
 
     /// <summary>
-    /// The nearest canvas strictly above this one. It changes only with the world's tree (a move, an object or
-    /// component made or destroyed), so it is looked up again only after the tree changed.
+    /// The nearest canvas strictly above this one. It changes only with the tree under this canvas's root (a move, an
+    /// object or component made or destroyed), so it is looked up again only after that changed.
     /// </summary>
     internal Canvas? FindParentCanvas()
     {
-        long tree = GameObject.World.Lifecycle.TreeVersion;
+        long tree = GameObject.World.Lifecycle.SubtreeVersion(Transform);
         if (_parentFoundAt == tree)
             return _parent;
         _parent = null;

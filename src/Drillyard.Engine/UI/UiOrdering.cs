@@ -6,8 +6,9 @@ namespace Drillyard.Engine.UI;
 /// <summary>
 /// Walks the live canvases in draw order (ascending sort order; within a canvas, tree order, so later siblings and
 /// children draw over earlier ones) and lists the visible graphics to draw and the graphics hit-testing considers.
-/// Each canvas keeps its tree flattened to the objects that hold UI parts, in tree order, until the world's tree
-/// changes (an object made, destroyed or moved, a sibling order, a component added or removed); activity, enabling,
+/// Each canvas keeps its tree flattened to the objects that hold UI parts, in tree order, until the tree under its
+/// root changes (an object made, destroyed or moved, a sibling order, a component added or removed; see
+/// <see cref="Lifecycle.SubtreeVersion"/>), so objects made elsewhere in the world leave it as it is; activity, enabling,
 /// sort orders and every value are read afresh on each walk. Lists are reused; a walk allocates nothing once they
 /// have grown.
 /// </summary>
@@ -16,7 +17,6 @@ internal sealed class UiOrdering
     private readonly List<Canvas> _buckets = new();
     private readonly List<WalkState> _states = new();
     private readonly Stack<FlatTree> _spareTrees = new();
-    private long _treeVersion;
     private bool _draw;
 
     public List<UiDrawItem> DrawItems { get; } = new();
@@ -29,11 +29,8 @@ internal sealed class UiOrdering
 
     private int _bucket;
 
-    /// <summary>
-    /// Lists the graphics hit-testing considers, and with <paramref name="draw"/> the ones to draw;
-    /// <paramref name="treeVersion"/> changes whenever the world's tree does.
-    /// </summary>
-    public void Build(List<Canvas> canvases, long treeVersion, bool draw)
+    /// <summary>Lists the graphics hit-testing considers, and with <paramref name="draw"/> the ones to draw.</summary>
+    public void Build(List<Canvas> canvases, bool draw)
     {
         _draw = draw;
         // A hit-only walk leaves the last draw list as it was, for whoever still reads it.
@@ -41,7 +38,6 @@ internal sealed class UiOrdering
             DrawItems.Clear();
         HitItems.Clear();
         HitBuckets.Clear();
-        _treeVersion = treeVersion;
         CollectBuckets(canvases);
         for (int i = 0; i < _buckets.Count; i++)
         {
@@ -91,13 +87,14 @@ internal sealed class UiOrdering
     private FlatTree Flattened(Canvas canvas)
     {
         var flat = canvas.Flattened ??= _spareTrees.Count > 0 ? _spareTrees.Pop() : new FlatTree();
-        if (flat.Version != _treeVersion || flat.Nodes.Count == 0)
+        long version = canvas.GameObject.World.Lifecycle.SubtreeVersion(canvas.Transform);
+        if (flat.Version != version || flat.Nodes.Count == 0)
         {
             flat.Nodes.Clear();
             flat.Parts.Clear();
             flat.Kinds.Clear();
             Flatten(canvas.GameObject, -1, flat);
-            flat.Version = _treeVersion;
+            flat.Version = version;
         }
         return flat;
     }
@@ -271,7 +268,7 @@ internal sealed class UiOrdering
         });
     }
 
-    /// <summary>A canvas tree flattened at a world tree version; each canvas keeps its own.</summary>
+    /// <summary>A canvas tree flattened at a version of the tree under its root; each canvas keeps its own.</summary>
     internal sealed class FlatTree
     {
         public readonly List<UiNode> Nodes = new();

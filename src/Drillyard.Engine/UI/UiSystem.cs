@@ -93,7 +93,7 @@ public sealed class UiSystem : WorldSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
+        _ordering.Build(_canvases, draw: false);
         return TopmostHit(screenPoint);
     }
 
@@ -104,7 +104,7 @@ public sealed class UiSystem : WorldSystem
     public ReadOnlySpan<UiDrawItem> GetDrawList()
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: true);
+        _ordering.Build(_canvases, draw: true);
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordering.DrawItems);
     }
 
@@ -176,7 +176,7 @@ public sealed class UiSystem : WorldSystem
     protected internal override void InputStep()
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
+        _ordering.Build(_canvases, draw: false);
         var input = World.Input;
         var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
         SetPointerHit(hit);
@@ -191,7 +191,7 @@ public sealed class UiSystem : WorldSystem
     internal Selectable? FindGamepadTarget(GamepadAction action)
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
+        _ordering.Build(_canvases, draw: false);
         return GamepadTargets.Find(_ordering, World.Input.ScreenSize, action);
     }
 
