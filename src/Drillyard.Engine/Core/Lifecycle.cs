@@ -20,6 +20,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _updateAll = new();
     private readonly List<Component> _fixedUpdateAll = new();
     private readonly List<Component> _lateUpdateAll = new();
+    private const int MostPlacedAtOnce = 256;
     private readonly List<Component> _toList = new();
     private readonly List<GameObject> _moved = new();
     private readonly TreeOrder _order;
@@ -285,6 +286,12 @@ internal sealed class Lifecycle
             if (!_moved[i].IsDestroyed)
                 Gather(_moved[i]);
         _moved.Clear();
+        // Each placing shifts the rest of a list; past a few hundred at once one walk of the tree is cheaper.
+        if (_toList.Count > MostPlacedAtOnce)
+        {
+            RebuildLists();
+            return;
+        }
         for (int i = 0; i < _toList.Count; i++)
         {
             var c = _toList[i];

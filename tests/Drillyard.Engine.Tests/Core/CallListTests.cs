@@ -274,6 +274,45 @@ public class CallListTests
             ExpectCalls(child.GameObject, callback, expected);
     }
 
+    /// <summary>
+    /// A small batch is placed in the kept lists and a large one makes a fresh walk; both run a moved subtree and a
+    /// freshly made one in tree order, between objects that were listed before.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(200)]
+    public void ManyComponentsStartingOrMovingAtOnceRunInTreeOrder(int count)
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var first = scene.CreateObject("first");
+        first.AddProbe(log, "first");
+        var group = scene.CreateObject("group");
+        var last = scene.CreateObject("last");
+        last.AddProbe(log, "last");
+        for (int i = 0; i < count; i++)
+        {
+            var member = world.CreateObject($"m{i}", parent: group.Transform);
+            member.AddProbe(log, $"m{i}.a");
+            member.AddProbe(log, $"m{i}.b");
+        }
+        world.Step(Frame);
+
+        // The group moves under the first object, and a second group as big starts beside it.
+        group.Transform.SetParent(first.Transform);
+        var fresh = world.CreateObject("fresh", parent: first.Transform);
+        for (int i = 0; i < count; i++)
+            world.CreateObject($"f{i}", parent: fresh.Transform).AddProbe(log, $"f{i}");
+        log.Clear();
+        world.Step(Frame);
+
+        var expected = new List<string>();
+        foreach (var root in scene.Roots)
+            ExpectUpdates(root, expected);
+        Assert.Equal(2 + 3 * count, expected.Count);
+        Assert.Equal(expected, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList());
+    }
+
     private static bool IsWithin(Transform t, Transform ancestor)
     {
         for (var p = t; p is not null; p = p.Parent)
