@@ -243,11 +243,37 @@ internal sealed class Lifecycle
         else if (_stale != ComponentCallbacks.None)
             FilterRunLists(_stale);
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c.IsLive && c.IsStarted)
-                Invoke(c, kind);
+            // One protected loop per kind calls the override straight; a throwing callback is reported and the
+            // loop goes on with the next component, as a call through Invoke would.
+            try
+            {
+                switch (kind)
+                {
+                    case CallbackKind.Update:
+                        for (; i < count; i++)
+                            if (list[i] is { IsLive: true, IsStarted: true } c)
+                                c.Update();
+                        break;
+                    case CallbackKind.FixedUpdate:
+                        for (; i < count; i++)
+                            if (list[i] is { IsLive: true, IsStarted: true } c)
+                                c.FixedUpdate();
+                        break;
+                    default:
+                        for (; i < count; i++)
+                            if (list[i] is { IsLive: true, IsStarted: true } c)
+                                c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.ReportException(e, list[i], kind.ToString());
+                i++;
+            }
         }
     }
 

@@ -282,4 +282,50 @@ public class LifecycleTests
         Assert.Contains("good.Update", log);
         Assert.True(capture.Contains("boom", Logging.LogLevel.Error));
     }
+
+    /// <summary>
+    /// A per-frame callback that throws is logged under its name and object, and every later component of the same
+    /// pass still gets its call, in order, frame after frame.
+    /// </summary>
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void AThrowingUpdateLeavesTheRestOfItsPassRunning(string kind)
+    {
+        var world = new World();
+        var capture = new Logging.CaptureSink();
+        world.Log.AddSink(capture);
+        var scene = world.Scenes.CreateScene("S");
+        var log = new List<string>();
+        scene.CreateObject("Before").AddProbe(log, "before");
+        scene.CreateObject("Bad").AttachComponent(new Thrower { Kind = kind });
+        scene.CreateObject("After").AddProbe(log, "after");
+        scene.CreateObject("Last").AddProbe(log, "last");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            log.Clear();
+            world.Step(Frame);
+            Assert.Equal(["before", "after", "last"],
+                log.Where(e => e.EndsWith("." + kind, StringComparison.Ordinal)).Select(e => e[..e.IndexOf('.')]).Distinct());
+        }
+        Assert.True(capture.Contains($"{kind} of Bad (Thrower) failed", Logging.LogLevel.Error));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public string Kind = "";
+
+        private void Throw(string kind)
+        {
+            if (kind == Kind)
+                throw new InvalidOperationException("boom in " + kind);
+        }
+
+        protected internal override void FixedUpdate() => Throw("FixedUpdate");
+
+        protected internal override void Update() => Throw("Update");
+
+        protected internal override void LateUpdate() => Throw("LateUpdate");
+    }
 }
