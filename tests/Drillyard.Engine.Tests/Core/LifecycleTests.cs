@@ -267,6 +267,47 @@ public class LifecycleTests
         Assert.Same(hiddenProbe, off.GetComponentInParent<Probe>(includeInactive: true));
     }
 
+    /// <summary>
+    /// Lookups by a sealed type (matched by type), by an open class and by an interface find the same components:
+    /// the first live one in component order, destroyed ones never.
+    /// </summary>
+    [Fact]
+    public void LookupsBySealedOpenAndInterfaceTypesAgree()
+    {
+        var (world, scene) = TestWorld.Create();
+        var go = scene.CreateObject("Holder");
+        var probe = go.AddProbe(new List<string>(), "p");
+        var first = go.AddComponent<SealedMark>();
+        var second = go.AddComponent<SealedMark>();
+        var open = go.AddComponent<OpenMark>();
+        var derived = go.AddComponent<DerivedMark>();
+
+        Assert.Same(first, go.GetComponent<SealedMark>());
+        Assert.Same(first, go.GetComponent<IMark>());
+        Assert.Equal([first, second], go.GetComponents<SealedMark>());
+        Assert.Equal<IMark>([first, second, open, derived], go.GetComponents<IMark>());
+        Assert.Equal([open, derived], go.GetComponents<OpenMark>());
+        Assert.Same(derived, go.GetComponent<DerivedMark>());
+        Assert.Same(go.Transform, go.GetComponent<Transform>());
+        Assert.Same(probe, go.GetComponent<Behaviour>());
+
+        first.DestroySelf();
+        Assert.Same(first, go.GetComponent<SealedMark>());
+        world.Step(0.02f);
+        Assert.Same(second, go.GetComponent<SealedMark>());
+        Assert.Equal([second], go.GetComponents<SealedMark>());
+        Assert.Equal([second], world.FindObjectsOfType<SealedMark>());
+        Assert.Null(go.GetComponent<string>());
+    }
+
+    private interface IMark;
+
+    private sealed class SealedMark : Component, IMark;
+
+    private class OpenMark : Component, IMark;
+
+    private sealed class DerivedMark : OpenMark;
+
     [Fact]
     public void ExceptionsInCallbacksAreLoggedAndTheFrameGoesOn()
     {
