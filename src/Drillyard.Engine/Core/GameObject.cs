@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Drillyard.Engine;
 
 /// <summary>
@@ -110,14 +108,6 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        if (SealedType<T>.Type is { } exact)
-        {
-            // Only the type itself is a T: a compare of types instead of a cast check on every component.
-            for (int i = 0; i < _components.Count; i++)
-                if (_components[i].GetType() == exact && !_components[i].IsDestroyed)
-                    return Unsafe.As<T>(_components[i]);
-            return null;
-        }
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i].IsDestroyed)
                 return t;
@@ -147,13 +137,6 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        if (SealedType<T>.Type is { } exact)
-        {
-            for (int i = 0; i < _components.Count; i++)
-                if (_components[i].GetType() == exact && !_components[i].IsDestroyed)
-                    results.Add(Unsafe.As<T>(_components[i]));
-            return;
-        }
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i].IsDestroyed)
                 results.Add(t);

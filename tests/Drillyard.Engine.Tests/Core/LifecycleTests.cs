@@ -268,8 +268,8 @@ public class LifecycleTests
     }
 
     /// <summary>
-    /// Lookups by a sealed type (matched by type), by an open class and by an interface find the same components:
-    /// the first live one in component order, destroyed ones never.
+    /// Lookups by a sealed type, by an open class and by an interface find the same components: the first live one
+    /// in component order, destroyed ones never.
     /// </summary>
     [Fact]
     public void LookupsBySealedOpenAndInterfaceTypesAgree()
