@@ -18,6 +18,7 @@ internal sealed class UiOrdering
     private readonly List<WalkState> _states = new();
     private readonly Stack<FlatTree> _spareTrees = new();
     private bool _draw;
+    private long _targetsVersion;
 
     public List<UiDrawItem> DrawItems { get; } = new();
 
@@ -95,9 +96,38 @@ internal sealed class UiOrdering
             flat.Kinds.Clear();
             Flatten(canvas.GameObject, -1, flat);
             flat.Version = version;
+            flat.TargetsVersion = -1;
         }
+        if (flat.TargetsVersion != _targetsVersion)
+            FindTargets(flat);
         return flat;
     }
+
+    /// <summary>
+    /// Marks the nodes whose subtree holds a graphic that is a raycast target, whatever its state: a hit-only walk
+    /// leaves the other subtrees out, as they could add no hit.
+    /// </summary>
+    private void FindTargets(FlatTree flat)
+    {
+        var nodes = flat.Nodes;
+        var holds = flat.HoldsTargets;
+        holds.Clear();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            bool own = false;
+            for (int p = nodes[i].PartStart; p < nodes[i].PartEnd && !own; p++)
+                own = flat.Kinds[p] == PartKind.Graphic && Unsafe.As<Graphic>(flat.Parts[p]).RaycastTarget;
+            holds.Add(own);
+        }
+        // Children come after their parents: one pass from the end carries each mark up to every ancestor.
+        for (int i = nodes.Count - 1; i > 0; i--)
+            if (holds[i] && nodes[i].Parent >= 0)
+                holds[nodes[i].Parent] = true;
+        flat.TargetsVersion = _targetsVersion;
+    }
+
+    /// <summary>A graphic's raycast flag changed: which subtrees hold hit targets is found again.</summary>
+    public void TargetsChanged() => _targetsVersion++;
 
     /// <summary>Takes back the flattened tree of a canvas that is no longer live, for the next canvas to use.</summary>
     public void Release(Canvas canvas)
@@ -157,7 +187,7 @@ internal sealed class UiOrdering
             var state = node.Parent < 0 ? rootState : _states[node.Parent];
             // A node left out leaves its state unset; only its own subtree, skipped with it, would read it.
             _states.Add(state);
-            if (!Visit(node, flat.Parts, flat.Kinds, ref state))
+            if ((!_draw && !flat.HoldsTargets[i]) || !Visit(node, flat.Parts, flat.Kinds, ref state))
             {
                 for (int skipped = i + 1; skipped < node.End; skipped++)
                     _states.Add(default);
@@ -274,7 +304,12 @@ internal sealed class UiOrdering
         public readonly List<UiNode> Nodes = new();
         public readonly List<Component> Parts = new();
         public readonly List<PartKind> Kinds = new();
+
+        /// <summary>Per node: whether its subtree holds a raycast target, as of <see cref="TargetsVersion"/>.</summary>
+        public readonly List<bool> HoldsTargets = new();
+
         public long Version;
+        public long TargetsVersion = -1;
     }
 
     /// <summary>Which of the UI parts a component of a flattened tree is; the kinds share no component type.</summary>

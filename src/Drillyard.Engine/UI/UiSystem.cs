@@ -108,6 +108,8 @@ public sealed class UiSystem : WorldSystem
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordering.DrawItems);
     }
 
+    internal void RaycastTargetChanged() => _ordering.TargetsChanged();
+
     internal void MarkLayoutDirty()
     {
         if (!_inLayout)
