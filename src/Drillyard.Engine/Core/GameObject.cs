@@ -17,6 +17,9 @@ public sealed class GameObject
     /// <summary>Changes whenever a component is added or removed, for caches of what the components are.</summary>
     internal int ComponentsVersion;
 
+    /// <summary>On a root: the newest tree version that changed its subtree (see <see cref="Lifecycle.SubtreeVersion"/>).</summary>
+    internal long SubtreeStamp;
+
     /// <summary>The physics system's note of which contact listeners the components hold, and for which version.</summary>
     internal int ContactListeners;
     internal int ContactListenersVersion = -1;

@@ -3,8 +3,10 @@ namespace Drillyard.Engine;
 /// <summary>
 /// Keeps components' lifecycle state: activation, awake, enable, start, the per-frame call lists and destruction.
 /// Call lists hold live, started components in depth-first tree order. A full walk of the scenes (after a change of
-/// tree order, or when a component enters the lists for the first time) lists every started component of the active
-/// objects; enabling and disabling then only filter that list again, so toggles cost no walk.
+/// sibling or scene order) lists every started component of the active objects. A component that starts or goes live
+/// unlisted, and the subtree of an object moved to another parent, are put in their places by a search of the lists
+/// in tree order instead (<see cref="TreeOrder"/>), so a busy scene making objects each frame walks none of its static
+/// objects. Enabling and disabling then only filter the lists again, so toggles cost no walk.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -18,10 +20,19 @@ internal sealed class Lifecycle
     private readonly List<Component> _updateAll = new();
     private readonly List<Component> _fixedUpdateAll = new();
     private readonly List<Component> _lateUpdateAll = new();
+    private const int MostPlacedAtOnce = 256;
+    private readonly List<Component> _toList = new();
+    private readonly List<GameObject> _moved = new();
+    private readonly TreeOrder _order;
     private bool _listsDirty = true;
-    private bool _runListsStale;
+    // The call lists whose members went live or stopped being live since they were last filtered.
+    private ComponentCallbacks _stale;
 
-    public Lifecycle(World world) => _world = world;
+    public Lifecycle(World world)
+    {
+        _world = world;
+        _order = new TreeOrder(world);
+    }
 
     public int PendingDestroyCount => _pendingDestroyObjects.Count + _pendingDestroyComponents.Count;
 
@@ -31,9 +42,28 @@ internal sealed class Lifecycle
     /// </summary>
     public long TreeVersion { get; private set; }
 
-    public void OrderChanged()
+    private long _orderStamp;
+
+    /// <summary>
+    /// Changes whenever the tree under <paramref name="t"/>'s root does (or an order of scenes or roots): the newest
+    /// <see cref="TreeVersion"/> that touched that subtree. What was found in one subtree holds while it stays.
+    /// </summary>
+    public long SubtreeVersion(Transform t) => Math.Max(t.Root.GameObject.SubtreeStamp, _orderStamp);
+
+    /// <summary>A change of the tree under <paramref name="t"/>'s root.</summary>
+    private void Touched(Transform t)
     {
         TreeVersion++;
+        t.Root.GameObject.SubtreeStamp = TreeVersion;
+    }
+
+    /// <summary>A sibling order changed under an object's root, or (with none) a scene or root order.</summary>
+    public void OrderChanged(GameObject? within = null)
+    {
+        if (within is null)
+            _orderStamp = ++TreeVersion;
+        else
+            Touched(within.Transform);
         _listsDirty = true;
     }
 
@@ -43,21 +73,27 @@ internal sealed class Lifecycle
     /// </summary>
     public void ObjectCreated(GameObject go)
     {
-        TreeVersion++;
+        Touched(go.Transform);
         RefreshHierarchy(go);
     }
 
-    public void HierarchyChanged(GameObject go)
+    /// <summary>
+    /// An object moved to another parent, from under <paramref name="oldRoot"/>: its subtree's listed components are
+    /// put in their new places.
+    /// </summary>
+    public void HierarchyChanged(GameObject go, Transform oldRoot)
     {
-        TreeVersion++;
-        _listsDirty = true;
+        Touched(oldRoot);
+        Touched(go.Transform);
+        if (!_listsDirty)
+            _moved.Add(go);
         RefreshHierarchy(go);
     }
 
     /// <summary>A new component comes last on its object and has not started, so the call lists stay as they are.</summary>
     public void ComponentAdded(Component c)
     {
-        TreeVersion++;
+        Touched(c.Transform);
         RefreshComponent(c);
     }
 
@@ -156,16 +192,22 @@ internal sealed class Lifecycle
 
     /// <summary>
     /// A component went live or stopped being live: a listed one needs only a new filter; one that is not listed
-    /// needs a full walk to find its place when it goes live.
+    /// needs its place in the lists when it goes live.
     /// </summary>
     private void CallStateChanged(Component c, bool live)
     {
         if (!c.IsStarted || c.Callbacks == ComponentCallbacks.None)
             return;
         if (c.InCallLists)
-            _runListsStale = true;
+            _stale |= c.Callbacks;
         else if (live)
-            _listsDirty = true;
+            ToList(c);
+    }
+
+    private void ToList(Component c)
+    {
+        if (!_listsDirty)
+            _toList.Add(c);
     }
 
     /// <summary>Step 3: Start for every live component that has not started yet, in the order they went live.</summary>
@@ -179,7 +221,7 @@ internal sealed class Lifecycle
             {
                 c.IsStarted = true;
                 if (c.Callbacks != ComponentCallbacks.None)
-                    _listsDirty = true;
+                    ToList(c);
                 Invoke(c, CallbackKind.Start);
             }
         }
@@ -196,20 +238,50 @@ internal sealed class Lifecycle
     {
         if (_listsDirty)
             RebuildLists();
-        else if (_runListsStale)
-            FilterRunLists();
+        else if (_toList.Count > 0 || _moved.Count > 0)
+            UpdateLists();
+        else if (_stale != ComponentCallbacks.None)
+            FilterRunLists(_stale);
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c.IsLive && c.IsStarted)
-                Invoke(c, kind);
+            // One protected loop per kind calls the override straight; a throwing callback is reported and the
+            // loop goes on with the next component, as a call through Invoke would.
+            try
+            {
+                switch (kind)
+                {
+                    case CallbackKind.Update:
+                        for (; i < count; i++)
+                            if (list[i] is { IsLive: true, IsStarted: true } c)
+                                c.Update();
+                        break;
+                    case CallbackKind.FixedUpdate:
+                        for (; i < count; i++)
+                            if (list[i] is { IsLive: true, IsStarted: true } c)
+                                c.FixedUpdate();
+                        break;
+                    default:
+                        for (; i < count; i++)
+                            if (list[i] is { IsLive: true, IsStarted: true } c)
+                                c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.ReportException(e, list[i], kind.ToString());
+                i++;
+            }
         }
     }
 
     private void RebuildLists()
     {
         _listsDirty = false;
+        _toList.Clear();
+        _moved.Clear();
         Unlist(_updateAll);
         Unlist(_fixedUpdateAll);
         Unlist(_lateUpdateAll);
@@ -221,6 +293,139 @@ internal sealed class Lifecycle
                 Collect(roots[r]);
         }
         FilterRunLists();
+    }
+
+    /// <summary>
+    /// Brings the lists to what a full walk would list, touching only what changed: the moved subtrees' listed
+    /// components leave the lists, then they and every component waiting for a place go in where tree order puts them.
+    /// </summary>
+    private void UpdateLists()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+            if (!_moved[i].IsDestroyed)
+                Unmark(_moved[i]);
+        // Destroyed and unmarked entries leave first, so the search meets only objects in the tree, in tree order.
+        Compact(_updateAll);
+        Compact(_fixedUpdateAll);
+        Compact(_lateUpdateAll);
+        for (int i = 0; i < _moved.Count; i++)
+            if (!_moved[i].IsDestroyed)
+                Gather(_moved[i]);
+        _moved.Clear();
+        // Each placing shifts the rest of a list; past a few hundred at once one walk of the tree is cheaper.
+        if (_toList.Count > MostPlacedAtOnce)
+        {
+            RebuildLists();
+            return;
+        }
+        for (int i = 0; i < _toList.Count; i++)
+        {
+            var c = _toList[i];
+            if (c.InCallLists || !c.IsStarted || c.IsDestroyed || !c.GameObject.ActiveInHierarchyFlag)
+                continue;
+            c.InCallLists = true;
+            _order.Locate(c);
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0)
+                _order.Insert(_updateAll, c);
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
+                _order.Insert(_fixedUpdateAll, c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
+                _order.Insert(_lateUpdateAll, c);
+        }
+        _toList.Clear();
+        FilterRunLists();
+    }
+
+    /// <summary>Marks the listed components of a subtree to leave the lists.</summary>
+    private static void Unmark(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            components[i].InCallLists = false;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Unmark(children[i].GameObject);
+    }
+
+    /// <summary>What <see cref="Collect"/> would list of a subtree, waiting for its places.</summary>
+    private void Gather(GameObject go)
+    {
+        if (!go.ActiveInHierarchyFlag)
+            return;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsStarted && !c.IsDestroyed && c.Callbacks != ComponentCallbacks.None)
+                _toList.Add(c);
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Gather(children[i].GameObject);
+    }
+
+    private static void Compact(List<Component> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.InCallLists && !c.IsDestroyed)
+                list[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>In debug builds, the lists kept in place must run what a full walk would, in the same order.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckAgainstFullWalk()
+    {
+        _walked ??= [new(), new(), new()];
+        foreach (var list in _walked)
+            list.Clear();
+        var scenes = _world.Scenes.LoadedList;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootList;
+            for (int r = 0; r < roots.Count; r++)
+                WalkLive(roots[r], _walked);
+        }
+        if (!Same(_walked[0], _update) || !Same(_walked[1], _fixedUpdate) || !Same(_walked[2], _lateUpdate))
+            throw new InvalidOperationException("The call lists kept in place differ from a full walk of the tree");
+    }
+
+    private List<Component>[]? _walked;
+
+    private static void WalkLive(GameObject go, List<Component>[] walked)
+    {
+        if (!go.ActiveInHierarchyFlag)
+            return;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsStarted || c.IsDestroyed || !c.IsLive)
+                continue;
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0)
+                walked[0].Add(c);
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
+                walked[1].Add(c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0)
+                walked[2].Add(c);
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            WalkLive(children[i].GameObject, walked);
+    }
+
+    private static bool Same(List<Component> a, List<Component> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i])
+                return false;
+        return true;
     }
 
     private static void Unlist(List<Component> list)
@@ -254,24 +459,42 @@ internal sealed class Lifecycle
             Collect(children[i].GameObject);
     }
 
-    /// <summary>The call lists: the listed components that are live and started now, in the listed order.</summary>
-    private void FilterRunLists()
+    /// <summary>
+    /// The call lists: the listed components that are live and started now, in the listed order. A list none of
+    /// whose members changed since its last filter would come out as it is, so only the stale ones are filtered.
+    /// </summary>
+    private void FilterRunLists(ComponentCallbacks lists = AllLists)
     {
-        _runListsStale = false;
-        Filter(_updateAll, _update);
-        Filter(_fixedUpdateAll, _fixedUpdate);
-        Filter(_lateUpdateAll, _lateUpdate);
+        _stale = ComponentCallbacks.None;
+        if ((lists & ComponentCallbacks.Update) != 0)
+            Filter(_updateAll, _update);
+        if ((lists & ComponentCallbacks.FixedUpdate) != 0)
+            Filter(_fixedUpdateAll, _fixedUpdate);
+        if ((lists & ComponentCallbacks.LateUpdate) != 0)
+            Filter(_lateUpdateAll, _lateUpdate);
+        CheckAgainstFullWalk();
     }
 
+    private const ComponentCallbacks AllLists =
+        ComponentCallbacks.Update | ComponentCallbacks.FixedUpdate | ComponentCallbacks.LateUpdate;
+
+    /// <summary>Fills a call list from its full list, which lets go of destroyed components on the way.</summary>
     private static void Filter(List<Component> all, List<Component> run)
     {
         run.Clear();
+        int kept = 0;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+            if (c.IsDestroyed)
+                continue;
+            if (kept != i)
+                all[kept] = c;
+            kept++;
+            if (c.IsLive && c.IsStarted)
                 run.Add(c);
         }
+        all.RemoveRange(kept, all.Count - kept);
     }
 
     public void ScheduleDestroy(GameObject go)
@@ -312,10 +535,11 @@ internal sealed class Lifecycle
         go.Dying = true;
         DisableForDestroy(go);
         CallOnDestroy(go);
+        var root = go.Transform.Root;
         go.Transform.DetachForDestroy();
-        TreeVersion++;
+        Touched(root);
         MarkDestroyed(go);
-        _runListsStale = true;
+        _stale = AllLists;
         _world.ObjectDestroyed(go);
         go.Pooled?.Released(go);
     }
@@ -338,8 +562,8 @@ internal sealed class Lifecycle
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
         c.GameObject.ComponentsVersion++;
-        TreeVersion++;
-        _runListsStale = true;
+        Touched(c.GameObject.Transform);
+        _stale = AllLists;
     }
 
     private static bool IsDying(GameObject go)
@@ -360,7 +584,7 @@ internal sealed class Lifecycle
         if (go.ActiveInHierarchyFlag)
         {
             go.ActiveInHierarchyFlag = false;
-            _runListsStale = true;
+            _stale = AllLists;
         }
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -371,7 +595,7 @@ internal sealed class Lifecycle
             if (c.IsLive && !c.IsDestroyed)
             {
                 c.IsLive = false;
-                _runListsStale = true;
+                _stale = AllLists;
                 Invoke(c, CallbackKind.OnDisable);
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Drillyard.Engine;
 
@@ -187,6 +188,48 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// Sets the local position, rotation (normalized, as <see cref="LocalRotation"/> stores it) and scale as one
+    /// change. Values equal bit for bit to the ones held change nothing, so the version stays: for code that poses
+    /// parts every frame, mostly the same way. Returns whether anything changed.
+    /// </summary>
+    public bool TrySetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (Same(position, _localPosition) && Same(rotation, _localRotation) && Same(scale, _localScale))
+            return false;
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+        return true;
+    }
+
+    /// <summary>Sets the local rotation as <see cref="LocalRotation"/> does, unless it is the one held bit for bit.</summary>
+    public bool TrySetLocalRotation(Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (Same(rotation, _localRotation))
+            return false;
+        _localRotation = rotation;
+        MarkDirty();
+        return true;
+    }
+
+    /// <summary>Sets the local position as <see cref="LocalPosition"/> does, unless it is the one held bit for bit.</summary>
+    public bool TrySetLocalPosition(Vector3 position)
+    {
+        if (Same(position, _localPosition))
+            return false;
+        _localPosition = position;
+        MarkDirty();
+        return true;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool Same(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
     public void Translate(Vector3 delta, bool worldSpace = false) =>
         Position += worldSpace ? delta : TransformDirection(delta);
 
@@ -236,6 +279,7 @@ public sealed class Transform : Component
         }
 
         var oldScene = GameObject.Scene;
+        var oldRoot = Root;
         if (Parent is null)
             oldScene.RemoveRoot(GameObject);
         else
@@ -260,7 +304,7 @@ public sealed class Transform : Component
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
         }
         MarkDirty();
-        World.Lifecycle.HierarchyChanged(GameObject);
+        World.Lifecycle.HierarchyChanged(GameObject, oldRoot);
     }
 
     /// <summary>Puts a new object under a parent, its local values kept; it was never a scene root.</summary>
@@ -300,7 +344,7 @@ public sealed class Transform : Component
             Parent._children.Remove(this);
             Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
         }
-        World.Lifecycle.OrderChanged();
+        World.Lifecycle.OrderChanged(Parent is null ? null : GameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -391,8 +435,11 @@ public sealed class Transform : Component
         _dirty = false;
     }
 
-    private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
-        b.X == 0 ? 0 : a.X / b.X,
-        b.Y == 0 ? 0 : a.Y / b.Y,
-        b.Z == 0 ? 0 : a.Z / b.Z);
+    /// <summary>a / b, with 0 where b is 0; one vector division, the same values the three scalar ones give.</summary>
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b)
+    {
+        var divisor = b.AsVector128();
+        var quotient = a.AsVector128() / divisor;
+        return Vector128.ConditionalSelect(Vector128.Equals(divisor, Vector128<float>.Zero), Vector128<float>.Zero, quotient).AsVector3();
+    }
 }

@@ -46,7 +46,8 @@ public sealed class RenderSystem : WorldSystem, IScreenProjector
 
     /// <summary>
     /// Changes whenever a static shape joins, leaves, moves or changes; a renderer rebuilds its merged meshes when
-    /// it differs from the one they were built at. Call <see cref="CheckStaticChanges"/> first for an up-to-date value.
+    /// it differs from the one they were built at. Moves are noticed only by <see cref="CheckStaticChanges"/>, which the
+    /// reader calls first: a frame nobody draws walks no static shapes.
     /// </summary>
     public int StaticVersion { get; private set; }
 
@@ -84,8 +85,6 @@ public sealed class RenderSystem : WorldSystem, IScreenProjector
         var ui = World.GetSystem<UiSystem>();
         ui.Projector ??= this;
     }
-
-    protected internal override void AfterLateUpdate() => CheckStaticChanges();
 
     internal void AddCamera(Camera camera)
     {

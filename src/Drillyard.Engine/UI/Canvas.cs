@@ -14,6 +14,8 @@ public sealed class Canvas : Component
     private Vector2 _referenceResolution = CanvasScaler.DefaultReferenceResolution;
     private float _match = CanvasScaler.DefaultMatch;
     private UiSystem? _system;
+    private Canvas? _parent;
+    private long _parentFoundAt = -1;
 
     public int SortOrder { get; set; }
 
@@ -76,16 +78,27 @@ public sealed class Canvas : Component
     /// <summary>The UI ordering's flattened tree of this canvas, and the world tree version it was made at.</summary>
     internal UiOrdering.FlatTree? Flattened { get; set; }
 
-    /// <summary>The nearest canvas strictly above this one.</summary>
+    /// <summary>
+    /// The nearest canvas strictly above this one. It changes only with the tree under this canvas's root (a move, an
+    /// object or component made or destroyed), so it is looked up again only after that changed.
+    /// </summary>
     internal Canvas? FindParentCanvas()
     {
+        long tree = GameObject.World.Lifecycle.SubtreeVersion(Transform);
+        if (_parentFoundAt == tree)
+            return _parent;
+        _parent = null;
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
             var c = t.GameObject.GetComponent<Canvas>();
             if (c is not null)
-                return c;
+            {
+                _parent = c;
+                break;
+            }
         }
-        return null;
+        _parentFoundAt = tree;
+        return _parent;
     }
 
     protected internal override void Awake() => RectTransform.Of(GameObject);

@@ -43,7 +43,7 @@ public sealed class CanvasGroup : Component, IAlphaTarget
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
         {
             bool stop = false;
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled)

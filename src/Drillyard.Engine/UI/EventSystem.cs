@@ -180,7 +180,7 @@ public sealed class EventSystem
     {
         for (var t = from?.Transform; t is not null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is T && components[i].IsActiveAndEnabled)
                     return t.GameObject;
@@ -193,7 +193,7 @@ public sealed class EventSystem
     private void Send<T>(GameObject target, Action<T, PointerEventData> call, string what) where T : class
     {
         _handlers.Clear();
-        var components = target.Components;
+        var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T && components[i].IsActiveAndEnabled)
                 _handlers.Add(components[i]);

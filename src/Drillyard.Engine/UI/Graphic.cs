@@ -9,6 +9,7 @@ namespace Drillyard.Engine.UI;
 public abstract class Graphic : Component, IColorTarget, IAlphaTarget
 {
     private RectTransform? _rect;
+    private bool _raycastTarget;
 
     protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
 
@@ -21,7 +22,19 @@ public abstract class Graphic : Component, IColorTarget, IAlphaTarget
     }
 
     /// <summary>Whether hit-testing considers this graphic.</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value)
+                return;
+            _raycastTarget = value;
+            // Hit-testing skips subtrees it knows to hold no target; a graphic on an object tells it to look again.
+            if (GameObject is not null)
+                World.FindSystem<UiSystem>()?.RaycastTargetChanged();
+        }
+    }
 
     public RectTransform RectTransform => _rect is { Destroyed: false } ? _rect : _rect = RectTransform.Of(GameObject);
 

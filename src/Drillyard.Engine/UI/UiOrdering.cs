@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Drillyard.Engine.UI;
 
 /// <summary>
 /// Walks the live canvases in draw order (ascending sort order; within a canvas, tree order, so later siblings and
 /// children draw over earlier ones) and lists the visible graphics to draw and the graphics hit-testing considers.
-/// Each canvas keeps its tree flattened to the objects that hold UI parts, in tree order, until the world's tree
-/// changes (an object made, destroyed or moved, a sibling order, a component added or removed); activity, enabling,
+/// Each canvas keeps its tree flattened to the objects that hold UI parts, in tree order, until the tree under its
+/// root changes (an object made, destroyed or moved, a sibling order, a component added or removed; see
+/// <see cref="Lifecycle.SubtreeVersion"/>), so objects made elsewhere in the world leave it as it is; activity, enabling,
 /// sort orders and every value are read afresh on each walk. Lists are reused; a walk allocates nothing once they
 /// have grown.
 /// </summary>
@@ -15,8 +17,8 @@ internal sealed class UiOrdering
     private readonly List<Canvas> _buckets = new();
     private readonly List<WalkState> _states = new();
     private readonly Stack<FlatTree> _spareTrees = new();
-    private long _treeVersion;
     private bool _draw;
+    private long _targetsVersion;
 
     public List<UiDrawItem> DrawItems { get; } = new();
 
@@ -28,11 +30,8 @@ internal sealed class UiOrdering
 
     private int _bucket;
 
-    /// <summary>
-    /// Lists the graphics hit-testing considers, and with <paramref name="draw"/> the ones to draw;
-    /// <paramref name="treeVersion"/> changes whenever the world's tree does.
-    /// </summary>
-    public void Build(List<Canvas> canvases, long treeVersion, bool draw)
+    /// <summary>Lists the graphics hit-testing considers, and with <paramref name="draw"/> the ones to draw.</summary>
+    public void Build(List<Canvas> canvases, bool draw)
     {
         _draw = draw;
         // A hit-only walk leaves the last draw list as it was, for whoever still reads it.
@@ -40,7 +39,6 @@ internal sealed class UiOrdering
             DrawItems.Clear();
         HitItems.Clear();
         HitBuckets.Clear();
-        _treeVersion = treeVersion;
         CollectBuckets(canvases);
         for (int i = 0; i < _buckets.Count; i++)
         {
@@ -90,15 +88,46 @@ internal sealed class UiOrdering
     private FlatTree Flattened(Canvas canvas)
     {
         var flat = canvas.Flattened ??= _spareTrees.Count > 0 ? _spareTrees.Pop() : new FlatTree();
-        if (flat.Version != _treeVersion || flat.Nodes.Count == 0)
+        long version = canvas.GameObject.World.Lifecycle.SubtreeVersion(canvas.Transform);
+        if (flat.Version != version || flat.Nodes.Count == 0)
         {
             flat.Nodes.Clear();
             flat.Parts.Clear();
+            flat.Kinds.Clear();
             Flatten(canvas.GameObject, -1, flat);
-            flat.Version = _treeVersion;
+            flat.Version = version;
+            flat.TargetsVersion = -1;
         }
+        if (flat.TargetsVersion != _targetsVersion)
+            FindTargets(flat);
         return flat;
     }
+
+    /// <summary>
+    /// Marks the nodes whose subtree holds a graphic that is a raycast target, whatever its state: a hit-only walk
+    /// leaves the other subtrees out, as they could add no hit.
+    /// </summary>
+    private void FindTargets(FlatTree flat)
+    {
+        var nodes = flat.Nodes;
+        var holds = flat.HoldsTargets;
+        holds.Clear();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            bool own = false;
+            for (int p = nodes[i].PartStart; p < nodes[i].PartEnd && !own; p++)
+                own = flat.Kinds[p] == PartKind.Graphic && Unsafe.As<Graphic>(flat.Parts[p]).RaycastTarget;
+            holds.Add(own);
+        }
+        // Children come after their parents: one pass from the end carries each mark up to every ancestor.
+        for (int i = nodes.Count - 1; i > 0; i--)
+            if (holds[i] && nodes[i].Parent >= 0)
+                holds[nodes[i].Parent] = true;
+        flat.TargetsVersion = _targetsVersion;
+    }
+
+    /// <summary>A graphic's raycast flag changed: which subtrees hold hit targets is found again.</summary>
+    public void TargetsChanged() => _targetsVersion++;
 
     /// <summary>Takes back the flattened tree of a canvas that is no longer live, for the next canvas to use.</summary>
     public void Release(Canvas canvas)
@@ -108,6 +137,7 @@ internal sealed class UiOrdering
         canvas.Flattened = null;
         flat.Nodes.Clear();
         flat.Parts.Clear();
+        flat.Kinds.Clear();
         _spareTrees.Push(flat);
     }
 
@@ -118,8 +148,13 @@ internal sealed class UiOrdering
         int partStart = flat.Parts.Count;
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Canvas or WorldLabel or CanvasGroup or Selectable or Graphic)
-                flat.Parts.Add(components[i]);
+        {
+            var kind = KindOf(components[i]);
+            if (kind == PartKind.None)
+                continue;
+            flat.Parts.Add(components[i]);
+            flat.Kinds.Add(kind);
+        }
         if (parent < 0 || flat.Parts.Count > partStart)
         {
             index = flat.Nodes.Count;
@@ -132,6 +167,16 @@ internal sealed class UiOrdering
             flat.Nodes[index] = flat.Nodes[index] with { End = flat.Nodes.Count };
     }
 
+    private static PartKind KindOf(Component c) => c switch
+    {
+        Canvas => PartKind.Canvas,
+        WorldLabel => PartKind.Label,
+        CanvasGroup => PartKind.Group,
+        Selectable => PartKind.Selectable,
+        Graphic => PartKind.Graphic,
+        _ => PartKind.None,
+    };
+
     private void Walk(FlatTree flat, WalkState rootState)
     {
         var nodes = flat.Nodes;
@@ -142,7 +187,7 @@ internal sealed class UiOrdering
             var state = node.Parent < 0 ? rootState : _states[node.Parent];
             // A node left out leaves its state unset; only its own subtree, skipped with it, would read it.
             _states.Add(state);
-            if (!Visit(node, flat.Parts, ref state))
+            if ((!_draw && !flat.HoldsTargets[i]) || !Visit(node, flat.Parts, flat.Kinds, ref state))
             {
                 for (int skipped = i + 1; skipped < node.End; skipped++)
                     _states.Add(default);
@@ -154,7 +199,8 @@ internal sealed class UiOrdering
     }
 
     /// <summary>Emits an object's graphics with the state its parts give; false when its subtree is left out.</summary>
-    private bool Visit(in UiNode node, List<Component> parts, ref WalkState state)
+    /// <remarks>Each part's kind was found when the tree was flattened, so the casts here check nothing.</remarks>
+    private bool Visit(in UiNode node, List<Component> parts, List<PartKind> kinds, ref WalkState state)
     {
         if (!node.Object.ActiveInHierarchy)
             return false;
@@ -163,15 +209,17 @@ internal sealed class UiOrdering
         bool groupsReset = false;
         for (int i = node.PartStart; i < node.PartEnd; i++)
         {
-            switch (parts[i])
+            switch (kinds[i])
             {
-                case Canvas canvas when !bucketRoot:
+                case PartKind.Canvas when !bucketRoot:
+                    var canvas = Unsafe.As<Canvas>(parts[i]);
                     if (!canvas.Enabled || canvas.OverrideSorting)
                         return false;
                     break;
-                case WorldLabel label when label.IsActiveAndEnabled && label.IsHidden:
+                case PartKind.Label when Unsafe.As<WorldLabel>(parts[i]) is { IsActiveAndEnabled: true, IsHidden: true }:
                     return false;
-                case CanvasGroup group when group.IsActiveAndEnabled:
+                case PartKind.Group when Unsafe.As<CanvasGroup>(parts[i]).IsActiveAndEnabled:
+                    var group = Unsafe.As<CanvasGroup>(parts[i]);
                     if (group.IgnoreParentGroups && !groupsReset)
                     {
                         state = state with { Alpha = 1f, Interactable = true, Blocks = true };
@@ -187,9 +235,10 @@ internal sealed class UiOrdering
             }
         }
 
-        for (int i = node.PartStart; i < node.PartEnd; i++)
+        // Pressing only moves and marks what is drawn; hit-testing reads none of it.
+        for (int i = node.PartStart; _draw && i < node.PartEnd; i++)
         {
-            if (parts[i] is Selectable { IsPressed: true } selectable)
+            if (kinds[i] == PartKind.Selectable && Unsafe.As<Selectable>(parts[i]) is { IsPressed: true } selectable)
             {
                 state = state with { Pressed = true };
                 float f = selectable.PressedScale;
@@ -205,7 +254,7 @@ internal sealed class UiOrdering
         }
 
         for (int i = node.PartStart; i < node.PartEnd; i++)
-            if (parts[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            if (kinds[i] == PartKind.Graphic && Unsafe.As<Graphic>(parts[i]) is { IsActiveAndEnabled: true } graphic)
                 Emit(graphic, state);
         return true;
     }
@@ -249,12 +298,29 @@ internal sealed class UiOrdering
         });
     }
 
-    /// <summary>A canvas tree flattened at a world tree version; each canvas keeps its own.</summary>
+    /// <summary>A canvas tree flattened at a version of the tree under its root; each canvas keeps its own.</summary>
     internal sealed class FlatTree
     {
         public readonly List<UiNode> Nodes = new();
         public readonly List<Component> Parts = new();
+        public readonly List<PartKind> Kinds = new();
+
+        /// <summary>Per node: whether its subtree holds a raycast target, as of <see cref="TargetsVersion"/>.</summary>
+        public readonly List<bool> HoldsTargets = new();
+
         public long Version;
+        public long TargetsVersion = -1;
+    }
+
+    /// <summary>Which of the UI parts a component of a flattened tree is; the kinds share no component type.</summary>
+    internal enum PartKind : byte
+    {
+        None,
+        Canvas,
+        Label,
+        Group,
+        Selectable,
+        Graphic,
     }
 
     /// <summary>

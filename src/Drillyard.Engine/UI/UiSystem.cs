@@ -21,6 +21,8 @@ public sealed class UiSystem : WorldSystem
     private long _pointerFrame = -1;
     private Graphic? _pointerHit;
     private bool _overUi;
+    private long _rectsCheckedAt = -1;
+    private long _groupsCheckedAt = -1;
 
     public UiSystem() => Events = new EventSystem(this);
 
@@ -91,7 +93,7 @@ public sealed class UiSystem : WorldSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
+        _ordering.Build(_canvases, draw: false);
         return TopmostHit(screenPoint);
     }
 
@@ -102,9 +104,11 @@ public sealed class UiSystem : WorldSystem
     public ReadOnlySpan<UiDrawItem> GetDrawList()
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: true);
+        _ordering.Build(_canvases, draw: true);
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ordering.DrawItems);
     }
+
+    internal void RaycastTargetChanged() => _ordering.TargetsChanged();
 
     internal void MarkLayoutDirty()
     {
@@ -144,6 +148,7 @@ public sealed class UiSystem : WorldSystem
     {
         if (!_rects.Contains(rect))
             _rects.Add(rect);
+        _rectsCheckedAt = -1;
     }
 
     internal void Unregister(RectTransform rect) => _rects.Remove(rect);
@@ -173,7 +178,7 @@ public sealed class UiSystem : WorldSystem
     protected internal override void InputStep()
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
+        _ordering.Build(_canvases, draw: false);
         var input = World.Input;
         var hit = input.PointerPresent ? TopmostHit(input.PointerPosition) : null;
         SetPointerHit(hit);
@@ -188,7 +193,7 @@ public sealed class UiSystem : WorldSystem
     internal Selectable? FindGamepadTarget(GamepadAction action)
     {
         UpdateLayout();
-        _ordering.Build(_canvases, World.Lifecycle.TreeVersion, draw: false);
+        _ordering.Build(_canvases, draw: false);
         return GamepadTargets.Find(_ordering, World.Input.ScreenSize, action);
     }
 
@@ -224,20 +229,30 @@ public sealed class UiSystem : WorldSystem
         return null;
     }
 
-    /// <summary>Changes the setters cannot see: a rectangle moved to another parent, a group's children reordered.</summary>
+    /// <summary>
+    /// Changes the setters cannot see: a rectangle moved to another parent, a group's children reordered. Both come
+    /// only with a change of the world's tree, so a look that found every rectangle (or group) as it was holds until
+    /// the tree changes or a rectangle joins.
+    /// </summary>
     private void DetectChanges()
     {
         if (_layoutDirty)
             return;
-        for (int i = 0; i < _rects.Count; i++)
+        long tree = World.Lifecycle.TreeVersion;
+        if (_rectsCheckedAt != tree)
         {
-            if (_rects[i].ParentChanged)
+            for (int i = 0; i < _rects.Count; i++)
             {
-                _rects[i].SyncParent();
-                _layoutDirty = true;
+                if (_rects[i].ParentChanged)
+                {
+                    _rects[i].SyncParent();
+                    _layoutDirty = true;
+                }
             }
+            // Every rectangle is in step with its parent now.
+            _rectsCheckedAt = tree;
         }
-        if (_layoutDirty)
+        if (_layoutDirty || _groupsCheckedAt == tree)
             return;
         for (int i = 0; i < _groups.Count; i++)
         {
@@ -247,5 +262,6 @@ public sealed class UiSystem : WorldSystem
                 return;
             }
         }
+        _groupsCheckedAt = tree;
     }
 }

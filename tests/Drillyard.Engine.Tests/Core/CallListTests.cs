@@ -121,6 +121,198 @@ public class CallListTests
         }
     }
 
+    /// <summary>
+    /// Components that start, come back live or move with their object take their places in the kept lists without a
+    /// fresh walk; through objects made under parents and at roots (active or not), deferred and immediate
+    /// destructions, moves to other parents and to roots, a second scene and objects sent to the persistent scene,
+    /// every kind of update still comes in tree order.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    public void UpdatesKeepTreeOrderThroughCreationsDestructionsAndMoves(int seed)
+    {
+        var random = new Random(seed);
+        var (world, scene) = TestWorld.Create();
+        var other = world.Scenes.CreateScene("Other");
+        var log = new List<string>();
+        var objects = new List<GameObject>();
+        int made = 0;
+
+        GameObject Make(Transform? parent, Scene into, bool active)
+        {
+            var go = world.CreateObject($"o{made++}", into, active, parent);
+            objects.Add(go);
+            int count = random.Next(3);
+            for (int k = 0; k < count; k++)
+                AddAnyKind(go, $"{go.Name}.{k}").Enabled = random.Next(5) != 0;
+            return go;
+        }
+
+        GameObject? Pick()
+        {
+            objects.RemoveAll(o => o.Destroyed);
+            return objects.Count == 0 ? null : objects[random.Next(objects.Count)];
+        }
+
+        for (int i = 0; i < 12; i++)
+            Make(i < 4 ? null : Pick()?.Transform, i % 5 == 0 ? other : scene, active: true);
+
+        for (int frame = 0; frame < 400; frame++)
+        {
+            int changes = random.Next(6);
+            for (int n = 0; n < changes; n++)
+            {
+                var go = Pick();
+                if (go is null)
+                {
+                    Make(null, scene, true);
+                    continue;
+                }
+                switch (random.Next(16))
+                {
+                    case < 3:
+                        Make(random.Next(4) == 0 ? null : go.Transform, go.Scene, active: random.Next(4) != 0);
+                        break;
+                    case < 5:
+                        var behaviours = go.GetComponents<Behaviour>();
+                        if (behaviours.Length > 0)
+                        {
+                            var b = behaviours[random.Next(behaviours.Length)];
+                            b.Enabled = !b.Enabled;
+                        }
+                        break;
+                    case < 7:
+                        go.SetActive(!go.ActiveSelf);
+                        break;
+                    case 7:
+                        go.Destroy();
+                        break;
+                    case 8:
+                        go.DestroyImmediate();
+                        break;
+                    case 9:
+                        go.GetComponents<Behaviour>().FirstOrDefault()?.DestroySelf();
+                        break;
+                    case < 12:
+                        var target = Pick()!.Transform;
+                        if (!IsWithin(target, go.Transform) && !go.DestroyPending)
+                            go.Transform.SetParent(target, worldPositionStays: random.Next(2) == 0);
+                        break;
+                    case 12:
+                        if (go.Transform.Parent is not null && !go.DestroyPending)
+                            go.Transform.SetParent(null);
+                        break;
+                    case 13:
+                        if (random.Next(8) == 0 && go.Transform.Parent is null)
+                            world.Scenes.DontDestroyOnLoad(go);
+                        break;
+                    default:
+                        AddAnyKind(go, $"{go.Name}.{go.Components.Count}");
+                        break;
+                }
+            }
+
+            var updates = new List<string>();
+            var lateUpdates = new List<string>();
+            foreach (var s in world.Scenes.LoadedList)
+                foreach (var root in s.Roots)
+                {
+                    ExpectCalls(root, "Update", updates);
+                    ExpectCalls(root, "LateUpdate", lateUpdates);
+                }
+            log.Clear();
+            world.Step(Frame);
+            Assert.Equal(updates, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList());
+            Assert.Equal(lateUpdates, log.Where(e => e.EndsWith(".LateUpdate", StringComparison.Ordinal)).ToList());
+        }
+
+        // Components with one kind of update each, so toggling one leaves the other kind's list as it was.
+        Behaviour AddAnyKind(GameObject go, string id) => random.Next(3) switch
+        {
+            0 => go.AddProbe(log, id),
+            1 => (Behaviour)go.AttachComponent(new UpdateOnly { Journal = log, Id = id }),
+            _ => (Behaviour)go.AttachComponent(new LateUpdateOnly { Journal = log, Id = id }),
+        };
+    }
+
+    private sealed class UpdateOnly : Behaviour
+    {
+        public List<string> Journal = null!;
+        public string Id = "";
+
+        protected internal override void Update() => Journal.Add($"{Id}.Update");
+    }
+
+    private sealed class LateUpdateOnly : Behaviour
+    {
+        public List<string> Journal = null!;
+        public string Id = "";
+
+        protected internal override void LateUpdate() => Journal.Add($"{Id}.LateUpdate");
+    }
+
+    private static void ExpectCalls(GameObject go, string callback, List<string> expected)
+    {
+        if (!go.ActiveInHierarchy)
+            return;
+        foreach (var c in go.Components)
+        {
+            if (c is not Behaviour { IsActiveAndEnabled: true })
+                continue;
+            if (c is Probe p)
+                expected.Add($"{p.Id}.{callback}");
+            else if (c is UpdateOnly u && callback == "Update")
+                expected.Add($"{u.Id}.Update");
+            else if (c is LateUpdateOnly l && callback == "LateUpdate")
+                expected.Add($"{l.Id}.LateUpdate");
+        }
+        foreach (var child in go.Transform.Children)
+            ExpectCalls(child.GameObject, callback, expected);
+    }
+
+    /// <summary>
+    /// A small batch is placed in the kept lists and a large one makes a fresh walk; both run a moved subtree and a
+    /// freshly made one in tree order, between objects that were listed before.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(200)]
+    public void ManyComponentsStartingOrMovingAtOnceRunInTreeOrder(int count)
+    {
+        var (world, scene) = TestWorld.Create();
+        var log = new List<string>();
+        var first = scene.CreateObject("first");
+        first.AddProbe(log, "first");
+        var group = scene.CreateObject("group");
+        var last = scene.CreateObject("last");
+        last.AddProbe(log, "last");
+        for (int i = 0; i < count; i++)
+        {
+            var member = world.CreateObject($"m{i}", parent: group.Transform);
+            member.AddProbe(log, $"m{i}.a");
+            member.AddProbe(log, $"m{i}.b");
+        }
+        world.Step(Frame);
+
+        // The group moves under the first object, and a second group as big starts beside it.
+        group.Transform.SetParent(first.Transform);
+        var fresh = world.CreateObject("fresh", parent: first.Transform);
+        for (int i = 0; i < count; i++)
+            world.CreateObject($"f{i}", parent: fresh.Transform).AddProbe(log, $"f{i}");
+        log.Clear();
+        world.Step(Frame);
+
+        var expected = new List<string>();
+        foreach (var root in scene.Roots)
+            ExpectUpdates(root, expected);
+        Assert.Equal(2 + 3 * count, expected.Count);
+        Assert.Equal(expected, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList());
+    }
+
     private static bool IsWithin(Transform t, Transform ancestor)
     {
         for (var p = t; p is not null; p = p.Parent)

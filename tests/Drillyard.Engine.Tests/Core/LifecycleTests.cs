@@ -267,6 +267,47 @@ public class LifecycleTests
         Assert.Same(hiddenProbe, off.GetComponentInParent<Probe>(includeInactive: true));
     }
 
+    /// <summary>
+    /// Lookups by a sealed type, by an open class and by an interface find the same components: the first live one
+    /// in component order, destroyed ones never.
+    /// </summary>
+    [Fact]
+    public void LookupsBySealedOpenAndInterfaceTypesAgree()
+    {
+        var (world, scene) = TestWorld.Create();
+        var go = scene.CreateObject("Holder");
+        var probe = go.AddProbe(new List<string>(), "p");
+        var first = go.AddComponent<SealedMark>();
+        var second = go.AddComponent<SealedMark>();
+        var open = go.AddComponent<OpenMark>();
+        var derived = go.AddComponent<DerivedMark>();
+
+        Assert.Same(first, go.GetComponent<SealedMark>());
+        Assert.Same(first, go.GetComponent<IMark>());
+        Assert.Equal([first, second], go.GetComponents<SealedMark>());
+        Assert.Equal<IMark>([first, second, open, derived], go.GetComponents<IMark>());
+        Assert.Equal([open, derived], go.GetComponents<OpenMark>());
+        Assert.Same(derived, go.GetComponent<DerivedMark>());
+        Assert.Same(go.Transform, go.GetComponent<Transform>());
+        Assert.Same(probe, go.GetComponent<Behaviour>());
+
+        first.DestroySelf();
+        Assert.Same(first, go.GetComponent<SealedMark>());
+        world.Step(0.02f);
+        Assert.Same(second, go.GetComponent<SealedMark>());
+        Assert.Equal([second], go.GetComponents<SealedMark>());
+        Assert.Equal([second], world.FindObjectsOfType<SealedMark>());
+        Assert.Null(go.GetComponent<string>());
+    }
+
+    private interface IMark;
+
+    private sealed class SealedMark : Component, IMark;
+
+    private class OpenMark : Component, IMark;
+
+    private sealed class DerivedMark : OpenMark;
+
     [Fact]
     public void ExceptionsInCallbacksAreLoggedAndTheFrameGoesOn()
     {
@@ -281,5 +322,51 @@ public class LifecycleTests
         world.Step(Frame);
         Assert.Contains("good.Update", log);
         Assert.True(capture.Contains("boom", Logging.LogLevel.Error));
+    }
+
+    /// <summary>
+    /// A per-frame callback that throws is logged under its name and object, and every later component of the same
+    /// pass still gets its call, in order, frame after frame.
+    /// </summary>
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void AThrowingUpdateLeavesTheRestOfItsPassRunning(string kind)
+    {
+        var world = new World();
+        var capture = new Logging.CaptureSink();
+        world.Log.AddSink(capture);
+        var scene = world.Scenes.CreateScene("S");
+        var log = new List<string>();
+        scene.CreateObject("Before").AddProbe(log, "before");
+        scene.CreateObject("Bad").AttachComponent(new Thrower { Kind = kind });
+        scene.CreateObject("After").AddProbe(log, "after");
+        scene.CreateObject("Last").AddProbe(log, "last");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            log.Clear();
+            world.Step(Frame);
+            Assert.Equal(["before", "after", "last"],
+                log.Where(e => e.EndsWith("." + kind, StringComparison.Ordinal)).Select(e => e[..e.IndexOf('.')]).Distinct());
+        }
+        Assert.True(capture.Contains($"{kind} of Bad (Thrower) failed", Logging.LogLevel.Error));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public string Kind = "";
+
+        private void Throw(string kind)
+        {
+            if (kind == Kind)
+                throw new InvalidOperationException("boom in " + kind);
+        }
+
+        protected internal override void FixedUpdate() => Throw("FixedUpdate");
+
+        protected internal override void Update() => Throw("Update");
+
+        protected internal override void LateUpdate() => Throw("LateUpdate");
     }
 }

@@ -5,6 +5,73 @@ namespace Drillyard.Engine.Tests.Core;
 
 public class TransformTests
 {
+    /// <summary>
+    /// The pose setters change (and move the version of) a transform and its children only when a value differs
+    /// bit for bit, minus zero from zero included; the rotation is compared as stored, normalized.
+    /// </summary>
+    [Theory]
+    [InlineData("same", false)]
+    [InlineData("minus zero", true)]
+    [InlineData("position", true)]
+    [InlineData("rotation", true)]
+    [InlineData("scale", true)]
+    public void PoseSettersChangeOnlyWhatDiffers(string change, bool changes)
+    {
+        var (world, scene) = TestWorld.Create();
+        var t = scene.CreateObject("Part").Transform;
+        var child = world.CreateObject("Child", parent: t).Transform;
+        child.LocalPosition = new Vector3(0f, 1f, 0f);
+        var position = new Vector3(1f, 0f, 2f);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        var scale = new Vector3(1f, 2f, 1f);
+        t.TrySetLocalPose(position, rotation, scale);
+        long version = t.Version, childVersion = child.Version;
+        var matrix = child.LocalToWorldMatrix;
+
+        switch (change)
+        {
+            case "minus zero": position.Y = -0f; break;
+            case "position": position.X += 0.5f; break;
+            case "rotation": rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f); break;
+            case "scale": scale.Y = 3f; break;
+        }
+        var expected = scene.CreateObject("Expected").Transform;
+        expected.LocalPosition = position;
+        expected.LocalRotation = rotation;
+        expected.LocalScale = scale;
+
+        Assert.Equal(changes, t.TrySetLocalPose(position, rotation, scale));
+        Assert.Equal(changes, version != t.Version);
+        Assert.Equal(changes, childVersion != child.Version);
+        Assert.Equal(changes && change != "minus zero", matrix != child.LocalToWorldMatrix);
+        Assert.Equal(expected.LocalToWorldMatrix, t.LocalToWorldMatrix);
+        Assert.False(t.TrySetLocalPose(position, rotation, scale));
+        Assert.False(t.TrySetLocalRotation(rotation));
+        Assert.False(t.TrySetLocalPosition(position));
+        Assert.True(t.TrySetLocalRotation(Quaternion.Identity));
+        Assert.True(t.TrySetLocalPosition(position + Vector3.UnitZ));
+        Assert.Equal(position + Vector3.UnitZ, t.LocalPosition);
+        Assert.Equal(Quaternion.Identity, t.LocalRotation);
+    }
+
+    /// <summary>The inverse divides by the local scale exactly, and a zero (or minus zero) axis gives plus zero.</summary>
+    [Theory]
+    [InlineData(2f, 0f, -4f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-0f, 0.5f, 3f)]
+    [InlineData(1e-30f, -3f, 7f)]
+    public void InverseTransformPointDividesByScaleAndZeroAxesGiveZero(float sx, float sy, float sz)
+    {
+        var (_, scene) = TestWorld.Create();
+        var t = scene.CreateObject("Scaled").Transform;
+        t.LocalPosition = new Vector3(1f, 2f, 3f);
+        t.LocalScale = new Vector3(sx, sy, sz);
+        var local = t.InverseTransformPoint(new Vector3(5f, -7f, 11.5f));
+        float[] expected = [sx == 0 ? 0f : 4f / sx, sy == 0 ? 0f : -9f / sy, sz == 0 ? 0f : 8.5f / sz];
+        float[] actual = [local.X, local.Y, local.Z];
+        Assert.Equal(expected.Select(BitConverter.SingleToInt32Bits), actual.Select(BitConverter.SingleToInt32Bits));
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 

@@ -106,6 +106,39 @@ public class DrawListTests
         Assert.Equal(expected, string.Join(",", Names(ui.Ui)));
     }
 
+    /// <summary>
+    /// Hit-testing leaves out subtrees that hold no raycast target; a graphic turned into one (or out of one) deep in
+    /// such a subtree, or in a new object there, counts from the next test, while drawing lists every graphic.
+    /// </summary>
+    [Fact]
+    public void HitTestsFollowRaycastTargetsTurnedOnAndOffInSubtreesWithoutTargets()
+    {
+        var ui = new UiTestWorld();
+        var canvas = ui.Canvas();
+        var back = ui.Image("Back", canvas, Vector2.Zero, new Vector2(400, 400));
+        var panel = ui.Rect("Panel", canvas, Vector2.Zero, new Vector2(300, 300));
+        var deep = ui.Image("Deep", ui.Rect("Inner", panel, Vector2.Zero, new Vector2(200, 200)), Vector2.Zero, new Vector2(100, 100));
+        deep.RaycastTarget = false;
+        ui.Step();
+        var middle = new Vector2(540, 960);
+        Assert.Equal("Back", ui.Ui.Raycast(middle)?.Name);
+
+        deep.RaycastTarget = true;
+        Assert.Equal("Deep", ui.Ui.Raycast(middle)?.Name);
+        ui.Step();
+        Assert.Equal("Deep", ui.Ui.Raycast(middle)?.Name);
+        deep.RaycastTarget = false;
+        Assert.Equal("Back", ui.Ui.Raycast(middle)?.Name);
+        back.RaycastTarget = false;
+        Assert.Null(ui.Ui.Raycast(middle));
+
+        var late = ui.Image("Late", panel, Vector2.Zero, new Vector2(50, 50));
+        Assert.Equal("Late", ui.Ui.Raycast(middle)?.Name);
+        late.RaycastTarget = false;
+        Assert.Null(ui.Ui.Raycast(middle));
+        Assert.Equal(["Back", "Deep", "Late"], Names(ui.Ui));
+    }
+
     [Fact]
     public void ADrawListOutlivesHitTestsAndAUiStep()
     {

@@ -174,5 +174,19 @@ public class RectTransformTests
         ui.Step(3);
         Assert.Equal(passes + 3, ui.Ui.LayoutPasses);
         Assert.Equal(new Vector2(100, 100), item.Size);
+
+        // Tree changes away from the UI run no layout, and a move after them is still seen.
+        ui.Scene.CreateObject("Elsewhere");
+        ui.Step(3);
+        Assert.Equal(passes + 3, ui.Ui.LayoutPasses);
+        item.Transform.SetParent(panel.Transform);
+        ui.Step(3);
+        Assert.Equal(passes + 4, ui.Ui.LayoutPasses);
+        var late = RectTransform.Of(ui.Scene.CreateObject("Joins late"));
+        ui.Step();
+        int settled = ui.Ui.LayoutPasses;
+        late.Transform.SetParent(panel.Transform);
+        ui.Step();
+        Assert.Equal(settled + 1, ui.Ui.LayoutPasses);
     }
 }

@@ -20,6 +20,7 @@ public sealed class RoofFade : Behaviour
     [Serialized] private float _headHeight = 1.8f;
 
     private Color[] _colors = [];
+    private PartFrame[] _frames = [];
     private Transform? _commander;
     private bool _faded;
 
@@ -57,17 +58,43 @@ public sealed class RoofFade : Behaviour
     /// <summary>Whether a part's box lies across the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public bool Blocks(Vector3 from, Vector3 to)
     {
-        foreach (var part in _parts)
+        if (_frames.Length != _parts.Count)
+            _frames = new PartFrame[_parts.Count];
+        for (int i = 0; i < _parts.Count; i++)
         {
+            var part = _parts[i];
             if (part is null || part.Destroyed || !part.IsActiveAndEnabled)
                 continue;
-            if (!Matrix4x4.Invert(part.Transform.LocalToWorldMatrix, out var toLocal))
+            if (!ToLocal(i, part.Transform, out var toLocal))
                 continue;
             var half = part.Size * 0.5f;
             if (SegmentHitsBox(Vector3.Transform(from, toLocal), Vector3.Transform(to, toLocal), part.Offset - half, part.Offset + half))
                 return true;
         }
         return false;
+    }
+
+    /// <summary>A part's world-to-local matrix, inverted again only after the part moved (parts mostly stand still).</summary>
+    private bool ToLocal(int index, Transform part, out Matrix4x4 toLocal)
+    {
+        ref var frame = ref _frames[index];
+        long version = part.Version;
+        if (frame.Part != part || frame.Version != version)
+        {
+            frame.Invertible = Matrix4x4.Invert(part.LocalToWorldMatrix, out frame.ToLocal);
+            frame.Part = part;
+            frame.Version = version;
+        }
+        toLocal = frame.ToLocal;
+        return frame.Invertible;
+    }
+
+    private struct PartFrame
+    {
+        public Transform? Part;
+        public long Version;
+        public Matrix4x4 ToLocal;
+        public bool Invertible;
     }
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box from <paramref name="min"/> to <paramref name="max"/>.</summary>

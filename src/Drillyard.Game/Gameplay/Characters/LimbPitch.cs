@@ -16,10 +16,9 @@ public static class LimbPitch
         Set(armRight, armRightDegrees);
     }
 
-    /// <summary>Turns a limb, when there is one, to a pitch in degrees.</summary>
+    /// <summary>Turns a limb, when there is one, to a pitch in degrees; a limb already there is left untouched.</summary>
     public static void Set(Transform? limb, float degrees)
     {
-        if (limb is not null)
-            limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+        limb?.TrySetLocalRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f)));
     }
 }

@@ -91,7 +91,11 @@ public sealed class Pointer : Behaviour, IScreenTracker
     }
 
     /// <summary>Starts pointing at <paramref name="target"/> through <paramref name="camera"/>, bounded by <paramref name="canvas"/>.</summary>
-    public void Init(Transform target, Camera? camera, Canvas canvas)
+    public void Init(Transform target, Camera? camera, Canvas canvas) =>
+        Init(target, camera, canvas, World.FindObjectOfType<WidgetShower>());
+
+    /// <summary>As <see cref="Init(Transform, Camera?, Canvas)"/>, keeping clear of the widgets of a shower the caller found.</summary>
+    public void Init(Transform target, Camera? camera, Canvas canvas, WidgetShower? widgets)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(canvas);
@@ -100,7 +104,7 @@ public sealed class Pointer : Behaviour, IScreenTracker
         _canvas = canvas;
         _initialized = true;
         _labels = target.GameObject.GetComponentsInChildren<WorldLabel>(includeInactive: true);
-        _widgets = World.FindObjectOfType<WidgetShower>();
+        _widgets = widgets;
         StartBob();
         ComputeIndents();
     }

@@ -2,6 +2,7 @@ using Drillyard.Engine;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Rendering;
 using Drillyard.Engine.UI;
+using Drillyard.Game.UI.Widgets;
 
 namespace Drillyard.Game.UI.Pointers;
 
@@ -14,6 +15,7 @@ public sealed class PointerSystem : Behaviour, IPointerSystem
 
     private readonly Dictionary<Transform, Pointer> _markedIcons = new();
     private Camera? _camera;
+    private WidgetShower? _widgets;
     private ITemplateFactory? _templates;
 
     /// <summary>How many objects are marked.</summary>
@@ -67,7 +69,10 @@ public sealed class PointerSystem : Behaviour, IPointerSystem
         _markedIcons.Add(point, pointer);
         if (_camera is null || _camera.Destroyed)
             _camera = Camera.GetMain(World);
-        pointer.Init(point, _camera, canvas);
+        // The scene's one widget shower, looked up again only once it is gone or hidden.
+        if (_widgets is not { Destroyed: false } || !_widgets.GameObject.ActiveInHierarchy)
+            _widgets = World.FindObjectOfType<WidgetShower>();
+        pointer.Init(point, _camera, canvas, _widgets);
         return pointer;
     }
 

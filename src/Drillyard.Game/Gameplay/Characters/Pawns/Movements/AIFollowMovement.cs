@@ -33,6 +33,7 @@ public class AIFollowMovement : MovementBehaviour
     private Vector3 _lastTargetPosition;
     private bool _hasLastTarget;
     private float _walkSpeed = float.NaN;
+    private NavigationSystem? _navigation;
 
     /// <summary>The followed transform.</summary>
     public Transform? Target => _target;
@@ -105,7 +106,9 @@ public class AIFollowMovement : MovementBehaviour
         var here = Transform.Position;
         var gap = MathX.Flat(position - here);
         float distance = gap.Length();
-        if (_catchUpRate > 0f && World.FindSystem<NavigationSystem>() is { HasWalkable: true } navigation
+        // A world keeps its systems once made, so a navigation system found once stays the one.
+        _navigation ??= World.FindSystem<NavigationSystem>();
+        if (_catchUpRate > 0f && _navigation is { HasWalkable: true } navigation
                               && navigation.Grid.HasLineOfSight(here, position))
         {
             var velocity = distance < RestGap && targetVelocity.Length() < RestSpeed

@@ -11,7 +11,8 @@ namespace Drillyard.Game.Gameplay.Characters.Pawns.Visuals;
 /// <summary>
 /// Moves a pawn's body parts from its animator's state and walk speed: legs and arms swing and the body bobs
 /// while walking, the body squashes while converting, a soldier aims and kicks back on every shot, and a dead
-/// pawn falls over. Only the parts' local placements change; parts left unset are skipped.
+/// pawn falls over. Only the parts' local placements change; parts left unset are skipped, and a part already
+/// placed as the pose asks is left untouched.
 /// </summary>
 public class PawnPose : Behaviour
 {
@@ -22,6 +23,7 @@ public class PawnPose : Behaviour
 
     private static readonly Dictionary<int, PawnPoseKind> StateKinds = BuildStateKinds();
     private static readonly int MovementSpeedID = Animator.StringToHash("MovementSpeed");
+    private static readonly Quaternion WalkLean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.06f);
 
     [Serialized] private Transform? _body;
     [Serialized] private Transform? _legLeft;
@@ -42,6 +44,8 @@ public class PawnPose : Behaviour
     private float _kindTime;
     private float _phase;
     private float _recoil;
+    private int _seenStateHash;
+    private PawnPoseKind _seenStateKind = KindOfState(0);
 
     public PawnPose() => _onFired = Recoil;
 
@@ -84,7 +88,7 @@ public class PawnPose : Behaviour
         var animator = _animator?.Animator;
         bool driven = animator is not null && animator.Controller is not null;
         float speed = driven ? animator!.GetFloat(MovementSpeedID) : measured;
-        var kind = driven ? KindOfState(animator!.CurrentStateHash) : PawnPoseKind.Idle;
+        var kind = driven ? KindOfCurrentState(animator!.CurrentStateHash) : PawnPoseKind.Idle;
         if (kind == PawnPoseKind.Idle && speed > 0.1f)
             kind = PawnPoseKind.Walk;
         if (kind != _kind)
@@ -115,13 +119,25 @@ public class PawnPose : Behaviour
         }
     }
 
+    /// <summary>The kind of the animator's state, looked up again only when the state changes.</summary>
+    private PawnPoseKind KindOfCurrentState(int stateHash)
+    {
+        if (stateHash != _seenStateHash)
+        {
+            _seenStateHash = stateHash;
+            _seenStateKind = KindOfState(stateHash);
+        }
+        return _seenStateKind;
+    }
+
     private void Walk(float speed, float dt)
     {
         _phase += speed / StrideLength * MathF.PI * dt;
-        float swing = MathF.Sin(_phase) * WalkSwingDegrees * MathF.Min(1f, speed / 1.5f);
+        float sine = MathF.Sin(_phase);
+        float swing = sine * WalkSwingDegrees * MathF.Min(1f, speed / 1.5f);
         SetLimbs(swing, -swing, -swing * 0.8f, swing * 0.8f);
-        float bob = MathF.Abs(MathF.Sin(_phase)) * 0.05f;
-        SetBody(_bodyPosition + new Vector3(0f, bob, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.06f), _bodyScale);
+        float bob = MathF.Abs(sine) * 0.05f;
+        SetBody(_bodyPosition + new Vector3(0f, bob, 0f), WalkLean, _bodyScale);
         SetWeapon(Vector3.Zero);
     }
 
@@ -169,17 +185,12 @@ public class PawnPose : Behaviour
 
     private void SetBody(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        if (_body is null)
-            return;
-        _body.LocalPosition = position;
-        _body.LocalRotation = rotation;
-        _body.LocalScale = scale;
+        _body?.TrySetLocalPose(position, rotation, scale);
     }
 
     private void SetWeapon(Vector3 offset)
     {
-        if (_weapon is not null)
-            _weapon.LocalPosition = _weaponPosition + offset;
+        _weapon?.TrySetLocalPosition(_weaponPosition + offset);
     }
 
     private static Dictionary<int, PawnPoseKind> BuildStateKinds()
