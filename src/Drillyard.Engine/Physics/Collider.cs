@@ -15,6 +15,8 @@ public abstract class Collider : Component
     internal ColliderShape Shape;
     internal int Id;
     internal int SystemIndex = -1;
+    // Place in the system's sweep as of its last contact scan.
+    internal int SweepIndex = -1;
     internal PhysicsSystem? System;
     internal int ParamsVersion;
     private Vector3 _center;

@@ -25,6 +25,14 @@ public sealed partial class PhysicsSystem
         Dispatch();
     }
 
+    /// <summary>The contacts that last, lower collider id first, for tools and tests.</summary>
+    internal void CopyContacts(List<(Collider A, Collider B, bool Trigger)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _pairList.Count; i++)
+            into.Add((_pairList[i].A, _pairList[i].B, _pairList[i].IsTrigger));
+    }
+
     private void Integrate(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -96,26 +104,45 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>
+    /// Sweep and prune over X: the bounds are copied into <see cref="_boxes"/> in sweep order, so the scan reads one
+    /// packed array; a body the solver pushes during the scan has its boxes moved too, so later pairs see it where it is.
+    /// </summary>
     private void FindContacts()
     {
-        SortSweep();
-        float offset = ContactOffset;
         var sweep = _sweep;
+        var boxes = _boxes;
         int count = _sweepCount;
         for (int i = 0; i < count; i++)
+            boxes[i] = new SweepBox(sweep[i].Shape);
+        SortSweep();
+        for (int i = 0; i < count; i++)
+            sweep[i].SweepIndex = i;
+
+        float offset = ContactOffset;
+        _scanning = true;
+        try
         {
-            var a = sweep[i];
-            float maxX = a.Shape.Max.X + offset;
-            for (int j = i + 1; j < count; j++)
+            for (int i = 0; i < count; i++)
             {
-                var b = sweep[j];
-                if (b.Shape.Min.X > maxX)
-                    break;
-                if (b.Shape.Min.Y > a.Shape.Max.Y + offset || b.Shape.Max.Y + offset < a.Shape.Min.Y ||
-                    b.Shape.Min.Z > a.Shape.Max.Z + offset || b.Shape.Max.Z + offset < a.Shape.Min.Z)
-                    continue;
-                ConsiderPair(a, b);
+                float maxX = boxes[i].MaxX + offset;
+                for (int j = i + 1; j < count; j++)
+                {
+                    ref readonly var b = ref boxes[j];
+                    if (b.MinX > maxX)
+                        break;
+                    // Read afresh for each candidate: a pair just resolved may have moved A.
+                    ref readonly var a = ref boxes[i];
+                    if (b.MinY > a.MaxY + offset || b.MaxY + offset < a.MinY ||
+                        b.MinZ > a.MaxZ + offset || b.MaxZ + offset < a.MinZ)
+                        continue;
+                    ConsiderPair(sweep[i], sweep[j]);
+                }
             }
+        }
+        finally
+        {
+            _scanning = false;
         }
     }
 
@@ -123,17 +150,21 @@ public sealed partial class PhysicsSystem
     private void SortSweep()
     {
         var sweep = _sweep;
+        var boxes = _boxes;
         for (int i = 1; i < _sweepCount; i++)
         {
             var item = sweep[i];
-            float key = item.Shape.Min.X;
+            var box = boxes[i];
+            float key = box.MinX;
             int j = i - 1;
-            while (j >= 0 && sweep[j].Shape.Min.X > key)
+            while (j >= 0 && boxes[j].MinX > key)
             {
                 sweep[j + 1] = sweep[j];
+                boxes[j + 1] = boxes[j];
                 j--;
             }
             sweep[j + 1] = item;
+            boxes[j + 1] = box;
         }
     }
 
@@ -246,7 +277,12 @@ public sealed partial class PhysicsSystem
         body.Transform.Position += delta;
         var colliders = body.Colliders;
         for (int i = 0; i < colliders.Count; i++)
-            colliders[i].OffsetShape(delta);
+        {
+            var collider = colliders[i];
+            collider.OffsetShape(delta);
+            if (_scanning && collider.System == this)
+                _boxes[collider.SweepIndex] = new SweepBox(collider.Shape);
+        }
     }
 
     private Vector3 ApplyFriction(Vector3 velocity, Vector3 normal, float stoppedSpeed)
