@@ -27,6 +27,10 @@ public sealed partial class Animator : Component
     private float _transitionDuration;
     // Changes whenever the playing state changes, so a running event sweep knows to stop.
     private int _serial;
+    // The state and parameters of the last test of transitions that found none ready, when its outcome could only
+    // change with them (no exit times to wait for).
+    private int _idleSerial = -1;
+    private int _idleParameters;
 
     internal int SystemIndex = -1;
 
@@ -255,6 +259,8 @@ public sealed partial class Animator : Component
 
     private void EvaluateTransitions(CompiledController c, double previousTime)
     {
+        if (_idleSerial == _serial && _idleParameters == _parameterVersion)
+            return;
         var state = c.States[_state];
         foreach (var t in c.AnyState)
         {
@@ -271,6 +277,11 @@ public sealed partial class Animator : Component
                 Begin(c, t);
                 return;
             }
+        }
+        if (!c.AnyStateWaitsForExit && !state.WaitsForExit)
+        {
+            _idleSerial = _serial;
+            _idleParameters = _parameterVersion;
         }
     }
 
@@ -298,7 +309,7 @@ public sealed partial class Animator : Component
     {
         foreach (ref readonly var condition in t.Conditions.AsSpan())
             if (condition.IsTrigger)
-                _bools[condition.Parameter] = false;
+                SetFlag(condition.Parameter, false);
         double start = Math.Max(0f, t.Offset) * c.States[t.Destination].Length;
         if (t.Duration <= 0f)
             Enter(t.Destination, start);

@@ -27,6 +27,7 @@ internal sealed class CompiledController
         for (int i = 0; i < States.Length; i++)
             States[i].Transitions = Transitions(source.States[i].Transitions);
         AnyState = Transitions(source.AnyStateTransitions);
+        AnyStateWaitsForExit = AnyState.Any(static t => t.HasExitTime);
         DefaultState = States.Length == 0 ? -1
             : string.IsNullOrEmpty(source.DefaultState) ? 0
             : _stateByHash[Animator.StringToHash(source.DefaultState)];
@@ -37,6 +38,9 @@ internal sealed class CompiledController
     public CompiledState[] States { get; }
 
     public CompiledTransition[] AnyState { get; }
+
+    /// <summary>Whether a transition from any state has an exit time, so its test can change with time alone.</summary>
+    public bool AnyStateWaitsForExit { get; }
 
     /// <summary>-1 when the controller has no states.</summary>
     public int DefaultState { get; }
@@ -182,6 +186,8 @@ internal sealed class CompiledState
     /// <summary>The length of a state without a clip.</summary>
     public const float EmptyLength = 1f;
 
+    private CompiledTransition[] _transitions = [];
+
     public CompiledState(string name, int hash, AnimationClip? clip, float speed)
     {
         Name = name;
@@ -206,5 +212,16 @@ internal sealed class CompiledState
 
     public AnimationEvent[] Events { get; }
 
-    public CompiledTransition[] Transitions { get; set; } = [];
+    public CompiledTransition[] Transitions
+    {
+        get => _transitions;
+        set
+        {
+            _transitions = value;
+            WaitsForExit = value.Any(static t => t.HasExitTime);
+        }
+    }
+
+    /// <summary>Whether one of the state's transitions has an exit time, so its test can change with time alone.</summary>
+    public bool WaitsForExit { get; private set; }
 }
