@@ -12,7 +12,7 @@ namespace Drillyard.Engine.Navigation;
 public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
-    private const int RoutesKept = 256;
+    private const int RoutesKept = 1024;
     private const int LongestRouteKept = 256;
 
     // Arrays, not span properties: an unoptimised build makes a new array at every read of such a property.
@@ -20,7 +20,7 @@ public sealed class PathFinder
     private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly CellHeap open = new();
-    private readonly RouteCache routes = new(RoutesKept, LongestRouteKept);
+    private readonly RouteCache? routes;
     private int[] seen = [];
     private int[] closed = [];
     private float[] costs = [];
@@ -29,9 +29,17 @@ public sealed class PathFinder
     private int searchId;
 
     public PathFinder(NavGrid grid)
+        : this(grid, keepRoutes: true)
+    {
+    }
+
+    /// <summary>A finder that searches every time when <paramref name="keepRoutes"/> is false, for tests to compare with.</summary>
+    internal PathFinder(NavGrid grid, bool keepRoutes)
     {
         ArgumentNullException.ThrowIfNull(grid);
         Grid = grid;
+        if (keepRoutes)
+            routes = new RouteCache(RoutesKept, LongestRouteKept);
     }
 
     public NavGrid Grid { get; }
@@ -87,6 +95,8 @@ public sealed class PathFinder
     private int FindRoute(NavGrid grid, int start, int goal)
     {
         PrepareBuffers(grid.CellCount);
+        if (routes is null)
+            return Search(grid, start, goal);
         int version = grid.Version;
         if (routes.TryGet(version, start, goal, route, out int length))
             return length;

@@ -27,7 +27,7 @@ public class RouteCacheTests
     }
 
     /// <summary>
-    /// A finder that keeps routes answers every query as a fresh finder does, with repeated cell pairs asked from other
+    /// A finder that keeps routes answers every query as one that searches every time does, with repeated cell pairs asked from other
     /// points in the same cells, and with the grid changed between queries (a wall put across a kept route, moved, then
     /// taken away).
     /// </summary>
@@ -67,7 +67,7 @@ public class RouteCacheTests
             foreach (var (from, to) in queries)
             {
                 var expected = new List<Vector3>();
-                bool expectedFound = new PathFinder(grid).TryFindPath(from, to, expected, out bool expectedComplete);
+                bool expectedFound = new PathFinder(grid, keepRoutes: false).TryFindPath(from, to, expected, out bool expectedComplete);
                 var actual = new List<Vector3>();
                 bool found = kept.TryFindPath(from, to, actual, out bool complete);
 
