@@ -17,6 +17,8 @@ public abstract class Collider : Component
     internal int SystemIndex = -1;
     // Place in the system's sweep as of its last contact scan.
     internal int SweepIndex = -1;
+    // Moves on whenever the world shape changes, so a contact knows when its last test still holds.
+    internal int ShapeStamp;
     internal PhysicsSystem? System;
     internal int ParamsVersion;
     private Vector3 _center;
@@ -94,6 +96,7 @@ public abstract class Collider : Component
         if (version == _shapeTransformVersion && ParamsVersion == _shapeParamsVersion)
             return false;
         Shape = ComputeShape(transform);
+        ShapeStamp++;
         _shapeTransformVersion = version;
         _shapeParamsVersion = ParamsVersion;
         return true;
@@ -103,6 +106,7 @@ public abstract class Collider : Component
     internal void OffsetShape(Vector3 delta)
     {
         Shape.Translate(delta);
+        ShapeStamp++;
         _shapeTransformVersion = Transform.Version;
     }
 

@@ -187,12 +187,24 @@ public sealed partial class PhysicsSystem
 
         if (a.Id > b.Id)
             (a, b, bodyA, bodyB) = (b, a, bodyB, bodyA);
-        float depth = Geometry.Penetration(a.Shape, b.Shape, out Vector3 normal);
+        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+        _pairs.TryGetValue(key, out var pair);
+        float depth;
+        Vector3 normal;
+        if (pair is not null && pair.Saw(a, b))
+        {
+            depth = pair.Depth;
+            normal = pair.Normal;
+        }
+        else
+        {
+            depth = Geometry.Penetration(a.Shape, b.Shape, out normal);
+            pair?.Remember(depth, normal);
+        }
         if (trigger ? depth <= 0f : depth <= -ContactOffset)
             return;
 
-        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
-        if (_pairs.TryGetValue(key, out var pair))
+        if (pair is not null)
         {
             if (pair.IsTrigger == trigger)
             {
@@ -211,6 +223,7 @@ public sealed partial class PhysicsSystem
         if (pair is null)
         {
             pair = NewPair(a, b, trigger, key);
+            pair.Remember(depth, normal);
             if (trigger)
             {
                 _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, true, true, pair, pair.Generation, a, b, default, default, default));

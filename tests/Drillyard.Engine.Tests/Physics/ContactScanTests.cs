@@ -11,7 +11,7 @@ public class ContactScanTests
     /// <summary>
     /// After every step the contacts held are exactly the pairs that a test of every pair finds: no pair missed by the
     /// sweep, none kept too long, whatever the colliders did since the last step (moved a little, teleported, rotated,
-    /// disabled and enabled again, their object switched off and on, destroyed, turned from solid to trigger).
+    /// resized, disabled and enabled again, their object switched off and on, destroyed, turned from solid to trigger).
     /// Bodies are kinematic, so nothing is pushed and the shapes after the step are those the scan saw.
     /// </summary>
     [Theory]
@@ -70,8 +70,11 @@ public class ContactScanTests
         var chosen = colliders[random.Next(colliders.Count)];
         if (chosen.IsDestroyed)
             return;
-        switch (random.Next(7))
+        switch (random.Next(8))
         {
+            case 6:
+                Resize(chosen, 0.3f + (float)random.NextDouble() * 1.5f);
+                break;
             case 0:
                 chosen.Transform.Position = random.Next(2) == 0 ? new Vector3(-100f, 0f, 0f) : Place(layout, random);
                 break;
@@ -102,6 +105,22 @@ public class ContactScanTests
                     c.GameObject.SetActive(true);
                 }
                 off.Clear();
+                break;
+        }
+    }
+
+    private static void Resize(Collider collider, float size)
+    {
+        switch (collider)
+        {
+            case BoxCollider box:
+                box.Size = new Vector3(size, 1f, size);
+                break;
+            case SphereCollider sphere:
+                sphere.Radius = size * 0.5f;
+                break;
+            case CapsuleCollider capsule:
+                capsule.Radius = size * 0.5f;
                 break;
         }
     }
