@@ -6,8 +6,8 @@ public sealed partial class Animator
     private int[] _ints = [];
     private bool[] _bools = [];
     private HashSet<int>? _warned;
-    // Moves on whenever a parameter takes another value, so transitions tested against the same values are not tested again.
-    private int _parameterVersion;
+    // The parameters that took another value since transitions were last tested (see CompiledController.ParameterBit).
+    private ulong _changedParameters;
 
     public int ParameterCount => Bind()?.Parameters.Length ?? 0;
 
@@ -60,7 +60,7 @@ public sealed partial class Animator
             return;
         // NaN never equals itself, so it always counts as a change.
         if (_floats[i] != value)
-            _parameterVersion++;
+            _changedParameters |= CompiledController.ParameterBit(i);
         _floats[i] = value;
     }
 
@@ -76,7 +76,7 @@ public sealed partial class Animator
         if (i >= 0 && _ints[i] != value)
         {
             _ints[i] = value;
-            _parameterVersion++;
+            _changedParameters |= CompiledController.ParameterBit(i);
         }
     }
 
@@ -111,7 +111,7 @@ public sealed partial class Animator
         if (_bools[i] == value)
             return;
         _bools[i] = value;
-        _parameterVersion++;
+        _changedParameters |= CompiledController.ParameterBit(i);
     }
 
     /// <summary>The index of a parameter of a kind, or -1 after a warning (once per parameter) that it is missing.</summary>
@@ -163,7 +163,7 @@ public sealed partial class Animator
             _ints[i] = p.DefaultInt;
             _bools[i] = p.Type == AnimatorParameterType.Bool && p.DefaultBool;
         }
-        _parameterVersion++;
+        _changedParameters = ulong.MaxValue;
     }
 
     private bool Passes(in CompiledCondition condition)

@@ -27,7 +27,6 @@ internal sealed class CompiledController
         for (int i = 0; i < States.Length; i++)
             States[i].Transitions = Transitions(source.States[i].Transitions);
         AnyState = Transitions(source.AnyStateTransitions);
-        AnyStateWaitsForExit = AnyState.Any(static t => t.HasExitTime);
         DefaultState = States.Length == 0 ? -1
             : string.IsNullOrEmpty(source.DefaultState) ? 0
             : _stateByHash[Animator.StringToHash(source.DefaultState)];
@@ -39,11 +38,11 @@ internal sealed class CompiledController
 
     public CompiledTransition[] AnyState { get; }
 
-    /// <summary>Whether a transition from any state has an exit time, so its test can change with time alone.</summary>
-    public bool AnyStateWaitsForExit { get; }
-
     /// <summary>-1 when the controller has no states.</summary>
     public int DefaultState { get; }
+
+    /// <summary>A parameter's bit in a set of parameters: one bit each for the first 63, the last bit shared by the rest.</summary>
+    public static ulong ParameterBit(int index) => 1UL << Math.Min(index, 63);
 
     public int FindParameter(int hash) => _parameterByHash.TryGetValue(hash, out int i) ? i : -1;
 
@@ -166,8 +165,11 @@ internal sealed class CompiledController
                 conditions[c] = new CompiledCondition(parameter, condition.Mode, condition.Threshold,
                     Parameters[parameter].Type == AnimatorParameterType.Trigger);
             }
+            ulong reads = 0;
+            foreach (var condition in conditions)
+                reads |= ParameterBit(condition.Parameter);
             result[i] = new CompiledTransition(_stateByHash[Animator.StringToHash(t.Destination)], conditions,
-                t.HasExitTime, t.ExitTime, t.Duration, t.Offset, t.CanTransitionToSelf);
+                t.HasExitTime, t.ExitTime, t.Duration, t.Offset, t.CanTransitionToSelf, reads);
         }
         return result;
     }
@@ -178,15 +180,14 @@ internal readonly record struct CompiledParameter(string Name, int Hash, Animato
 
 internal readonly record struct CompiledCondition(int Parameter, AnimatorConditionMode Mode, float Threshold, bool IsTrigger);
 
+/// <summary>A transition with its destination's index; <see cref="Reads"/> holds the bits of the parameters its conditions test.</summary>
 internal sealed record CompiledTransition(int Destination, CompiledCondition[] Conditions, bool HasExitTime, float ExitTime,
-    float Duration, float Offset, bool CanTransitionToSelf);
+    float Duration, float Offset, bool CanTransitionToSelf, ulong Reads);
 
 internal sealed class CompiledState
 {
     /// <summary>The length of a state without a clip.</summary>
     public const float EmptyLength = 1f;
-
-    private CompiledTransition[] _transitions = [];
 
     public CompiledState(string name, int hash, AnimationClip? clip, float speed)
     {
@@ -212,16 +213,5 @@ internal sealed class CompiledState
 
     public AnimationEvent[] Events { get; }
 
-    public CompiledTransition[] Transitions
-    {
-        get => _transitions;
-        set
-        {
-            _transitions = value;
-            WaitsForExit = value.Any(static t => t.HasExitTime);
-        }
-    }
-
-    /// <summary>Whether one of the state's transitions has an exit time, so its test can change with time alone.</summary>
-    public bool WaitsForExit { get; private set; }
+    public CompiledTransition[] Transitions { get; set; } = [];
 }

@@ -3,7 +3,10 @@ using static Drillyard.Engine.Tests.Animation.AnimatorFixture;
 
 namespace Drillyard.Engine.Tests.Animation;
 
-/// <summary>An animator whose transitions found nothing ready tests them again as soon as anything they read changes.</summary>
+/// <summary>
+/// An animator whose transitions found nothing ready tests one again as soon as a parameter it reads changes, and always
+/// those waiting for an exit time.
+/// </summary>
 public class AnimatorRestTests
 {
     private static AnimatorController Controller() => new()
@@ -46,6 +49,18 @@ public class AnimatorRestTests
         ["count"] = a => a.SetInteger("Count", 3),
         ["bool"] = a => a.SetBool("Up", true),
         ["trigger"] = a => a.SetTrigger("Go"),
+        // Both open at once: the first listed wins, as when every transition is tested.
+        ["bool and speed"] = a =>
+        {
+            a.SetBool("Up", true);
+            a.SetFloat("Speed", 2f);
+        },
+        ["count, speed and trigger"] = a =>
+        {
+            a.SetInteger("Count", 3);
+            a.SetFloat("Speed", 2f);
+            a.SetTrigger("Go");
+        },
     };
 
     [Theory]
@@ -55,6 +70,8 @@ public class AnimatorRestTests
     [InlineData("count", "Many")]
     [InlineData("bool", "Up")]
     [InlineData("trigger", "Jump")]
+    [InlineData("bool and speed", "Fast")]
+    [InlineData("count, speed and trigger", "Jump")]
     public void A_change_after_frames_at_rest_fires_its_transition_on_the_next_frame(string change, string state)
     {
         var (world, animator) = Create(Controller());
