@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal PhysicsSystem? System;
     internal int ParamsVersion;
     private Vector3 _center;
+    // An object keeps its transform for life: held here, the shape check each step skips a step through the object.
+    private Transform? _transform;
     private long _shapeTransformVersion;
     private int _shapeParamsVersion = -1;
 
@@ -91,7 +93,7 @@ public abstract class Collider : Component
     /// <summary>Recomputes the world shape if the transform or a parameter changed; true when it did.</summary>
     internal bool RefreshShape()
     {
-        var transform = Transform;
+        var transform = _transform ??= Transform;
         long version = transform.Version;
         if (version == _shapeTransformVersion && ParamsVersion == _shapeParamsVersion)
             return false;
