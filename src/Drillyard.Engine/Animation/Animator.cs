@@ -263,6 +263,8 @@ public sealed partial class Animator : Component
         _changedParameters = 0;
         _restingSerial = _serial;
         var state = c.States[_state];
+        if ((state.Reads & recheck) == 0 && !state.WaitsForExit)
+            return;
         foreach (var t in c.AnyState)
         {
             if ((t.CanTransitionToSelf || t.Destination != _state) && NeedsTest(t, recheck) && Ready(t, state, previousTime))

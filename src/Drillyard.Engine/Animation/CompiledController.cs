@@ -27,6 +27,11 @@ internal sealed class CompiledController
         for (int i = 0; i < States.Length; i++)
             States[i].Transitions = Transitions(source.States[i].Transitions);
         AnyState = Transitions(source.AnyStateTransitions);
+        foreach (var state in States)
+        {
+            state.Reads = ReadsOf(AnyState) | ReadsOf(state.Transitions);
+            state.WaitsForExit = AnyState.Any(static t => t.HasExitTime) || state.Transitions.Any(static t => t.HasExitTime);
+        }
         DefaultState = States.Length == 0 ? -1
             : string.IsNullOrEmpty(source.DefaultState) ? 0
             : _stateByHash[Animator.StringToHash(source.DefaultState)];
@@ -151,6 +156,14 @@ internal sealed class CompiledController
         }
     }
 
+    private static ulong ReadsOf(CompiledTransition[] transitions)
+    {
+        ulong reads = 0;
+        foreach (var t in transitions)
+            reads |= t.Reads;
+        return reads;
+    }
+
     private CompiledTransition[] Transitions(List<AnimatorTransition> source)
     {
         var result = new CompiledTransition[source.Count];
@@ -214,4 +227,10 @@ internal sealed class CompiledState
     public AnimationEvent[] Events { get; }
 
     public CompiledTransition[] Transitions { get; set; } = [];
+
+    /// <summary>The parameters the transitions out of this state test, those from any state included.</summary>
+    public ulong Reads { get; set; }
+
+    /// <summary>Whether a transition out of this state (or from any state) has an exit time.</summary>
+    public bool WaitsForExit { get; set; }
 }
