@@ -123,18 +123,25 @@ public sealed partial class PhysicsSystem
         _scanning = true;
         try
         {
-            for (int i = 0; i < count; i++)
+            var scan = boxes.AsSpan(0, count);
+            for (int i = 0; i < scan.Length; i++)
             {
-                float maxX = boxes[i].MaxX + offset;
-                for (int j = i + 1; j < count; j++)
+                float maxX = scan[i].MaxX + offset;
+                // A's bounds with the offset, read again whenever the solver has moved a box since.
+                int seenMoves = _scanMoves - 1;
+                float aMinY = 0f, aMaxY = 0f, aMinZ = 0f, aMaxZ = 0f;
+                for (int j = i + 1; j < scan.Length; j++)
                 {
-                    ref readonly var b = ref boxes[j];
+                    ref readonly var b = ref scan[j];
                     if (b.MinX > maxX)
                         break;
-                    // Read afresh for each candidate: a pair just resolved may have moved A.
-                    ref readonly var a = ref boxes[i];
-                    if (b.MinY > a.MaxY + offset || b.MaxY + offset < a.MinY ||
-                        b.MinZ > a.MaxZ + offset || b.MaxZ + offset < a.MinZ)
+                    if (seenMoves != _scanMoves)
+                    {
+                        ref readonly var a = ref scan[i];
+                        (aMinY, aMaxY, aMinZ, aMaxZ) = (a.MinY, a.MaxY + offset, a.MinZ, a.MaxZ + offset);
+                        seenMoves = _scanMoves;
+                    }
+                    if (b.MinY > aMaxY || b.MaxY + offset < aMinY || b.MinZ > aMaxZ || b.MaxZ + offset < aMinZ)
                         continue;
                     ConsiderPair(sweep[i], sweep[j]);
                 }
@@ -294,7 +301,10 @@ public sealed partial class PhysicsSystem
             var collider = colliders[i];
             collider.OffsetShape(delta);
             if (_scanning && collider.System == this)
+            {
                 _boxes[collider.SweepIndex] = new SweepBox(collider.Shape);
+                _scanMoves++;
+            }
         }
     }
 

@@ -31,6 +31,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     private SweepBox[] _boxes = new SweepBox[64];
     private int _sweepCount;
     private bool _scanning;
+    // Boxes the solver moved during contact scans, so a scan knows when to read bounds again.
+    private int _scanMoves;
     private int _nextColliderId = 1;
 
     public PhysicsSystem() => Array.Fill(_layerCollisions, uint.MaxValue);
