@@ -178,4 +178,28 @@ public class ContactScanTests
 
         Assert.Equal(["hit A", "hit C"], probe.Journal);
     }
+
+    /// <summary>
+    /// A body pushed by the first pair of its own row is tested against the rest of the row where it now is: A, pushed up
+    /// out of B, reaches the block above it in the same step.
+    /// </summary>
+    [Fact]
+    public void A_body_pushed_within_its_row_meets_the_rest_of_the_row_where_it_went()
+    {
+        var s = new PhysicsScene();
+        s.Physics.GroundEnabled = false;
+        var a = s.Sphere("A", new Vector3(0f, 5f, 0f), 0.5f);
+        var body = a.GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var b = s.Sphere("B", new Vector3(0.4f, 4.6f, 0f), 0.5f);
+        b.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        // Its bottom lies above where A reached before the push, and below where A reaches after it.
+        var c = s.Box("C", new Vector3(1.45f, 6.3f, 0f), new Vector3(3.1f, 1.4f, 2f));
+        c.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var probe = a.GameObject.AddComponent<ContactProbe>();
+
+        s.Steps(1);
+
+        Assert.Equal(["hit B", "hit C"], probe.Journal);
+    }
 }
