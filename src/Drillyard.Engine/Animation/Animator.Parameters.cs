@@ -6,6 +6,8 @@ public sealed partial class Animator
     private int[] _ints = [];
     private bool[] _bools = [];
     private HashSet<int>? _warned;
+    // The parameters that took another value since transitions were last tested (see CompiledController.ParameterBit).
+    private ulong _changedParameters;
 
     public int ParameterCount => Bind()?.Parameters.Length ?? 0;
 
@@ -54,8 +56,12 @@ public sealed partial class Animator
     private void SetFloat(int id, float value, string? name)
     {
         int i = Find(id, AnimatorParameterType.Float, name);
-        if (i >= 0)
-            _floats[i] = value;
+        if (i < 0)
+            return;
+        // NaN never equals itself, so it always counts as a change.
+        if (_floats[i] != value)
+            _changedParameters |= CompiledController.ParameterBit(i);
+        _floats[i] = value;
     }
 
     private float GetFloat(int id, string? name)
@@ -67,8 +73,11 @@ public sealed partial class Animator
     private void SetInteger(int id, int value, string? name)
     {
         int i = Find(id, AnimatorParameterType.Int, name);
-        if (i >= 0)
+        if (i >= 0 && _ints[i] != value)
+        {
             _ints[i] = value;
+            _changedParameters |= CompiledController.ParameterBit(i);
+        }
     }
 
     private int GetInteger(int id, string? name)
@@ -81,7 +90,7 @@ public sealed partial class Animator
     {
         int i = Find(id, AnimatorParameterType.Bool, name);
         if (i >= 0)
-            _bools[i] = value;
+            SetFlag(i, value);
     }
 
     private bool GetBool(int id, string? name)
@@ -94,7 +103,15 @@ public sealed partial class Animator
     {
         int i = Find(id, AnimatorParameterType.Trigger, name);
         if (i >= 0)
-            _bools[i] = value;
+            SetFlag(i, value);
+    }
+
+    private void SetFlag(int i, bool value)
+    {
+        if (_bools[i] == value)
+            return;
+        _bools[i] = value;
+        _changedParameters |= CompiledController.ParameterBit(i);
     }
 
     /// <summary>The index of a parameter of a kind, or -1 after a warning (once per parameter) that it is missing.</summary>
@@ -146,6 +163,7 @@ public sealed partial class Animator
             _ints[i] = p.DefaultInt;
             _bools[i] = p.Type == AnimatorParameterType.Bool && p.DefaultBool;
         }
+        _changedParameters = ulong.MaxValue;
     }
 
     private bool Passes(in CompiledCondition condition)

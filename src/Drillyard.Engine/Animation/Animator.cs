@@ -27,6 +27,9 @@ public sealed partial class Animator : Component
     private float _transitionDuration;
     // Changes whenever the playing state changes, so a running event sweep knows to stop.
     private int _serial;
+    // The state in which transitions were last tested and none was ready: until it changes, a transition without an exit
+    // time needs testing again only once a parameter it tests has taken another value.
+    private int _restingSerial = -1;
 
     internal int SystemIndex = -1;
 
@@ -255,10 +258,16 @@ public sealed partial class Animator : Component
 
     private void EvaluateTransitions(CompiledController c, double previousTime)
     {
+        // Everything is tested afresh in a new state; at rest, only what may have opened since.
+        ulong recheck = _restingSerial == _serial ? _changedParameters : ulong.MaxValue;
+        _changedParameters = 0;
+        _restingSerial = _serial;
         var state = c.States[_state];
+        if ((state.Reads & recheck) == 0 && !state.WaitsForExit)
+            return;
         foreach (var t in c.AnyState)
         {
-            if ((t.CanTransitionToSelf || t.Destination != _state) && Ready(t, state, previousTime))
+            if ((t.CanTransitionToSelf || t.Destination != _state) && NeedsTest(t, recheck) && Ready(t, state, previousTime))
             {
                 Begin(c, t);
                 return;
@@ -266,13 +275,16 @@ public sealed partial class Animator : Component
         }
         foreach (var t in state.Transitions)
         {
-            if (Ready(t, state, previousTime))
+            if (NeedsTest(t, recheck) && Ready(t, state, previousTime))
             {
                 Begin(c, t);
                 return;
             }
         }
     }
+
+    /// <summary>A transition that was not ready stays so until time passes its exit or a parameter it tests changes.</summary>
+    private static bool NeedsTest(CompiledTransition t, ulong recheck) => t.HasExitTime || (t.Reads & recheck) != 0;
 
     private bool Ready(CompiledTransition t, CompiledState state, double previousTime)
     {
@@ -298,7 +310,7 @@ public sealed partial class Animator : Component
     {
         foreach (ref readonly var condition in t.Conditions.AsSpan())
             if (condition.IsTrigger)
-                _bools[condition.Parameter] = false;
+                SetFlag(condition.Parameter, false);
         double start = Math.Max(0f, t.Offset) * c.States[t.Destination].Length;
         if (t.Duration <= 0f)
             Enter(t.Destination, start);

@@ -27,6 +27,11 @@ internal sealed class CompiledController
         for (int i = 0; i < States.Length; i++)
             States[i].Transitions = Transitions(source.States[i].Transitions);
         AnyState = Transitions(source.AnyStateTransitions);
+        foreach (var state in States)
+        {
+            state.Reads = ReadsOf(AnyState) | ReadsOf(state.Transitions);
+            state.WaitsForExit = AnyState.Any(static t => t.HasExitTime) || state.Transitions.Any(static t => t.HasExitTime);
+        }
         DefaultState = States.Length == 0 ? -1
             : string.IsNullOrEmpty(source.DefaultState) ? 0
             : _stateByHash[Animator.StringToHash(source.DefaultState)];
@@ -40,6 +45,9 @@ internal sealed class CompiledController
 
     /// <summary>-1 when the controller has no states.</summary>
     public int DefaultState { get; }
+
+    /// <summary>A parameter's bit in a set of parameters: one bit each for the first 63, the last bit shared by the rest.</summary>
+    public static ulong ParameterBit(int index) => 1UL << Math.Min(index, 63);
 
     public int FindParameter(int hash) => _parameterByHash.TryGetValue(hash, out int i) ? i : -1;
 
@@ -148,6 +156,14 @@ internal sealed class CompiledController
         }
     }
 
+    private static ulong ReadsOf(CompiledTransition[] transitions)
+    {
+        ulong reads = 0;
+        foreach (var t in transitions)
+            reads |= t.Reads;
+        return reads;
+    }
+
     private CompiledTransition[] Transitions(List<AnimatorTransition> source)
     {
         var result = new CompiledTransition[source.Count];
@@ -162,8 +178,11 @@ internal sealed class CompiledController
                 conditions[c] = new CompiledCondition(parameter, condition.Mode, condition.Threshold,
                     Parameters[parameter].Type == AnimatorParameterType.Trigger);
             }
+            ulong reads = 0;
+            foreach (var condition in conditions)
+                reads |= ParameterBit(condition.Parameter);
             result[i] = new CompiledTransition(_stateByHash[Animator.StringToHash(t.Destination)], conditions,
-                t.HasExitTime, t.ExitTime, t.Duration, t.Offset, t.CanTransitionToSelf);
+                t.HasExitTime, t.ExitTime, t.Duration, t.Offset, t.CanTransitionToSelf, reads);
         }
         return result;
     }
@@ -174,8 +193,9 @@ internal readonly record struct CompiledParameter(string Name, int Hash, Animato
 
 internal readonly record struct CompiledCondition(int Parameter, AnimatorConditionMode Mode, float Threshold, bool IsTrigger);
 
+/// <summary>A transition with its destination's index; <see cref="Reads"/> holds the bits of the parameters its conditions test.</summary>
 internal sealed record CompiledTransition(int Destination, CompiledCondition[] Conditions, bool HasExitTime, float ExitTime,
-    float Duration, float Offset, bool CanTransitionToSelf);
+    float Duration, float Offset, bool CanTransitionToSelf, ulong Reads);
 
 internal sealed class CompiledState
 {
@@ -207,4 +227,10 @@ internal sealed class CompiledState
     public AnimationEvent[] Events { get; }
 
     public CompiledTransition[] Transitions { get; set; } = [];
+
+    /// <summary>The parameters the transitions out of this state test, those from any state included.</summary>
+    public ulong Reads { get; set; }
+
+    /// <summary>Whether a transition out of this state (or from any state) has an exit time.</summary>
+    public bool WaitsForExit { get; set; }
 }

@@ -29,6 +29,10 @@ public sealed class ParticleSystem : Component, IParticleSource, IReusable
     private float _time;
     private float _rateCarry;
 
+    // Kept by the simulation system: the order the system joined it in, and whether it is among those stepped.
+    internal long JoinSequence;
+    internal bool Stepped;
+
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
 
@@ -151,6 +155,8 @@ public sealed class ParticleSystem : Component, IParticleSource, IReusable
         for (int i = 0; i < count && EmitOne(origin, rotation); i++)
         {
         }
+        if (_buffer.Count > 0)
+            _system?.Wake(this);
         UpdateRendering();
     }
 
@@ -204,6 +210,7 @@ public sealed class ParticleSystem : Component, IParticleSource, IReusable
         if (_emitting)
             return;
         _emitting = true;
+        _system?.Wake(this);
         _time = 0f;
         _rateCarry = 0f;
         Array.Clear(_burstFired);

@@ -270,10 +270,13 @@ public sealed class NavMeshAgent : Component
 
         Vector3 moved = new(position.X - start.X, 0f, position.Z - start.Z);
         _velocity = moved / dt;
+        bool turn = UpdateRotation && moved.LengthSquared() > 1e-10f;
+        // Read before the move, while the transform is still worked out: moving leaves the rotation as it is.
+        Quaternion facing = turn ? Transform.Rotation : Quaternion.Identity;
         if (position != start || start.Y != ground)
             Transform.Position = new Vector3(position.X, ground, position.Z);
-        if (UpdateRotation && moved.LengthSquared() > 1e-10f)
-            Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(moved), _angularSpeed * dt);
+        if (turn)
+            Transform.Rotation = MathX.RotateTowards(facing, MathX.LookRotation(moved), _angularSpeed * dt);
     }
 
     /// <summary>Moves the end of the complete path to <paramref name="target"/> when it is near and the last leg sees it.</summary>

@@ -5,18 +5,22 @@ namespace Drillyard.Engine.Navigation;
 /// <summary>
 /// Finds paths over a <see cref="NavGrid"/>: A* over eight neighbours (diagonals only past two open
 /// sides, cost √2, octile estimate), then string pulling with line-of-sight walks. Buffers are kept
-/// and stamped with a search id, so a search allocates nothing once they fit the grid. One instance
-/// serves one thread.
+/// and stamped with a search id, so a search allocates nothing once they fit the grid. The cell routes of
+/// recent searches are kept until the grid changes, so asking again between the same two cells skips
+/// the search (the corners still come from the exact points). One instance serves one thread.
 /// </summary>
 public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
+    private const int RoutesKept = 1024;
+    private const int LongestRouteKept = 256;
 
     // Arrays, not span properties: an unoptimised build makes a new array at every read of such a property.
     private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly CellHeap open = new();
+    private readonly RouteCache? routes;
     private int[] seen = [];
     private int[] closed = [];
     private float[] costs = [];
@@ -25,9 +29,17 @@ public sealed class PathFinder
     private int searchId;
 
     public PathFinder(NavGrid grid)
+        : this(grid, keepRoutes: true)
+    {
+    }
+
+    /// <summary>A finder that searches every time when <paramref name="keepRoutes"/> is false, for tests to compare with.</summary>
+    internal PathFinder(NavGrid grid, bool keepRoutes)
     {
         ArgumentNullException.ThrowIfNull(grid);
         Grid = grid;
+        if (keepRoutes)
+            routes = new RouteCache(RoutesKept, LongestRouteKept);
     }
 
     public NavGrid Grid { get; }
@@ -70,13 +82,27 @@ public sealed class PathFinder
         if (!startOnCell)
             corners.Add(grid.CenterOfIndex(start));
 
-        int length = Search(grid, start, goal);
+        int length = FindRoute(grid, start, goal);
         PullString(grid, length, startOnCell ? from : grid.CenterOfIndex(start), end, corners);
 
         if (corners.Count > 1 && corners[^1] == end)
             corners.RemoveAt(corners.Count - 1);
         corners.Add(end);
         return true;
+    }
+
+    /// <summary>Leaves the cells from start to goal in <see cref="route"/>, from a kept route or a search; returns their count.</summary>
+    private int FindRoute(NavGrid grid, int start, int goal)
+    {
+        PrepareBuffers(grid.CellCount);
+        if (routes is null)
+            return Search(grid, start, goal);
+        int version = grid.Version;
+        if (routes.TryGet(version, start, goal, route, out int length))
+            return length;
+        length = Search(grid, start, goal);
+        routes.Store(version, start, goal, route, length);
+        return length;
     }
 
     /// <summary>Runs A* from start to goal (same region) and leaves the cells in <see cref="route"/>; returns their count.</summary>

@@ -15,9 +15,15 @@ public abstract class Collider : Component
     internal ColliderShape Shape;
     internal int Id;
     internal int SystemIndex = -1;
+    // Place in the system's sweep as of its last contact scan.
+    internal int SweepIndex = -1;
+    // Moves on whenever the world shape changes, so a contact knows when its last test still holds.
+    internal int ShapeStamp;
     internal PhysicsSystem? System;
     internal int ParamsVersion;
     private Vector3 _center;
+    // An object keeps its transform for life: held here, the shape check each step skips a step through the object.
+    private Transform? _transform;
     private long _shapeTransformVersion;
     private int _shapeParamsVersion = -1;
 
@@ -87,11 +93,12 @@ public abstract class Collider : Component
     /// <summary>Recomputes the world shape if the transform or a parameter changed; true when it did.</summary>
     internal bool RefreshShape()
     {
-        var transform = Transform;
+        var transform = _transform ??= Transform;
         long version = transform.Version;
         if (version == _shapeTransformVersion && ParamsVersion == _shapeParamsVersion)
             return false;
         Shape = ComputeShape(transform);
+        ShapeStamp++;
         _shapeTransformVersion = version;
         _shapeParamsVersion = ParamsVersion;
         return true;
@@ -101,6 +108,7 @@ public abstract class Collider : Component
     internal void OffsetShape(Vector3 delta)
     {
         Shape.Translate(delta);
+        ShapeStamp++;
         _shapeTransformVersion = Transform.Version;
     }
 

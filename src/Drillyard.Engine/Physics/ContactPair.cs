@@ -17,6 +17,22 @@ internal sealed class ContactPair
     public int Generation;
     public int ListIndex;
     public ulong Key;
+
+    // The last overlap test, and the shapes it saw: while neither shape changes, the test gives the same again.
+    public int ShapeStampA;
+    public int ShapeStampB;
+    public float Depth;
+    public Vector3 Normal;
+
+    public void Remember(float depth, Vector3 normal)
+    {
+        ShapeStampA = A.ShapeStamp;
+        ShapeStampB = B.ShapeStamp;
+        Depth = depth;
+        Normal = normal;
+    }
+
+    public bool Saw(Collider a, Collider b) => ShapeStampA == a.ShapeStamp && ShapeStampB == b.ShapeStamp;
 }
 
 internal enum ContactEventKind : byte

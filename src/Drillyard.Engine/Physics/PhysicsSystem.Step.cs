@@ -25,6 +25,14 @@ public sealed partial class PhysicsSystem
         Dispatch();
     }
 
+    /// <summary>The contacts that last, lower collider id first, for tools and tests.</summary>
+    internal void CopyContacts(List<(Collider A, Collider B, bool Trigger)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _pairList.Count; i++)
+            into.Add((_pairList[i].A, _pairList[i].B, _pairList[i].IsTrigger));
+    }
+
     private void Integrate(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -96,26 +104,52 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>
+    /// Sweep and prune over X: the bounds are copied into <see cref="_boxes"/> in sweep order, so the scan reads one
+    /// packed array; a body the solver pushes during the scan has its boxes moved too, so later pairs see it where it is.
+    /// </summary>
     private void FindContacts()
     {
-        SortSweep();
-        float offset = ContactOffset;
         var sweep = _sweep;
+        var boxes = _boxes;
         int count = _sweepCount;
         for (int i = 0; i < count; i++)
+            boxes[i] = new SweepBox(sweep[i].Shape);
+        SortSweep();
+        for (int i = 0; i < count; i++)
+            sweep[i].SweepIndex = i;
+
+        float offset = ContactOffset;
+        _scanning = true;
+        try
         {
-            var a = sweep[i];
-            float maxX = a.Shape.Max.X + offset;
-            for (int j = i + 1; j < count; j++)
+            var scan = boxes.AsSpan(0, count);
+            for (int i = 0; i < scan.Length; i++)
             {
-                var b = sweep[j];
-                if (b.Shape.Min.X > maxX)
-                    break;
-                if (b.Shape.Min.Y > a.Shape.Max.Y + offset || b.Shape.Max.Y + offset < a.Shape.Min.Y ||
-                    b.Shape.Min.Z > a.Shape.Max.Z + offset || b.Shape.Max.Z + offset < a.Shape.Min.Z)
-                    continue;
-                ConsiderPair(a, b);
+                float maxX = scan[i].MaxX + offset;
+                // A's bounds with the offset, read again whenever the solver has moved a box since.
+                int seenMoves = _scanMoves - 1;
+                float aMinY = 0f, aMaxY = 0f, aMinZ = 0f, aMaxZ = 0f;
+                for (int j = i + 1; j < scan.Length; j++)
+                {
+                    ref readonly var b = ref scan[j];
+                    if (b.MinX > maxX)
+                        break;
+                    if (seenMoves != _scanMoves)
+                    {
+                        ref readonly var a = ref scan[i];
+                        (aMinY, aMaxY, aMinZ, aMaxZ) = (a.MinY, a.MaxY + offset, a.MinZ, a.MaxZ + offset);
+                        seenMoves = _scanMoves;
+                    }
+                    if (b.MinY > aMaxY || b.MaxY + offset < aMinY || b.MinZ > aMaxZ || b.MaxZ + offset < aMinZ)
+                        continue;
+                    ConsiderPair(sweep[i], sweep[j]);
+                }
             }
+        }
+        finally
+        {
+            _scanning = false;
         }
     }
 
@@ -123,17 +157,21 @@ public sealed partial class PhysicsSystem
     private void SortSweep()
     {
         var sweep = _sweep;
+        var boxes = _boxes;
         for (int i = 1; i < _sweepCount; i++)
         {
             var item = sweep[i];
-            float key = item.Shape.Min.X;
+            var box = boxes[i];
+            float key = box.MinX;
             int j = i - 1;
-            while (j >= 0 && sweep[j].Shape.Min.X > key)
+            while (j >= 0 && boxes[j].MinX > key)
             {
                 sweep[j + 1] = sweep[j];
+                boxes[j + 1] = boxes[j];
                 j--;
             }
             sweep[j + 1] = item;
+            boxes[j + 1] = box;
         }
     }
 
@@ -156,12 +194,24 @@ public sealed partial class PhysicsSystem
 
         if (a.Id > b.Id)
             (a, b, bodyA, bodyB) = (b, a, bodyB, bodyA);
-        float depth = Geometry.Penetration(a.Shape, b.Shape, out Vector3 normal);
+        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+        _pairs.TryGetValue(key, out var pair);
+        float depth;
+        Vector3 normal;
+        if (pair is not null && pair.Saw(a, b))
+        {
+            depth = pair.Depth;
+            normal = pair.Normal;
+        }
+        else
+        {
+            depth = Geometry.Penetration(a.Shape, b.Shape, out normal);
+            pair?.Remember(depth, normal);
+        }
         if (trigger ? depth <= 0f : depth <= -ContactOffset)
             return;
 
-        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
-        if (_pairs.TryGetValue(key, out var pair))
+        if (pair is not null)
         {
             if (pair.IsTrigger == trigger)
             {
@@ -180,6 +230,7 @@ public sealed partial class PhysicsSystem
         if (pair is null)
         {
             pair = NewPair(a, b, trigger, key);
+            pair.Remember(depth, normal);
             if (trigger)
             {
                 _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, true, true, pair, pair.Generation, a, b, default, default, default));
@@ -246,7 +297,15 @@ public sealed partial class PhysicsSystem
         body.Transform.Position += delta;
         var colliders = body.Colliders;
         for (int i = 0; i < colliders.Count; i++)
-            colliders[i].OffsetShape(delta);
+        {
+            var collider = colliders[i];
+            collider.OffsetShape(delta);
+            if (_scanning && collider.System == this)
+            {
+                _boxes[collider.SweepIndex] = new SweepBox(collider.Shape);
+                _scanMoves++;
+            }
+        }
     }
 
     private Vector3 ApplyFriction(Vector3 velocity, Vector3 normal, float stoppedSpeed)

@@ -27,7 +27,12 @@ public sealed partial class PhysicsSystem : WorldSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _scratchColliders = new();
     private Collider[] _sweep = new Collider[64];
+    // The sweep's bounds, filled at each contact scan.
+    private SweepBox[] _boxes = new SweepBox[64];
     private int _sweepCount;
+    private bool _scanning;
+    // Boxes the solver moved during contact scans, so a scan knows when to read bounds again.
+    private int _scanMoves;
     private int _nextColliderId = 1;
 
     public PhysicsSystem() => Array.Fill(_layerCollisions, uint.MaxValue);
@@ -98,7 +103,10 @@ public sealed partial class PhysicsSystem : WorldSystem
         collider.SystemIndex = _colliders.Count;
         _colliders.Add(collider);
         if (_sweepCount == _sweep.Length)
+        {
             Array.Resize(ref _sweep, _sweep.Length * 2);
+            Array.Resize(ref _boxes, _sweep.Length);
+        }
         _sweep[_sweepCount++] = collider;
         collider.RefreshShape();
         Attach(collider, FindBody(collider));
