@@ -161,7 +161,7 @@ public class PawnReuseTests : PawnTest
     /// Where a system keeps a component in its lists: two pawns alive together hold different slots. Change stamps
     /// (versions) only ever grow, so they are left out too.
     /// </summary>
-    private static readonly HashSet<string> SlotFields = ["SystemIndex", "Id", "ListIndex", "RegistryIndex"];
+    private static readonly HashSet<string> SlotFields = ["SystemIndex", "Id", "ListIndex", "RegistryIndex", "SweepIndex", "JoinSequence"];
 
     private static void Collect(GameObject go, string path, List<string> state)
     {
