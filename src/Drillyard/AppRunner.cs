@@ -39,8 +39,12 @@ public static class AppRunner
             return (Content: startable ? content : null, Problems: problems.ToString());
         });
         // So are the icons, read from the data folder's cache or painted; nothing is stored there before the start goes ahead.
+        // A data folder without them reads those the build painted before from the user's cache.
+        string? sharedIcons = UserCache.Folder(Environment.GetEnvironmentVariable) is { } userCache
+            ? Path.Combine(userCache, UserCache.IconsFolder) : null;
         var icons = options.Headless ? null
-            : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(), dataAhead is null ? null : new IconCache(Path.Combine(dataAhead, IconCacheFolder))));
+            : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(),
+                dataAhead is null ? null : new IconCache(Path.Combine(dataAhead, IconCacheFolder), sharedIcons)));
         OpenedWindow? window = null;
         try
         {

@@ -60,16 +60,8 @@ public sealed class JitProfile
     /// The folder of the build's profiles in the user's cache folder: under XDG_CACHE_HOME when it is an absolute
     /// path, else under the home folder's .cache; null when neither is known.
     /// </summary>
-    public static string? BuildCache(Func<string, string?> environment)
-    {
-        string? xdg = environment("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
-            return Path.GetFullPath(Path.Combine(xdg, BuildFolder));
-        string? home = environment("HOME");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
-            return null;
-        return Path.GetFullPath(Path.Combine(home, ".cache", BuildFolder));
-    }
+    public static string? BuildCache(Func<string, string?> environment) =>
+        UserCache.Folder(environment) is { } cache ? Path.Combine(cache, "jit") : null;
 
     /// <summary>This build's name for its profile: its own assemblies' module version ids, hashed.</summary>
     public static string BuildId()

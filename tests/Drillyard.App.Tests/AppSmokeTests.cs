@@ -242,7 +242,7 @@ public class AppSmokeTests
     }
 
     [SkippableWindowFact]
-    public void AFreshDataFolderStartsFromTheProfileItsBuildRecordedAndADamagedOneIsRecordedAgain()
+    public void AFreshDataFolderStartsFromTheProfileAndIconsItsBuildLeftAndADamagedProfileIsRecordedAgain()
     {
         using var home = new TempFolder();
         string cache = Path.Combine(home.Path, "user-cache");
@@ -259,11 +259,14 @@ public class AppSmokeTests
         Start("first");
         Assert.True(File.Exists(built), "the build's profile was not recorded");
         Assert.False(File.Exists(Own("first")));
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(cache, DataFolderName, UserCache.IconsFolder)));
 
         // The next fresh folder plays it and keeps a copy for its own next start.
         byte[] played = File.ReadAllBytes(built);
         Start("second");
         Assert.Equal(played, File.ReadAllBytes(Own("second")));
+        // Its icons are the ones the first start painted: it paints and stores none of its own.
+        Assert.False(Directory.Exists(Path.Combine(home.Path, "second", AppRunner.IconCacheFolder)), "the icons were painted again");
 
         // A damaged profile is played as far as it matches, and recorded over.
         byte[] damaged = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray();
@@ -303,6 +306,8 @@ public class AppSmokeTests
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
+
+    private const string DataFolderName = Drillyard.Engine.Storage.DataFolder.AppFolderName;
 
     private static readonly string TestCache = Path.Combine(Path.GetTempPath(), "drillyard-app-tests-cache");
 

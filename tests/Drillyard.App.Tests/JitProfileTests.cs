@@ -48,6 +48,7 @@ public class JitProfileTests : IDisposable
             return; // the paths are Unix ones
         var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, JitProfile.BuildCache(name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected is null ? null : Path.GetDirectoryName(expected), UserCache.Folder(name => environment.GetValueOrDefault(name)));
     }
 
     [Fact]
