@@ -28,8 +28,8 @@ public static class AppRunner
         string? dataAhead = DataFolderAhead(options);
         // The methods the last start compiled are compiled ahead from here on, for the check and the window too. A
         // copy that another holds the folder of will not start, and leaves that copy's profile alone.
-        if (!options.Headless && dataAhead is not null && !DataFolderLock.IsHeld(dataAhead))
-            JitProfile.StartAhead(dataAhead);
+        var profile = !options.Headless && dataAhead is not null && !DataFolderLock.IsHeld(dataAhead)
+            ? JitProfile.StartAhead(dataAhead) : null;
         // A broken content file never starts a half-built game: what the build uses is checked before the first
         // frame; files nothing uses are never checked or used. A window opens, hidden, while the check runs beside it.
         var checking = Task.Run(() =>
@@ -39,8 +39,12 @@ public static class AppRunner
             return (Content: startable ? content : null, Problems: problems.ToString());
         });
         // So are the icons, read from the data folder's cache or painted; nothing is stored there before the start goes ahead.
+        // A data folder without them reads those the build painted before from the user's cache.
+        string? sharedIcons = UserCache.Folder(Environment.GetEnvironmentVariable) is { } userCache
+            ? Path.Combine(userCache, UserCache.IconsFolder) : null;
         var icons = options.Headless ? null
-            : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(), dataAhead is null ? null : new IconCache(Path.Combine(dataAhead, IconCacheFolder))));
+            : Task.Run(() => PaintedIcons.Paint(GameIcons.Registry(),
+                dataAhead is null ? null : new IconCache(Path.Combine(dataAhead, IconCacheFolder), sharedIcons)));
         OpenedWindow? window = null;
         try
         {
@@ -66,7 +70,7 @@ public static class AppRunner
                 error.Write(noDisplay);
                 return 1;
             }
-            return Start(options, output, error, check.Content, window);
+            return Start(options, output, error, check.Content, window, profile);
         }
         finally
         {
@@ -75,7 +79,8 @@ public static class AppRunner
     }
 
     /// <summary>Starts on checked content, in the window given (null: headless), which the run closes.</summary>
-    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window)
+    private static int Start(AppOptions options, TextWriter output, TextWriter error, ContentLibrary content, OpenedWindow? window,
+        JitProfile? profile)
     {
         // A report that could not be written would waste the run: its folder is made ready first.
         if (options.ReportDir is { } reportDir && ReportFolder.Prepare(reportDir) is { } badReport)
@@ -99,8 +104,7 @@ public static class AppRunner
         if (!LockDataFolder(dataFolder, error, out var folderLock))
             return 1;
         using var heldLock = folderLock;
-        if (!options.Headless)
-            JitProfile.Keep(dataFolder);
+        profile?.Keep();
         using var signals = ShutdownSignals.Register();
 
         var log = new Log();

@@ -216,12 +216,13 @@ public class AppSmokeTests
     {
         using var data = new TempFolder();
         string shot = Path.Combine(data.Path, "shot.png");
-        var (code, _, error) = Run(SkippableWindowFactAttribute.Wrapper,
-            "--screenshot", shot, "--frames", "20", "--data-dir", data.Path);
+        string cache = Path.Combine(data.Path, "user-cache");
+        var (code, _, error) = Run(SkippableWindowFactAttribute.Wrapper, start => start.Environment["XDG_CACHE_HOME"] = cache,
+            ["--screenshot", shot, "--frames", "20", "--data-dir", data.Path]);
         Assert.True(code == 0, error);
         Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or tiny");
         // The next start compiles ahead what this one compiled as it started.
-        Assert.True(File.Exists(Path.Combine(data.Path, "cache", JitProfile.FileName)), "no start-up profile was recorded");
+        Assert.True(File.Exists(BuildProfile(cache)), "no start-up profile was recorded");
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
         {
@@ -238,6 +239,40 @@ public class AppSmokeTests
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+
+    [SkippableWindowFact]
+    public void AFreshDataFolderStartsFromTheProfileAndIconsItsBuildLeftAndADamagedProfileIsRecordedAgain()
+    {
+        using var home = new TempFolder();
+        string cache = Path.Combine(home.Path, "user-cache");
+        string built = BuildProfile(cache);
+        string Own(string data) => Path.Combine(home.Path, data, JitProfile.Folder, JitProfile.FileName);
+        void Start(string data)
+        {
+            var (code, _, error) = Run(SkippableWindowFactAttribute.Wrapper, start => start.Environment["XDG_CACHE_HOME"] = cache,
+                ["--screenshot", Path.Combine(home.Path, data + ".png"), "--frames", "2", "--data-dir", Path.Combine(home.Path, data)]);
+            Assert.True(code == 0, $"{data}: exit code {code}: {error}");
+        }
+
+        // The first start on this machine has no profile to play, and records the build's.
+        Start("first");
+        Assert.True(File.Exists(built), "the build's profile was not recorded");
+        Assert.False(File.Exists(Own("first")));
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(cache, DataFolderName, UserCache.IconsFolder)));
+
+        // The next fresh folder plays it and keeps a copy for its own next start.
+        byte[] played = File.ReadAllBytes(built);
+        Start("second");
+        Assert.Equal(played, File.ReadAllBytes(Own("second")));
+        // Its icons are the ones the first start painted: it paints and stores none of its own.
+        Assert.False(Directory.Exists(Path.Combine(home.Path, "second", AppRunner.IconCacheFolder)), "the icons were painted again");
+
+        // A damaged profile is played as far as it matches, and recorded over.
+        byte[] damaged = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray();
+        File.WriteAllBytes(built, damaged);
+        Start("third");
+        Assert.NotEqual(damaged, File.ReadAllBytes(built));
     }
 
     [SkippableWindowFact]
@@ -272,6 +307,14 @@ public class AppSmokeTests
         }
     }
 
+    private const string DataFolderName = Drillyard.Engine.Storage.DataFolder.AppFolderName;
+
+    private static readonly string TestCache = Path.Combine(Path.GetTempPath(), "drillyard-app-tests-cache");
+
+    /// <summary>Where a window run records this build's start-up profile, under the user cache folder given.</summary>
+    private static string BuildProfile(string userCache) =>
+        Path.Combine(userCache, JitProfile.BuildFolder, JitProfile.BuildId() + ".jitprofile");
+
     private static (int Code, string Output, string Error) Run(string? wrapper, params string[] args) =>
         Run(wrapper, null, args);
 
@@ -283,6 +326,8 @@ public class AppSmokeTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The build's start-up profile is recorded in a cache of the tests' own, not the user's.
+        start.Environment["XDG_CACHE_HOME"] = TestCache;
         setUp?.Invoke(start);
         if (wrapper is not null)
         {

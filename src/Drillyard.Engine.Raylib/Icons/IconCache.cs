@@ -11,6 +11,8 @@ namespace Drillyard.Engine.Raylib.Icons;
 /// and the build of the code that paints it (the painter's method and the painting library), so any change to a
 /// recipe paints it anew. A painter's picture must follow from its code alone. A file that is missing, unreadable
 /// or damaged counts as absent; a folder that cannot be written only means the icons are painted again next time.
+/// With a shared folder (one the user's copies of the game share, as the keys name the build), an icon the own
+/// folder lacks is read from there, and a saved icon is put there too when it is not there yet.
 /// </summary>
 public sealed class IconCache
 {
@@ -20,12 +22,16 @@ public sealed class IconCache
     private const int HeaderBytes = 16;
     private const int DigestBytes = 32;
 
-    public IconCache(string folder)
+    public IconCache(string folder, string? shared = null)
     {
         Folder = folder;
+        Shared = shared;
     }
 
     public string Folder { get; }
+
+    /// <summary>The folder read where <see cref="Folder"/> lacks an icon, and filled as icons are saved; none when null.</summary>
+    public string? Shared { get; }
 
     /// <summary>The key of a recipe: it changes with the name, the size or the build of the painting code.</summary>
     public static string Key(string name, Action<IconCanvas> paint, int size)
@@ -37,13 +43,16 @@ public sealed class IconCache
     }
 
     /// <summary>The stored pixels of a key, or null when there are none of that size or the file is damaged.</summary>
-    public byte[]? TryLoad(string key, int size)
+    public byte[]? TryLoad(string key, int size) =>
+        TryLoad(Folder, key, size) ?? (Shared is null ? null : TryLoad(Shared, key, size));
+
+    private static byte[]? TryLoad(string folder, string key, int size)
     {
         int pixelBytes = size * size * 4;
         byte[] file;
         try
         {
-            string path = PathOf(key);
+            string path = PathOf(folder, key);
             if (!File.Exists(path) || new FileInfo(path).Length != HeaderBytes + pixelBytes + DigestBytes)
                 return null;
             file = File.ReadAllBytes(path);
@@ -76,11 +85,18 @@ public sealed class IconCache
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(12), size);
         pixels.CopyTo(file, HeaderBytes);
         SHA256.HashData(pixels, file.AsSpan(HeaderBytes + pixels.Length));
-        string path = PathOf(key);
+        if (Shared is not null && !File.Exists(PathOf(Shared, key)))
+            Write(Shared, key, file);
+        return Write(Folder, key, file);
+    }
+
+    private static bool Write(string folder, string key, byte[] file)
+    {
+        string path = PathOf(folder, key);
         string temporary = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
+            Directory.CreateDirectory(folder);
             File.WriteAllBytes(temporary, file);
             File.Move(temporary, path, overwrite: true);
             return true;
@@ -95,11 +111,18 @@ public sealed class IconCache
     /// <summary>Deletes the stored icons whose keys are not among <paramref name="keep"/> (recipes that changed or went).</summary>
     public void Prune(IReadOnlySet<string> keep)
     {
+        Prune(Folder, keep);
+        if (Shared is not null)
+            Prune(Shared, keep);
+    }
+
+    private static void Prune(string folder, IReadOnlySet<string> keep)
+    {
         try
         {
-            if (!Directory.Exists(Folder))
+            if (!Directory.Exists(folder))
                 return;
-            foreach (var path in Directory.EnumerateFiles(Folder, "*" + Extension))
+            foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension))
                 if (!keep.Contains(Path.GetFileNameWithoutExtension(path)))
                     TryDelete(path);
         }
@@ -108,7 +131,7 @@ public sealed class IconCache
         }
     }
 
-    private string PathOf(string key) => Path.Combine(Folder, key + Extension);
+    private static string PathOf(string folder, string key) => Path.Combine(folder, key + Extension);
 
     private static string Build(Module module) => module.ModuleVersionId.ToString("N");
 

@@ -100,6 +100,28 @@ public sealed class IconCacheTests : IDisposable
     }
 
     [Fact]
+    public void AFreshFolderReadsTheSharedFoldersIconsAndWhatIsPaintedFillsBoth()
+    {
+        string shared = Path.Combine(_folder, "shared");
+        var first = new IconCache(Path.Combine(_folder, "first"), shared);
+        var painted = IconAtlas.Pixels([new("dot", Dot)], first, out int paintedFirst);
+        var second = new IconCache(Path.Combine(_folder, "second"), shared);
+        var read = IconAtlas.Pixels([new("dot", Dot), new("ring", Ring)], second, out int paintedSecond);
+
+        // The second folder paints only the icon the shared folder lacked, and stores only that one itself.
+        Assert.Equal((1, 1), (paintedFirst, paintedSecond));
+        Assert.Equal(painted[0].Value, read[0].Value);
+        string dot = IconCache.Key("dot", Dot, IconAtlas.IconSize) + ".icon", ring = IconCache.Key("ring", Ring, IconAtlas.IconSize) + ".icon";
+        Assert.Equal([ring], Directory.GetFiles(second.Folder).Select(Path.GetFileName));
+        Assert.Equal(new[] { dot, ring }.Order(), Directory.GetFiles(shared).Select(Path.GetFileName).Order());
+
+        // A damaged shared icon is painted again; the folder's own copy comes first.
+        File.WriteAllBytes(Path.Combine(shared, ring), new byte[16]);
+        Assert.Equal(read[1].Value, second.TryLoad(IconCache.Key("ring", Ring, IconAtlas.IconSize), IconAtlas.IconSize));
+        Assert.Null(new IconCache(Path.Combine(_folder, "third"), shared).TryLoad(IconCache.Key("ring", Ring, IconAtlas.IconSize), IconAtlas.IconSize));
+    }
+
+    [Fact]
     public void AFolderThatCannotBeWrittenStillGivesEveryIcon()
     {
         // A file where the folder should be: nothing can be stored below it.
