@@ -20,15 +20,19 @@ public sealed class OpenedWindow : IDisposable
     private PaintedIcons? _uploaded;
     private IconAtlas? _icons;
 
-    private OpenedWindow(bool multisampled, FontCache fonts, Renderer renderer)
+    private OpenedWindow(bool multisampled, RasterizerChoice rasterizer, FontCache fonts, Renderer renderer)
     {
         Multisampled = multisampled;
+        Rasterizer = rasterizer;
         Fonts = fonts;
         Renderer = renderer;
     }
 
     /// <summary>Whether the window was opened with multisample anti-aliasing.</summary>
     public bool Multisampled { get; }
+
+    /// <summary>The software rasterizer's thread count the window was opened with.</summary>
+    public RasterizerChoice Rasterizer { get; }
 
     internal FontCache Fonts { get; }
 
@@ -53,8 +57,7 @@ public sealed class OpenedWindow : IDisposable
             _ => !SoftwareGl.IsLikely(),
         };
         // Multisampled software drawing is bound by the rasterizer and wants every thread it can get.
-        if (!multisampled)
-            SoftwareGl.LimitRasterizerThreads();
+        var rasterizer = multisampled ? default : SoftwareGl.LimitRasterizerThreads();
         ComposeTable.SkipUnlessNamed();
         // Fontconfig is asked in a separate process (started once the environment is set): its answer comes while
         // the window opens.
@@ -69,7 +72,7 @@ public sealed class OpenedWindow : IDisposable
             error.WriteLine("drillyard: the window could not be opened");
             return null;
         }
-        return new OpenedWindow(multisampled, new FontCache(fontPath.GetAwaiter().GetResult()), new Renderer());
+        return new OpenedWindow(multisampled, rasterizer, new FontCache(fontPath.GetAwaiter().GetResult()), new Renderer());
     }
 
     /// <summary>Uploads icons got ready beforehand, for the host to use when they are its world's.</summary>

@@ -8,11 +8,8 @@ namespace Drillyard.Engine.Raylib;
 /// </summary>
 public static partial class SoftwareGl
 {
-    /// <summary>
-    /// The rasterizer thread count used without multisampling when none is set: a portrait window at this size then
-    /// gives no more threads work, and each one more costs the drawing thread a wake-up per batch.
-    /// </summary>
-    public const int MaxRasterizerThreads = 8;
+    /// <summary>The fewest and the most rasterizer threads <see cref="RasterizerThreadsFor"/> chooses.</summary>
+    public const int MinRasterizerThreads = 2, MaxRasterizerThreads = 8;
 
     private const string ThreadsVariable = "LP_NUM_THREADS";
 
@@ -42,25 +39,33 @@ public static partial class SoftwareGl
          renderer.Contains("software", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
-    /// The rasterizer thread count to set, or null to leave the driver's choice: only where none is set, and only
-    /// when the machine has more cores than <see cref="MaxRasterizerThreads"/>.
+    /// The rasterizer thread count for a machine without multisampling: a quarter of its cores (rounded up), from
+    /// <see cref="MinRasterizerThreads"/> to <see cref="MaxRasterizerThreads"/>, and never more than it has. The
+    /// drawing thread bins every triangle and the rasterizer keeps up with it on a few threads; each one more costs
+    /// the drawing thread a wake-up per batch and takes a core the rest of the process and the machine could use,
+    /// so the whole frame, the world's update too, runs slower with the driver's own count (one a core).
     /// </summary>
+    public static int RasterizerThreadsFor(int processorCount) =>
+        Math.Min(Math.Max(processorCount, 1), Math.Clamp((processorCount + 3) / 4, MinRasterizerThreads, MaxRasterizerThreads));
+
+    /// <summary>The rasterizer thread count to set, or null where one is set already (a user's own count wins).</summary>
     public static int? RasterizerThreads(string? current, int processorCount) =>
-        string.IsNullOrEmpty(current) && processorCount > MaxRasterizerThreads ? MaxRasterizerThreads : null;
+        string.IsNullOrEmpty(current) ? RasterizerThreadsFor(processorCount) : null;
 
     /// <summary>
     /// Sets the rasterizer thread count in the process environment (where the driver reads it when the window
-    /// opens) unless one is set already. Linux only.
+    /// opens) unless one is set already; returns what the driver will use, for the log. Linux only.
     /// </summary>
-    public static void LimitRasterizerThreads()
+    public static RasterizerChoice LimitRasterizerThreads()
     {
         if (!OperatingSystem.IsLinux())
-            return;
-        if (RasterizerThreads(Environment.GetEnvironmentVariable(ThreadsVariable), Environment.ProcessorCount) is int threads)
-        {
-            // The runtime keeps its own copy of the environment; the driver reads the C library's.
-            _ = SetEnv(ThreadsVariable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
-        }
+            return default;
+        string? current = Environment.GetEnvironmentVariable(ThreadsVariable);
+        if (RasterizerThreads(current, Environment.ProcessorCount) is not int threads)
+            return new RasterizerChoice(current, Chosen: false);
+        // The runtime keeps its own copy of the environment; the driver reads the C library's.
+        string value = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return SetEnv(ThreadsVariable, value, 0) == 0 ? new RasterizerChoice(value, Chosen: true) : default;
     }
 
     /// <summary>A kernel graphics device this user may open: a DRM node, or the device of NVIDIA's own driver.</summary>

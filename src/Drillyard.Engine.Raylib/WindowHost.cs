@@ -107,7 +107,7 @@ public sealed class WindowHost
         Multisampled = window.Multisampled;
         if (!_options.Hidden)
             window.Show();
-        LogRenderer();
+        LogRenderer(window.Rasterizer);
         if (!_input.Attach())
             _world.Log.Debug("Mouse buttons are read once a frame: a press and release between two frames is missed");
         RL.SetExitKey(KeyboardKey.Null);
@@ -241,11 +241,13 @@ public sealed class WindowHost
         _world.Log.Info($"First frame of the view shown {ms:0} ms after the process started");
     }
 
-    private void LogRenderer()
+    private void LogRenderer(RasterizerChoice rasterizer)
     {
         string? renderer = GlInfo.Renderer();
         bool software = SoftwareGl.IsSoftwareRenderer(renderer);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}{(software ? " (software)" : "")}; anti-aliasing {(Multisampled ? "on" : "off")}");
+        if (software && rasterizer.Describe(Environment.ProcessorCount) is { } threads)
+            _world.Log.Info(threads);
         if (_options.Antialiasing != Antialiasing.Auto)
             return;
         if (software && Multisampled)

@@ -16,7 +16,8 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Shapes whose longest half-axis spans fewer pixels than this on screen are drawn with their coarse mesh: at
-    /// that size the coarse outline strays from a round one by about a pixel.
+    /// that size the coarse outline strays from a round one by about a pixel. Longer cylinders, cones and capsules
+    /// whose round radius (half their width) is under it are drawn thin: fewer sides, the ends as fine.
     /// </summary>
     public const float CoarseBelowPixels = 8f;
 
@@ -172,7 +173,7 @@ public sealed class Renderer : IDisposable
             return;
         }
         float depth = Vector3.Dot(centre - eye, forward);
-        var detail = DetailFor(HalfSize(world), _pixelsPerUnit, depth);
+        var detail = DetailFor(HalfSize(world), RoundHalfSize(shape.Shape, world), _pixelsPerUnit, depth);
         int slot = _library.Slot(shape.Shape, world, detail);
         var color = shape.Color;
         if (color.A < 0.999f)
@@ -184,7 +185,7 @@ public sealed class Renderer : IDisposable
             _batches.Add(new InstanceBatch<LitInstance>());
         _batches[slot].Add(new LitInstance(world, color), depth);
         stats.Shapes++;
-        if (detail == ShapeDetail.Coarse)
+        if (detail != ShapeDetail.Fine)
             stats.Coarse++;
     }
 
@@ -338,9 +339,32 @@ public sealed class Renderer : IDisposable
         RL.SetShaderValue(shader, _discAxisV, axisV, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The level of detail for a shape of a half-size (in units) at a depth, where one unit at depth one spans <paramref name="pixelsPerUnit"/>.</summary>
-    internal static ShapeDetail DetailFor(float halfSize, float pixelsPerUnit, float depth) =>
-        depth > 0f && halfSize * pixelsPerUnit < CoarseBelowPixels * depth ? ShapeDetail.Coarse : ShapeDetail.Fine;
+    /// <summary>
+    /// The level of detail for a shape of a half-size and a round radius (in units, see <see cref="RoundHalfSize"/>)
+    /// at a depth, where one unit at depth one spans <paramref name="pixelsPerUnit"/>.
+    /// </summary>
+    internal static ShapeDetail DetailFor(float halfSize, float roundHalfSize, float pixelsPerUnit, float depth)
+    {
+        if (depth <= 0f)
+            return ShapeDetail.Fine;
+        float limit = CoarseBelowPixels * depth;
+        if (halfSize * pixelsPerUnit < limit)
+            return ShapeDetail.Coarse;
+        return roundHalfSize * pixelsPerUnit < limit ? ShapeDetail.Thin : ShapeDetail.Fine;
+    }
+
+    /// <summary>
+    /// The radius of a placed shape's round outline: half the wider of a cylinder's, cone's or capsule's two axes
+    /// across (along its height the outline is straight at any detail); for other shapes half the longest axis.
+    /// </summary>
+    internal static float RoundHalfSize(ShapeType shape, in Matrix4x4 m)
+    {
+        if (shape is not (ShapeType.Cylinder or ShapeType.Cone or ShapeType.Capsule))
+            return HalfSize(m);
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return 0.5f * MathF.Sqrt(MathF.Max(x, z));
+    }
 
     /// <summary>Half the longest of a placement's scaled axes.</summary>
     private static float HalfSize(in Matrix4x4 m)
@@ -369,7 +393,7 @@ public sealed class Renderer : IDisposable
 public struct RenderStats
 {
     public int Shapes;
-    /// <summary>Of <see cref="Shapes"/>, those drawn with their coarse mesh.</summary>
+    /// <summary>Of <see cref="Shapes"/>, those drawn with a coarse or thin mesh.</summary>
     public int Coarse;
     public int Culled;
     public int Shadows;

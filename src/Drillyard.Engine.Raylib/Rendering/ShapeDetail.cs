@@ -5,4 +5,10 @@ internal enum ShapeDetail
 {
     Fine,
     Coarse,
+
+    /// <summary>
+    /// Few pixels across but long: fewer sides around, the round ends as fine (a capsule's ends go pointed when
+    /// coarse). Shapes without round ends draw it as <see cref="Coarse"/>.
+    /// </summary>
+    Thin,
 }

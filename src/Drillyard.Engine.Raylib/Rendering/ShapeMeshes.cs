@@ -17,17 +17,18 @@ internal static class ShapeMeshes
     /// <summary>Sides of cylinders and cones, per detail.</summary>
     private static readonly int[] RoundSides = { 10, 6 };
 
-    /// <summary>Sides and rings per round end of the capsule, per detail.</summary>
-    private static readonly (int Sides, int CapRings)[] CapsuleDetail = { (8, 2), (6, 1) };
+    /// <summary>Sides and rings per round end of the capsule, per detail (fine, coarse, thin).</summary>
+    private static readonly (int Sides, int CapRings)[] CapsuleDetail = { (8, 2), (6, 1), (6, 2) };
 
     public static MeshData Create(ShapeType shape, ShapeDetail detail = ShapeDetail.Fine)
     {
+        if (detail == ShapeDetail.Thin && shape != ShapeType.Capsule)
+            detail = ShapeDetail.Coarse;
         int d = (int)detail;
-        var sphere = SphereDetail[d];
         return shape switch
         {
             ShapeType.Box => Box(),
-            ShapeType.Sphere => Sphere(sphere.Segments, sphere.Rings),
+            ShapeType.Sphere => Sphere(SphereDetail[d].Segments, SphereDetail[d].Rings),
             ShapeType.Cylinder => Cylinder(RoundSides[d]),
             ShapeType.Capsule => Capsule(2f, detail),
             ShapeType.Cone => Cone(RoundSides[d]),

@@ -12,12 +12,17 @@ internal sealed class StaticCells
 {
     private Dictionary<(int X, int Z), List<Entry>> _current = new();
     private Dictionary<(int X, int Z), List<Entry>> _next = new();
+    // The same cells' entries in the order the shape list gave them: when it gives a cell the same again, the cell
+    // is unchanged and needs no sorting.
+    private Dictionary<(int X, int Z), List<Entry>> _currentListed = new();
+    private Dictionary<(int X, int Z), List<Entry>> _nextListed = new();
     private readonly Stack<List<Entry>> _spare = new();
     private readonly List<(int X, int Z)> _changed = new();
 
     /// <summary>What one opaque static shape contributes to its cell's mesh.</summary>
     public readonly record struct Entry(ShapeType Shape, Matrix4x4 World, Color Color);
 
+    /// <summary>Each cell's entries, in an order of their own (not that of the shape list).</summary>
     public IReadOnlyDictionary<(int X, int Z), List<Entry>> Cells => _current;
 
     /// <summary>The cell a placement's origin falls in.</summary>
@@ -43,29 +48,51 @@ internal sealed class StaticCells
             }
             Matrix4x4 world = shape.WorldMatrix;
             var cell = CellOf(world, cellSize);
-            if (!_next.TryGetValue(cell, out var entries))
-                _next[cell] = entries = _spare.Count > 0 ? _spare.Pop() : new List<Entry>();
+            if (!_nextListed.TryGetValue(cell, out var entries))
+                _nextListed[cell] = entries = Rent();
             entries.Add(new Entry(shape.Shape, world, shape.Color));
         }
 
         _changed.Clear();
-        foreach (var (cell, entries) in _next)
+        foreach (var (cell, listed) in _nextListed)
         {
+            _current.TryGetValue(cell, out var before);
+            if (before is not null && _currentListed.TryGetValue(cell, out var listedBefore) && Same(listedBefore, listed))
+            {
+                // The same entries in the same order: the sorted ones stand.
+                _current.Remove(cell);
+                _next[cell] = before;
+                continue;
+            }
             // The shape list's order follows when shapes joined and left; a cell's content does not.
-            entries.Sort(Order);
-            if (!_current.TryGetValue(cell, out var before) || !Same(before, entries))
+            var sorted = Rent();
+            sorted.AddRange(listed);
+            sorted.Sort(Order);
+            if (before is null || !Same(before, sorted))
                 _changed.Add(cell);
+            _next[cell] = sorted;
         }
         foreach (var (cell, before) in _current)
         {
             if (!_next.ContainsKey(cell))
                 _changed.Add(cell);
-            before.Clear();
-            _spare.Push(before);
+            Return(before);
         }
         _current.Clear();
         (_current, _next) = (_next, _current);
+        foreach (var listed in _currentListed.Values)
+            Return(listed);
+        _currentListed.Clear();
+        (_currentListed, _nextListed) = (_nextListed, _currentListed);
         return _changed;
+    }
+
+    private List<Entry> Rent() => _spare.Count > 0 ? _spare.Pop() : new List<Entry>();
+
+    private void Return(List<Entry> entries)
+    {
+        entries.Clear();
+        _spare.Push(entries);
     }
 
     private static readonly Comparison<Entry> Order = static (a, b) =>

@@ -6,20 +6,20 @@ namespace Drillyard.Engine.Tests.Rendering;
 
 public class ShapeMeshTests
 {
-    public static TheoryData<ShapeType, bool> ClosedShapes()
+    public static TheoryData<ShapeType, string> ClosedShapes()
     {
-        var data = new TheoryData<ShapeType, bool>();
+        var data = new TheoryData<ShapeType, string>();
         foreach (var shape in new[] { ShapeType.Box, ShapeType.Sphere, ShapeType.Cylinder, ShapeType.Capsule, ShapeType.Cone })
-            foreach (bool coarse in new[] { false, true })
-                data.Add(shape, coarse);
+            foreach (var detail in Enum.GetNames<ShapeDetail>())
+                data.Add(shape, detail);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ClosedShapes))]
-    public void ClosedShapesFillTheUnitCubeFacingOutward(ShapeType shape, bool coarse)
+    public void ClosedShapesFillTheUnitCubeFacingOutward(ShapeType shape, string detailName)
     {
-        var detail = coarse ? ShapeDetail.Coarse : ShapeDetail.Fine;
+        var detail = Enum.Parse<ShapeDetail>(detailName);
         var mesh = ShapeMeshes.Create(shape, detail);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -105,17 +105,52 @@ public class ShapeMeshTests
 
     [Theory]
     // Half a unit at depth 10 where a unit at depth 1 spans 100 pixels: 5 pixels.
-    [InlineData(0.5f, 100f, 10f, true)]
+    [InlineData(0.5f, 0.5f, 100f, 10f, "Coarse")]
     // 10 pixels.
-    [InlineData(0.5f, 100f, 5f, false)]
+    [InlineData(0.5f, 0.5f, 100f, 5f, "Fine")]
     // Just under and just over the limit of 8 pixels.
-    [InlineData(0.079f, 100f, 1f, true)]
-    [InlineData(0.081f, 100f, 1f, false)]
+    [InlineData(0.079f, 0.079f, 100f, 1f, "Coarse")]
+    [InlineData(0.081f, 0.081f, 100f, 1f, "Fine")]
+    // Long (10 pixels) but thin: round across only 5 pixels, or just under and over 8.
+    [InlineData(0.5f, 0.25f, 100f, 5f, "Thin")]
+    [InlineData(0.5f, 0.079f, 100f, 1f, "Thin")]
+    [InlineData(0.5f, 0.081f, 100f, 1f, "Fine")]
+    // Small and thin: coarse.
+    [InlineData(0.5f, 0.1f, 100f, 10f, "Coarse")]
     // Behind the eye or at it: never coarse.
-    [InlineData(0.5f, 100f, 0f, false)]
-    [InlineData(0.5f, 100f, -3f, false)]
-    public void ShapesAFewPixelsAcrossAreDrawnCoarse(float halfSize, float pixelsPerUnit, float depth, bool coarse) =>
-        Assert.Equal(coarse ? ShapeDetail.Coarse : ShapeDetail.Fine, Renderer.DetailFor(halfSize, pixelsPerUnit, depth));
+    [InlineData(0.5f, 0.5f, 100f, 0f, "Fine")]
+    [InlineData(0.5f, 0.1f, 100f, -3f, "Fine")]
+    public void ShapesAFewPixelsAcrossAreDrawnCoarse(float halfSize, float roundHalfSize, float pixelsPerUnit, float depth, string expected) =>
+        Assert.Equal(Enum.Parse<ShapeDetail>(expected), Renderer.DetailFor(halfSize, roundHalfSize, pixelsPerUnit, depth));
+
+    [Theory]
+    // A long capsule, a cylinder and a cone standing up: half their width; on its side, still its width.
+    [InlineData(ShapeType.Capsule, 0.2f, 2f, 0.2f, 0f, 0.1f)]
+    [InlineData(ShapeType.Cylinder, 0.3f, 1f, 0.2f, 0f, 0.15f)]
+    [InlineData(ShapeType.Cone, 0.2f, 1f, 0.4f, 0f, 0.2f)]
+    [InlineData(ShapeType.Capsule, 0.2f, 2f, 0.2f, 90f, 0.1f)]
+    // A sphere or a box: half its longest axis.
+    [InlineData(ShapeType.Sphere, 0.2f, 2f, 0.2f, 0f, 1f)]
+    [InlineData(ShapeType.Box, 0.2f, 0.4f, 3f, 0f, 1.5f)]
+    public void TheRoundRadiusOfALongShapeIsHalfItsWidth(ShapeType shape, float x, float y, float z, float rollDegrees, float expected)
+    {
+        var world = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateRotationZ(rollDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
+        Assert.Equal(expected, Renderer.RoundHalfSize(shape, world), 4);
+    }
+
+    [Fact]
+    public void AThinCapsuleHasFewerSidesAndTheFineEnds()
+    {
+        var fine = ShapeMeshes.Create(ShapeType.Capsule);
+        var thin = ShapeMeshes.Create(ShapeType.Capsule, ShapeDetail.Thin);
+        Assert.True(thin.TriangleCount < fine.TriangleCount);
+        // The rings of each end (the heights its vertices lie at) are the fine one's: the ends stay as round.
+        Assert.Equal(Heights(fine), Heights(thin));
+        Assert.Equal(ShapeMeshes.Create(ShapeType.Cylinder, ShapeDetail.Coarse).TriangleCount,
+            ShapeMeshes.Create(ShapeType.Cylinder, ShapeDetail.Thin).TriangleCount);
+
+        static float[] Heights(MeshData mesh) => mesh.Positions.Select(p => MathF.Round(p.Y, 4)).Distinct().Order().ToArray();
+    }
 
     [Fact]
     public void TheDiscIsASquareAroundTheUnitCircle()

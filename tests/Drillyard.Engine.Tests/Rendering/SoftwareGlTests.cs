@@ -38,11 +38,27 @@ public class SoftwareGlTests
         Assert.Equal(expected, SoftwareGl.IsSoftwareRenderer(renderer));
 
     [Theory]
-    [InlineData(null, 15, 8)]
-    [InlineData("", 32, 8)]
-    [InlineData(null, 8, null)]
-    [InlineData(null, 4, null)]
+    // A quarter of the cores, rounded up, from 2 to 8, and never more than the machine has.
+    [InlineData(null, 15, 4)]
+    [InlineData("", 16, 4)]
+    [InlineData(null, 17, 5)]
+    [InlineData(null, 32, 8)]
+    [InlineData(null, 64, 8)]
+    [InlineData(null, 8, 2)]
+    [InlineData(null, 4, 2)]
+    [InlineData(null, 1, 1)]
+    // A count set by the user wins, whatever the machine.
     [InlineData("3", 15, null)]
-    public void RasterizerThreadsAreCappedOnlyWhenUnset(string? current, int processors, int? expected) =>
+    [InlineData("16", 4, null)]
+    public void RasterizerThreadsFollowTheCoresUnlessSet(string? current, int processors, int? expected) =>
         Assert.Equal(expected, SoftwareGl.RasterizerThreads(current, processors));
+
+    [Fact]
+    public void TheLogNamesTheThreadCountAndWhoChoseIt()
+    {
+        Assert.Null(default(RasterizerChoice).Describe(15));
+        Assert.Equal("Software rasterizer threads: 4 for 15 cores (LP_NUM_THREADS sets another count)",
+            new RasterizerChoice("4", Chosen: true).Describe(15));
+        Assert.Equal("Software rasterizer threads: 3, as LP_NUM_THREADS says", new RasterizerChoice("3", Chosen: false).Describe(15));
+    }
 }

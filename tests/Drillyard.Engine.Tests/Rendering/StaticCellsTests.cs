@@ -69,4 +69,31 @@ public class StaticCellsTests
 
         Assert.Empty(cells.Update(system.StaticShapes, Cell, seeThrough));
     }
+
+    [Fact]
+    public void ACellListsItsShapesInOneOrderWhateverOrderTheyCameInAndHowOftenItIsAsked()
+    {
+        var (_, scene) = TestWorld.Create();
+        var shapes = new[] { AddShape(scene, 1f, 1f, Color.Red), AddShape(scene, 2f, 2f, Color.Blue), AddShape(scene, 3f, 3f) };
+        var forward = new StaticCells();
+        var backward = new StaticCells();
+        var seeThrough = new List<ShapeRenderer>();
+        ShapeRenderer[] reversed = [.. shapes.Reverse()];
+
+        for (int round = 0; round < 3; round++)
+        {
+            forward.Update(shapes, Cell, seeThrough);
+            Assert.Equal(round == 0 ? 1 : 0, backward.Update(reversed, Cell, seeThrough).Count);
+            Assert.Equal(forward.Cells[(0, 0)], backward.Cells[(0, 0)]);
+        }
+
+        // Asked again after a change, the cell is listed once and then no more.
+        shapes[1].Transform.Position = new Vector3(2f, 0f, 5f);
+        Assert.Equal([(0, 0)], backward.Update(reversed, Cell, seeThrough));
+        Assert.Empty(backward.Update(reversed, Cell, seeThrough));
+        Assert.Empty(backward.Update(shapes, Cell, seeThrough));
+        forward.Update(shapes, Cell, seeThrough);
+        Assert.Equal(forward.Cells[(0, 0)], backward.Cells[(0, 0)]);
+        Assert.Equal(3, backward.Cells[(0, 0)].Count);
+    }
 }
