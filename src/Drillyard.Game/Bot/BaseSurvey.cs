@@ -248,24 +248,19 @@ internal sealed class BaseSurvey
         var stacks = LiveMoneyStacks.Of(_world).Stacks;
         CollectableMoney? best = null;
         float bestDistance = float.PositiveInfinity;
-        bool tied = false;
         for (int i = 0; i < stacks.Count; i++)
         {
             var money = stacks[i];
             if (!IsLying(money))
                 continue;
             float distance = Distance(money, from);
-            if (distance < bestDistance)
+            // Stacks piled on one spot lie exactly as near.
+            if (distance < bestDistance || (distance == bestDistance && best is not null && TreeOrder.Precedes(money.GameObject, best.GameObject)))
             {
                 best = money;
                 bestDistance = distance;
-                tied = false;
             }
-            else if (distance == bestDistance)
-                tied = true;
         }
-        if (tied)
-            best = NearestInTreeOrder(from);
 #if DEBUG
         var walked = NearestInTreeOrder(from);
         if (!ReferenceEquals(walked, best))
@@ -275,6 +270,7 @@ internal sealed class BaseSurvey
         return best;
     }
 
+#if DEBUG
     /// <summary>The nearest lying stack found by searching the whole world, the first in tree order of equals.</summary>
     private CollectableMoney? NearestInTreeOrder(Vector3 from)
     {
@@ -293,6 +289,7 @@ internal sealed class BaseSurvey
         }
         return best;
     }
+#endif
 
     private static bool IsLying(CollectableMoney money) =>
         !money.Destroyed && money.GameObject.ActiveInHierarchy && !money.IsCollected
