@@ -238,19 +238,49 @@ internal sealed class BaseSurvey
 
     /// <summary>
     /// The nearest money stack the commander can walk onto: lying (not flying) on the walkable ground, not yet
-    /// taken. Stacks lie at the top of the scene or under the level, so the whole world is searched.
+    /// taken. It looks through the world's live stacks; when two lie exactly as near, the first in tree order wins,
+    /// as a search of the whole world would pick.
     /// </summary>
     public CollectableMoney? NearestMoney(Vector3 from)
     {
         if (_world is null)
             return null;
+        var stacks = LiveMoneyStacks.Of(_world).Stacks;
         CollectableMoney? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var money in _world.FindObjectsOfType<CollectableMoney>())
+        for (int i = 0; i < stacks.Count; i++)
         {
-            if (money.IsCollected || money.MoneyInWorld is not { IsFlying: false } stack || !stack.IsActiveAndEnabled)
+            var money = stacks[i];
+            if (!IsLying(money))
                 continue;
-            float distance = MathX.Flat(stack.Transform.Position - from).Length();
+            float distance = Distance(money, from);
+            // Stacks piled on one spot lie exactly as near.
+            if (distance < bestDistance || (distance == bestDistance && best is not null && TreeOrder.Precedes(money.GameObject, best.GameObject)))
+            {
+                best = money;
+                bestDistance = distance;
+            }
+        }
+#if DEBUG
+        var walked = NearestInTreeOrder(from);
+        if (!ReferenceEquals(walked, best))
+            throw new InvalidOperationException(
+                $"The live money stacks name {best?.GameObject.Name ?? "none"} nearest, a search of the world {walked?.GameObject.Name ?? "none"}");
+#endif
+        return best;
+    }
+
+#if DEBUG
+    /// <summary>The nearest lying stack found by searching the whole world, the first in tree order of equals.</summary>
+    private CollectableMoney? NearestInTreeOrder(Vector3 from)
+    {
+        CollectableMoney? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var money in _world!.FindObjectsOfType<CollectableMoney>())
+        {
+            if (!IsLying(money))
+                continue;
+            float distance = Distance(money, from);
             if (distance < bestDistance)
             {
                 best = money;
@@ -259,6 +289,14 @@ internal sealed class BaseSurvey
         }
         return best;
     }
+#endif
+
+    private static bool IsLying(CollectableMoney money) =>
+        !money.Destroyed && money.GameObject.ActiveInHierarchy && !money.IsCollected
+        && money.MoneyInWorld is { IsFlying: false } stack && stack.IsActiveAndEnabled;
+
+    private static float Distance(CollectableMoney money, Vector3 from) =>
+        MathX.Flat(money.MoneyInWorld!.Transform.Position - from).Length();
 
     /// <summary>Notes that the scripted player has just handed pawns to this zone.</summary>
     public void Delivered(PawnContainmentZone zone, double time) => _lastDelivery[zone] = time;

@@ -53,6 +53,10 @@ public sealed class CollectableMoney : Behaviour, ICollisionListener, ITriggerLi
         _amount = amount;
     }
 
+    protected override void OnEnable() => LiveMoneyStacks.Of(GameObject.World).Add(this);
+
+    protected override void OnDisable() => LiveMoneyStacks.Of(GameObject.World).Remove(this);
+
     void ICollisionListener.OnCollisionEnter(Collision collision) => Touch(collision.Collider);
 
     void ITriggerListener.OnTriggerEnter(Collider other) => Touch(other);
