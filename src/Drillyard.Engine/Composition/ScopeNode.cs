@@ -35,6 +35,7 @@ internal sealed class ScopeNode
     private Dictionary<Type, Binding>? _spareTable;
     private List<InstanceBinding>? _spareBindings;
     private int _spareTaken;
+    private SignalBus? _releasedBus;
 
     public ScopeNode(World world, ScopeNode? parent, Context? owner)
     {
@@ -114,6 +115,7 @@ internal sealed class ScopeNode
         _instantiator = null;
         _initializables = null;
         _nonLazy = null;
+        _releasedBus = Bus;
         Bus = null;
         _built = false;
         IsReleased = false;
@@ -346,7 +348,8 @@ internal sealed class ScopeNode
     {
         if (Bus is not null)
             throw new CompositionException($"{Description} declares its signal bus twice");
-        Bus = new SignalBus(Description);
+        Bus = new SignalBus(this, _releasedBus);
+        _releasedBus = null;
         Bind(typeof(SignalBus), InstanceBinding(Bus));
         return Bus;
     }

@@ -27,6 +27,11 @@ public sealed class UnitInstaller : Installer
 
     public static int Lives { get; set; }
 
+    /// <summary>Pings the installer's own subscription has seen.</summary>
+    public static int Pings { get; set; }
+
+    private static void Count(UnitPinged ping) => Pings += ping.Value;
+
     public override void InstallBindings(Binder binder)
     {
         binder.BindInstance(new UnitTag($"{Label} {++Lives}"));
@@ -34,8 +39,11 @@ public sealed class UnitInstaller : Installer
             binder.BindInterfacesAndSelfTo(Body);
         if (Signals)
         {
-            binder.DeclareSignalBus();
+            var bus = binder.DeclareSignalBus();
             binder.DeclareSignal<UnitPinged>();
+            bus.Subscribe<UnitPinged>(Count);
+            bus.Subscribe<UnitPinged>(Count);
+            bus.Unsubscribe<UnitPinged>(Count);
         }
     }
 }
@@ -119,6 +127,9 @@ public class PooledContextTests
         context.SignalBus.Fire(new UnitPinged(1));
         Assert.Equal((0, 1), (oldPings, newPings));
         Assert.Throws<ObjectDisposedException>(() => oldBus.Fire(new UnitPinged(2)));
+        Assert.Throws<ObjectDisposedException>(() => oldBus.Subscribe<UnitPinged>(_ => oldPings++));
+        Assert.False(oldBus.IsDeclared<UnitPinged>());
+        oldBus.Unsubscribe<UnitPinged>(_ => oldPings++);
         Assert.Throws<ObjectDisposedException>(() => oldInstantiator.Instantiate(unit));
         Assert.Throws<ObjectDisposedException>(() => oldInstantiator.Inject(new object()));
         Assert.Equal(1, newPings);
@@ -133,10 +144,12 @@ public class PooledContextTests
         Assert.Equal(1, newPings);
     }
 
-    [Fact]
-    public void BuildingAPooledUnitWithAContextAgainAllocatesTheSameEachLife()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BuildingAPooledUnitWithAContextAgainAllocatesTheSameEachLife(bool signals)
     {
-        var (world, scene, library, folder) = Game(signals: false);
+        var (world, scene, library, folder) = Game(signals);
         using var files = folder;
         var unit = library.GetTemplate("templates/unit");
         var instantiator = scene.Instantiator;
@@ -153,12 +166,36 @@ public class PooledContextTests
             Life();
         // What the installer makes anew each life (the tag and its label) and a new binder each life, so that one an
         // installer kept from an earlier life cannot bind into this one.
-        static void Own() => GC.KeepAlive(new Binder(null!) is { } binder ? new UnitTag($"unit {UnitInstaller.Lives + 1}") : null);
-        Own();
-        long own = AllocationMeter.BytesAllocatedBy(Own);
+        // With signals, a new bus each life too (it takes over the channels of the last one), so that one kept from
+        // an earlier life cannot reach this one.
+        static SignalBus Released()
+        {
+            var bus = new SignalBus("an earlier life");
+            bus.Dispose();
+            return bus;
+        }
+
+        void Own(SignalBus released)
+        {
+            GC.KeepAlive(new Binder(null!));
+            GC.KeepAlive(new UnitTag($"unit {UnitInstaller.Lives + 1}"));
+            if (signals)
+                GC.KeepAlive(new SignalBus(null!, released));
+        }
+
+        Own(Released());
+        var spare = Released();
+        long own = AllocationMeter.BytesAllocatedBy(() => Own(spare));
 
         long steady = Life();
         Assert.Equal(steady, Life());
         Assert.Equal(own, steady);
+        if (signals)
+        {
+            UnitInstaller.Pings = 0;
+            var unitBus = instantiator.Instantiate(unit).GetComponent<GameObjectContext>()!.SignalBus!;
+            unitBus.Fire(new UnitPinged(1));
+            Assert.Equal(1, UnitInstaller.Pings);
+        }
     }
 }
