@@ -9,9 +9,10 @@ namespace Drillyard.Benchmarks;
 /// What making a pawn costs in the busy base: for each type, the bytes one <see cref="PawnFactory.Create(PawnType, Vector3, Quaternion, Drillyard.Engine.Transform?)"/>
 /// allocates (a burst of them in one frame, built new), the bytes per pawn of the frame that destroys them, and the
 /// bytes of one built again in a pooled pawn; with <c>types</c>, the types the runtime's
-/// allocation sampling saw while infantry were made; with <c>stages</c>, what building a template's objects alone
+/// allocation sampling saw while infantry were made; with <c>reuse-types</c>, those it saw while infantry were built
+/// again in pooled pawns, one a frame; with <c>stages</c>, what building a template's objects alone
 /// costs (the rest of making a pawn is its composition).
-/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- pawn-create [types|stages]</c>.
+/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- pawn-create [types|reuse-types|stages]</c>.
 /// </summary>
 public static class PawnCreateProbe
 {
@@ -48,6 +49,17 @@ public static class PawnCreateProbe
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{type,-16} {(made - before) / Count,7} B to make, {(after - made) / Count,6} B to destroy (with the frame's own), {again / Count,6} B to make from the pool"));
+        }
+        if (args.Length > 1 && args[1] == "reuse-types")
+        {
+            using var listener = new BusyBaseMeasure.AllocationListener();
+            for (int i = 0; i < 40000; i++)
+            {
+                factory.Create(PawnType.Infantry, Vector3.Zero, Quaternion.Identity, null).Destroy();
+                world.Step(BusyBase.FrameSeconds);
+            }
+            foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value).Take(40))
+                Console.WriteLine($"    {count,5} x {type}");
         }
         if (args.Length > 1 && args[1] == "stages")
             Stages(bench, factory);

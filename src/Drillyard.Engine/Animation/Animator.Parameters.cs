@@ -1,10 +1,13 @@
+using Drillyard.Engine.Content;
+
 namespace Drillyard.Engine.Animation;
 
 public sealed partial class Animator
 {
-    private float[] _floats = [];
-    private int[] _ints = [];
-    private bool[] _bools = [];
+    // Filled from the controller's defaults whenever one binds, so a pooled animator keeps them for its next life.
+    [KeptOnReuse] private float[] _floats = [];
+    [KeptOnReuse] private int[] _ints = [];
+    [KeptOnReuse] private bool[] _bools = [];
     private HashSet<int>? _warned;
     // The parameters that took another value since transitions were last tested (see CompiledController.ParameterBit).
     private ulong _changedParameters;

@@ -8,7 +8,7 @@ internal abstract class Binding(ScopeNode owner, Type implementation)
 {
     public ScopeNode Owner { get; } = owner;
 
-    public Type Implementation { get; } = implementation;
+    public Type Implementation { get; protected set; } = implementation;
 
     /// <summary>The binding kind in messages: "instance", "single", "single at once", ...</summary>
     public abstract string Kind { get; }
@@ -19,9 +19,22 @@ internal abstract class Binding(ScopeNode owner, Type implementation)
 
 internal sealed class InstanceBinding(ScopeNode owner, object value) : Binding(owner, value.GetType())
 {
+    private object _value = value;
+
     public override string Kind => "instance";
 
-    public override object Get(IComponentContext? resolving) => value;
+    /// <summary>True while the binding waits in its node's spares for the node's next life.</summary>
+    internal bool IsSpare { get; set; }
+
+    public override object Get(IComponentContext? resolving) => _value;
+
+    /// <summary>Hands out another object: a spare binding taken up in its node's next life.</summary>
+    internal void Rebind(object value)
+    {
+        _value = value;
+        Implementation = value.GetType();
+        IsSpare = false;
+    }
 }
 
 /// <summary>

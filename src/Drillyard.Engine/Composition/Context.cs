@@ -12,6 +12,11 @@ public abstract class Context : Component
     [Serialized] private List<Installer?> _installers = new();
     private List<IInstaller>? _added;
 
+    // The node of the last life and the list its installers were gathered in: a pooled object built again builds
+    // its context in them in place.
+    [KeptOnReuse] private ScopeNode? _lastNode;
+    [KeptOnReuse] private List<IInstaller>? _installerList;
+
     internal ScopeNode? Node { get; private set; }
 
     public bool IsBuilt => Node is { IsReleased: false };
@@ -56,14 +61,23 @@ public abstract class Context : Component
     {
         if (Node is not null)
             throw new InvalidOperationException($"{Describe()} has already been built");
-        var node = new ScopeNode(World, parent, this);
-        node.Build(CollectInstallers());
+        var node = _lastNode is { } last && last.CanReuseUnder(parent) ? last.BeginReuse() : new ScopeNode(World, parent, this);
+        var installers = CollectInstallers();
+        try
+        {
+            node.Build(installers);
+        }
+        finally
+        {
+            installers.Clear();
+        }
         Node = node;
+        _lastNode = node;
     }
 
     private List<IInstaller> CollectInstallers()
     {
-        var list = new List<IInstaller>(_installers.Count + 2);
+        var list = _installerList ??= new List<IInstaller>(_installers.Count + 2);
         for (int i = 0; i < _installers.Count; i++)
             list.Add(_installers[i] ?? throw new CompositionException($"Installer {i} of {Describe()} is not set"));
         var components = GameObject.ComponentList;

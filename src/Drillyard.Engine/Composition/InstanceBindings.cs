@@ -12,7 +12,7 @@ public static class InstanceBindings
     {
         var node = binder.Node;
         CheckNotNull(instance, typeof(T), node, nameof(BindInstance));
-        node.Bind(typeof(T), new InstanceBinding(node, instance));
+        node.Bind(typeof(T), node.InstanceBinding(instance));
     }
 
     /// <summary>"Instance, interfaces and self": the object as its own type and as every interface it implements.</summary>
@@ -21,7 +21,7 @@ public static class InstanceBindings
     {
         var node = binder.Node;
         CheckNotNull(instance, typeof(T), node, nameof(BindInterfacesAndSelfTo));
-        var binding = new InstanceBinding(node, instance);
+        var binding = node.InstanceBinding(instance);
         var self = instance.GetType();
         node.Bind(self, binding);
         if (typeof(T) != self && !typeof(T).IsInterface)

@@ -11,13 +11,18 @@ namespace Drillyard.Engine.Composition;
 public sealed class Instantiator
 {
     private readonly ScopeNode _node;
+    private readonly int _life;
 
-    internal Instantiator(ScopeNode node) => _node = node;
+    internal Instantiator(ScopeNode node)
+    {
+        _node = node;
+        _life = node.Life;
+    }
 
     public GameObject Instantiate(Template template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        _node.ThrowIfReleased();
+        _node.ThrowIfGone(_life);
         if (!_node.TryResolve(typeof(ITemplateFactory), out var factory))
             throw new CompositionException($"Instantiating {template} needs an ITemplateFactory: searched {_node.Chain()}");
         var root = ((ITemplateFactory)factory!).BuildInactive(template, parent, null, out bool active);
@@ -47,7 +52,7 @@ public sealed class Instantiator
     public void InjectGameObject(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        _node.ThrowIfReleased();
+        _node.ThrowIfGone(_life);
         TreeComposer.Compose(root, _node);
     }
 
@@ -55,7 +60,7 @@ public sealed class Instantiator
     public T Inject<T>(T target) where T : class
     {
         ArgumentNullException.ThrowIfNull(target);
-        _node.ThrowIfReleased();
+        _node.ThrowIfGone(_life);
         var steps = InjectionPlan.For(target.GetType()).Steps;
         for (int i = 0; i < steps.Length; i++)
             steps[i].Apply(target, _node, target);

@@ -30,6 +30,13 @@ internal sealed class ScopeNode
     private bool _built;
     private Instantiator? _instantiator;
 
+    // What a released node keeps for its next life (see BeginReuse): its binding array or table and its bindings.
+    private KeyValuePair<Type, Binding>[]? _spareListed;
+    private Dictionary<Type, Binding>? _spareTable;
+    private List<InstanceBinding>? _spareBindings;
+    private int _spareTaken;
+    private SignalBus? _releasedBus;
+
     public ScopeNode(World world, ScopeNode? parent, Context? owner)
     {
         World = world;
@@ -58,6 +65,85 @@ internal sealed class ScopeNode
     internal bool HasScope => _scope is not null;
 
     public bool IsReleased { get; private set; }
+
+    /// <summary>How many times the node has been built again in place; what an earlier life handed out checks it.</summary>
+    public int Life { get; private set; }
+
+    /// <summary>Throws once the life <paramref name="life"/> is over: the node is released or built again since.</summary>
+    public void ThrowIfGone(int life)
+    {
+        if (life != Life)
+            throw new ObjectDisposedException(Description);
+        ThrowIfReleased();
+    }
+
+    /// <summary>
+    /// Whether the released node can be built again in place for its context's next life (an object the pool builds
+    /// again) under <paramref name="parent"/>: it has no lifetime scope or container bindings to bring back.
+    /// </summary>
+    public bool CanReuseUnder(ScopeNode? parent) =>
+        IsReleased && Parent == parent && _owner is not null && _scope is null && _registrations is null &&
+        _children is null && RegistryIndex < 0;
+
+    /// <summary>
+    /// Starts the node's next life, unbuilt, as a new node: its bindings and its binding array wait as spares for
+    /// the installers to take up again; its signal bus and instantiator are left behind with the old life.
+    /// </summary>
+    public ScopeNode BeginReuse()
+    {
+        if (!CanReuseUnder(Parent))
+            throw new InvalidOperationException($"{Description} cannot be built again");
+        Life++;
+        var spares = _spareBindings ??= new List<InstanceBinding>();
+        spares.Clear();
+        _spareTaken = 0;
+        if (_listed is { } listed)
+        {
+            for (int i = 0; i < listed.Length; i++)
+                Spare(listed[i].Value, spares);
+            _spareListed = listed;
+        }
+        if (_bindings is { } table)
+        {
+            foreach (var binding in table.Values)
+                Spare(binding, spares);
+            table.Clear();
+            _spareTable = table;
+        }
+        _listed = null;
+        _bindings = null;
+        _instantiator = null;
+        _initializables = null;
+        _nonLazy = null;
+        _releasedBus = Bus;
+        Bus = null;
+        _built = false;
+        IsReleased = false;
+        return this;
+    }
+
+    private static void Spare(Binding binding, List<InstanceBinding> spares)
+    {
+        if (binding is InstanceBinding { IsSpare: false } instance)
+        {
+            instance.IsSpare = true;
+            spares.Add(instance);
+        }
+    }
+
+    /// <summary>An instance binding of this node: a spare one from an earlier life, else a new one.</summary>
+    public InstanceBinding InstanceBinding(object instance)
+    {
+        var spares = _spareBindings;
+        if (spares is not null && _spareTaken < spares.Count)
+        {
+            var binding = spares[_spareTaken];
+            spares[_spareTaken++] = null!;
+            binding.Rebind(instance);
+            return binding;
+        }
+        return new InstanceBinding(this, instance);
+    }
 
     /// <summary>Throws once the context is released; the message (which allocates) is built only then.</summary>
     public void ThrowIfReleased()
@@ -226,13 +312,25 @@ internal sealed class ScopeNode
         _installing = null;
         if (installing.Count > MaxListedBindings)
         {
-            var bindings = new Dictionary<Type, Binding>(installing.Count);
+            var bindings = _spareTable ?? new Dictionary<Type, Binding>(installing.Count);
             foreach (var (service, binding) in installing)
                 bindings.Add(service, binding);
             _bindings = bindings;
         }
         else if (installing.Count > 0)
-            _listed = installing.ToArray();
+        {
+            if (_spareListed is { } spare && spare.Length == installing.Count)
+            {
+                installing.CopyTo(spare);
+                _listed = spare;
+            }
+            else
+                _listed = installing.ToArray();
+        }
+        _spareTable = null;
+        _spareListed = null;
+        _spareBindings?.Clear();
+        _spareTaken = 0;
         installing.Clear();
         pool.Push(installing);
     }
@@ -250,8 +348,9 @@ internal sealed class ScopeNode
     {
         if (Bus is not null)
             throw new CompositionException($"{Description} declares its signal bus twice");
-        Bus = new SignalBus(Description);
-        Bind(typeof(SignalBus), new InstanceBinding(this, Bus));
+        Bus = new SignalBus(this, _releasedBus);
+        _releasedBus = null;
+        Bind(typeof(SignalBus), InstanceBinding(Bus));
         return Bus;
     }
 

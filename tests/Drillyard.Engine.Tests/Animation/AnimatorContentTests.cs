@@ -76,6 +76,52 @@ public sealed class AnimatorContentTests : IDisposable
         Assert.Same(library.LoadAsset<AnimatorController>("assets/animators/pawn"), animator.Controller);
     }
 
+    [Fact]
+    public void APooledAnimatorStartsItsNextLifeOnTheControllersDefaultsWithoutNewParameterStorage()
+    {
+        Write("assets/animators/unit", """
+            {"kind": "asset", "type": "AnimatorController", "fields": {
+              "Name": "Unit",
+              "Parameters": [{"Name": "Speed", "Type": "Float", "DefaultFloat": 0.5}, {"Name": "Armed", "Type": "Bool"},
+                             {"Name": "Rank", "Type": "Int", "DefaultInt": 2}],
+              "DefaultState": "Idle",
+              "States": [{"Name": "Idle", "Transitions": [{"Destination": "Aim", "Duration": 0, "Conditions": [{"Parameter": "Armed"}]}]},
+                         {"Name": "Aim"}]
+            }}
+            """);
+        Write("templates/unit", """
+            {"kind": "template", "name": "Unit", "components": [{"type": "Animator", "Controller": "$asset:assets/animators/unit"}]}
+            """);
+        var library = new ContentLibrary(_root, new ContentTypeRegistry(typeof(Animator).Assembly));
+        var world = new World { ThrowOnCallbackException = true };
+        var scene = world.Scenes.CreateScene("Test");
+        var template = library.GetTemplate("templates/unit");
+        library.SetPooled(template);
+        Animator Life()
+        {
+            var unit = library.Instantiate(template, scene: scene);
+            world.Step(1f / 30f);
+            return unit.GetComponent<Animator>()!;
+        }
+
+        var first = Life();
+        first.SetFloat("Speed", 3f);
+        first.SetBool("Armed", true);
+        first.SetInteger("Rank", 9);
+        world.Step(1f / 30f);
+        Assert.Equal("Aim", first.CurrentStateName);
+        first.GameObject.Destroy();
+        world.Step(1f / 30f);
+        world.Step(1f / 30f);
+        Animator again = null!;
+        long bytes = AllocationMeter.BytesAllocatedBy(() => again = library.Instantiate(template, scene: scene).GetComponent<Animator>()!);
+        world.Step(1f / 30f);
+
+        Assert.Same(first, again);
+        Assert.Equal(("Idle", 0.5f, false, 2), (again.CurrentStateName, again.GetFloat("Speed"), again.GetBool("Armed"), again.GetInteger("Rank")));
+        Assert.Equal(0, bytes);
+    }
+
     private void Write(string path, string json)
     {
         var full = Path.Combine(_root, path + ".json");

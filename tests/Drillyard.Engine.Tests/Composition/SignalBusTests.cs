@@ -62,6 +62,36 @@ public sealed class SignalBusTests
     }
 
     [Fact]
+    public void Handlers_changed_between_deliveries_keep_their_order_and_a_nested_delivery_walks_its_own_moment()
+    {
+        var bus = NewBus();
+        var calls = new List<string>();
+        Action<PawnDied> a = d => calls.Add("a" + d.Who);
+        Action<PawnDied> b = d => calls.Add("b" + d.Who);
+        Action<PawnDied> c = d => calls.Add("c" + d.Who);
+        Action<PawnDied> nested = null!;
+        nested = d =>
+        {
+            bus.Unsubscribe(nested);
+            bus.Unsubscribe(c);
+            bus.Subscribe<PawnDied>(x => calls.Add("n" + x.Who));
+            bus.Fire(new PawnDied("2"));
+        };
+        bus.Subscribe(nested);
+        bus.Subscribe(a);
+        bus.Subscribe(b);
+        bus.Subscribe(c);
+        // Out of a delivery: b goes to the end.
+        bus.Unsubscribe(b);
+        bus.Subscribe(b);
+
+        bus.Fire(new PawnDied("1"));
+        bus.Fire(new PawnDied("3"));
+
+        Assert.Equal(["a2", "b2", "n2", "a1", "b1", "a3", "b3", "n3"], calls);
+    }
+
+    [Fact]
     public void Firing_with_no_subscriber_does_nothing_and_parameterless_signals_need_no_data()
     {
         var bus = NewBus();

@@ -108,6 +108,28 @@ public sealed class TriggerTests : GameTest
     }
 
     [Fact]
+    public void A_walker_destroyed_while_the_area_was_off_no_longer_occupies_it()
+    {
+        var (trigger, journal) = Area();
+        var walker = Walker(Scene, "Walker", Vector3.Zero);
+        var stayer = Walker(Scene, "Stayer", Vector3.Zero);
+        Step(Dt);
+
+        trigger.GameObject.SetActive(false);
+        walker.GameObject.Destroy();
+        Step(Dt);
+        trigger.GameObject.SetActive(true);
+        Step(Dt);
+        Assert.False(trigger.IsUnoccupied);
+
+        stayer.GameObject.Destroy();
+        Step(Dt);
+
+        Assert.True(trigger.IsUnoccupied);
+        Assert.Equal(["in Walker", "in Stayer"], journal.Take(2));
+    }
+
+    [Fact]
     public void The_scaler_swells_while_occupied_and_quick_visits_end_at_the_recorded_scale()
     {
         var (trigger, _) = Area();

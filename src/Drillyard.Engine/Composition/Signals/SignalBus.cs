@@ -9,15 +9,39 @@ namespace Drillyard.Engine.Composition;
 /// </summary>
 public sealed class SignalBus : IDisposable
 {
-    private readonly Dictionary<Type, SignalChannel> _channels = new();
+    private static readonly Dictionary<Type, SignalChannel> None = new();
+
+    private Dictionary<Type, SignalChannel> _channels;
+    private readonly string? _owner;
+    private readonly ScopeNode? _node;
     private bool _disposed;
 
-    public SignalBus(string owner = "a code-built context") => Owner = owner;
+    public SignalBus(string owner = "a code-built context")
+    {
+        _owner = owner;
+        _channels = new();
+    }
+
+    /// <summary>
+    /// The bus of a context's node; it takes over the channels of the released bus of the node's earlier life, if
+    /// any, undeclared and without subscribers, and that bus keeps none of them.
+    /// </summary>
+    internal SignalBus(ScopeNode node, SignalBus? released)
+    {
+        _node = node;
+        if (released is { _disposed: true } && released._channels != None)
+        {
+            _channels = released._channels;
+            released._channels = None;
+        }
+        else
+            _channels = new();
+    }
 
     /// <summary>The context the bus belongs to, for messages.</summary>
-    public string Owner { get; }
+    public string Owner => _owner ?? _node!.Description;
 
-    public bool IsDeclared<T>() => _channels.ContainsKey(typeof(T));
+    public bool IsDeclared<T>() => _channels.TryGetValue(typeof(T), out var channel) && channel.IsDeclared;
 
     /// <summary>Declares a signal type; declaring it again does nothing.</summary>
     public void Declare<T>()
@@ -26,7 +50,10 @@ public sealed class SignalBus : IDisposable
         var type = typeof(T);
         if (type.IsInterface || type.IsAbstract)
             throw new ArgumentException($"Signal '{type.Name}' must be a concrete class or struct", nameof(T));
-        _channels.TryAdd(type, new SignalChannel<T>());
+        if (_channels.TryGetValue(type, out var channel))
+            channel.IsDeclared = true;
+        else
+            _channels.Add(type, new SignalChannel<T>());
     }
 
     public void Subscribe<T>(Action<T> handler)
@@ -75,13 +102,16 @@ public sealed class SignalBus : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        // The channels stay, undeclared, for a bus of the context's next life to take over.
         foreach (var channel in _channels.Values)
+        {
             channel.Clear();
-        _channels.Clear();
+            channel.IsDeclared = false;
+        }
     }
 
     private SignalChannel<T>? Find<T>() =>
-        _channels.TryGetValue(typeof(T), out var channel) ? (SignalChannel<T>)channel : null;
+        _channels.TryGetValue(typeof(T), out var channel) && channel.IsDeclared ? (SignalChannel<T>)channel : null;
 
     private SignalChannel<T> ChannelFor<T>(string action)
     {

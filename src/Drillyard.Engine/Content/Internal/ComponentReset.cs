@@ -42,6 +42,8 @@ internal sealed class ComponentReset
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (field.IsDefined(typeof(KeptOnReuseAttribute), inherit: false))
+                    continue;
                 var value = field.GetValue(prototype);
                 var fieldType = field.FieldType;
                 if (value is Delegate { Target: not null } bound)

@@ -122,18 +122,25 @@ internal static class TreeBuilder
     private static void Fill(ContentLibrary library, TreePlan plan, GameObject[] objects, Component[] components)
     {
         var planComponents = plan.Components;
-        var context = new BuildContext(library, objects, components);
-        for (int i = 0; i < planComponents.Length; i++)
+        var context = BuildContext.Rent(library, objects, components);
+        try
         {
-            var assignments = planComponents[i].Frozen;
-            var component = components[i];
-            for (int a = 0; a < assignments.Length; a++)
+            for (int i = 0; i < planComponents.Length; i++)
             {
-                ref readonly var assignment = ref assignments[a];
-                context.ObjectBase = assignment.ObjectBase;
-                context.ComponentBase = assignment.ComponentBase;
-                assignment.Member.Set(component, assignment.Value.Create(context));
+                var assignments = planComponents[i].Frozen;
+                var component = components[i];
+                for (int a = 0; a < assignments.Length; a++)
+                {
+                    ref readonly var assignment = ref assignments[a];
+                    context.ObjectBase = assignment.ObjectBase;
+                    context.ComponentBase = assignment.ComponentBase;
+                    assignment.Member.Set(component, assignment.Value.Create(context));
+                }
             }
+        }
+        finally
+        {
+            BuildContext.Return(context);
         }
 
         for (int i = 0; i < planComponents.Length; i++)

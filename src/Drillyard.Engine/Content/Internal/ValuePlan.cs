@@ -30,14 +30,31 @@ internal sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
     }
 }
 
+/// <summary>
+/// A <c>List&lt;T&gt;</c> of the items. The list is made by a maker of its element type, found once: the activator with
+/// a capacity argument picks the constructor by reflection (and allocates for it) on every build.
+/// </summary>
 internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 {
+    private readonly ListMaker _maker = (ListMaker)Activator.CreateInstance(
+        typeof(ListMaker<>).MakeGenericType(listType.GetGenericArguments()[0]))!;
+
     public override object Create(BuildContext context)
     {
-        var list = (IList)Activator.CreateInstance(listType, items.Length)!;
+        var list = _maker.Make(items.Length);
         for (int i = 0; i < items.Length; i++)
             list.Add(items[i].Create(context));
         return list;
+    }
+
+    private abstract class ListMaker
+    {
+        public abstract IList Make(int capacity);
+    }
+
+    private sealed class ListMaker<T> : ListMaker
+    {
+        public override IList Make(int capacity) => new List<T>(capacity);
     }
 }
 

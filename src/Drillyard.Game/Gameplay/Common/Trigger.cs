@@ -32,8 +32,23 @@ public class Trigger : Behaviour, ITriggerListener
     /// <summary>While true, entries are ignored; exits are still reported.</summary>
     public bool Locked { get; set; }
 
-    /// <summary>True when no collider is recorded as inside.</summary>
-    public bool IsUnoccupied => _enteredColliders.Count == 0;
+    /// <summary>
+    /// True when no collider recorded as inside is still there: one destroyed, or built again by a pool, since it
+    /// entered left without an exit the area heard (it was off then).
+    /// </summary>
+    public bool IsUnoccupied
+    {
+        get
+        {
+            for (int i = 0; i < _enteredColliders.Count; i++)
+            {
+                var collider = _enteredColliders[i];
+                if (!collider.Destroyed && collider.GameObject.Generation == _enteredLives[i])
+                    return false;
+            }
+            return true;
+        }
+    }
 
     /// <summary>The colliders recorded as inside, in order of entry.</summary>
     public IReadOnlyList<Collider> EnteredColliders => _enteredColliders;
