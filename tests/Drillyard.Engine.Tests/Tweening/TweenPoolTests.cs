@@ -5,12 +5,14 @@ namespace Drillyard.Engine.Tests.Tweening;
 
 public class TweenPoolTests
 {
-    public static TheoryData<string> Kinds => new(["move", "punch", "value"]);
+    public static TheoryData<string> Kinds => new(["move", "punch", "value", "call"]);
 
     private static TweenHandle Play(TweenWorld w, string kind, Transform t, Probe probe) => kind switch
     {
         "move" => t.PlayLocalMove(new Vector3(4f, 0f, 0f), 1f),
         "punch" => t.PlayPunchScale(new Vector3(1f, 1f, 1f), 1f, vibrato: 2),
+        // A call left over from the last use would add its 8 again.
+        "call" => Tweens.PlayDelayedCall(w.World, 1f, () => probe.Value += 8f),
         _ => Tweens.Play(w.World, probe.Get, probe.Set, 8f, 1f),
     };
 
@@ -83,6 +85,7 @@ public class TweenPoolTests
         var probe = new Probe();
         Func<float> get = probe.Get;
         Action<float> set = probe.Set;
+        Action call = () => probe.Value++;
         void PlayAll()
         {
             foreach (var t in things)
@@ -91,6 +94,7 @@ public class TweenPoolTests
                 t.PlayPunchScale(Vector3.One, 0.05f);
             }
             w.Tweens.Play(get, set, 1f, 0.05f);
+            w.Tweens.PlayDelayedCall(0.05f, call);
             w.Step(0.1f, 2);
         }
         PlayAll();
