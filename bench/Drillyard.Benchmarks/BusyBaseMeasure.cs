@@ -50,10 +50,11 @@ public static class BusyBaseMeasure
         GC.WaitForPendingFinalizers();
         using var listener = types ? new AllocationListener() : null;
         const int Chunk = 300;
-        var chunks = new List<double>();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        // What the measure itself needs is made before the count starts, so the bytes are the frames' own.
+        var chunks = new List<double>(frames / Chunk + 1);
         var clock = new Stopwatch();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int done = 0; done < frames; done += Chunk)
         {
             clock.Restart();

@@ -19,6 +19,20 @@ public abstract class Behaviour : Component
         return World.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine"/> does, without a handle to stop or await it: it ends by itself,
+    /// or with <see cref="StopAllCoroutines"/> and the owner's deactivation or destruction. Its routine object is used
+    /// again for a later routine, so starting one allocates nothing but the iterator.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!GameObject.ActiveInHierarchy || IsDestroyed)
+            throw new InvalidOperationException(
+                $"Coroutine couldn't be started because the game object '{GameObject.Name}' is inactive");
+        World.Routines.Run(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && routine.Owner == this)

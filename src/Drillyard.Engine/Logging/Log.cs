@@ -16,6 +16,9 @@ public sealed class Log
     /// <summary>Stamps entries with a frame and time; the world sets this.</summary>
     public void SetClock(Func<(long Frame, double Time)> clock) => _clock = clock;
 
+    /// <summary>True when an entry of the level would reach a sink: a caller can skip making a message nobody reads.</summary>
+    public bool IsEnabled(LogLevel level) => level >= MinimumLevel && _sinks.Count > 0;
+
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -26,7 +29,7 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel || _sinks.Count == 0)
+        if (!IsEnabled(level))
             return;
         var (frame, time) = _clock?.Invoke() ?? (0, 0);
         var entry = new LogEntry(level, message, frame, time);

@@ -24,8 +24,9 @@ public sealed class NavMeshAgent : Component
     private const int ClipIterations = 6;
     private const long NotSteering = -2;
 
-    private readonly List<Vector3> _corners = new();
-    private readonly List<float> _remainingAfter = new();
+    // Room for the corners of most paths from the start, so planning again rarely grows them.
+    private readonly List<Vector3> _corners = new(16);
+    private readonly List<float> _remainingAfter = new(16);
     private float _speed = 3.5f;
     private float _angularSpeed = 120f;
     private float _acceleration = 8f;

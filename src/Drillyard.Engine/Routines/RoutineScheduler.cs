@@ -7,6 +7,7 @@ public sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Coroutine> _routines = new();
+    private readonly Stack<Coroutine> _spare = new();
     private long _fixedStepIndex;
 
     internal RoutineScheduler(World world) => _world = world;
@@ -19,6 +20,23 @@ public sealed class RoutineScheduler
         _routines.Add(co);
         Step(co);
         return co;
+    }
+
+    /// <summary>Starts a routine no one holds a handle to, on a routine object used again once it is done.</summary>
+    internal void Run(Behaviour owner, IEnumerator routine)
+    {
+        Coroutine co;
+        if (_spare.TryPop(out var spare))
+        {
+            spare.Reuse(owner, routine);
+            co = spare;
+        }
+        else
+        {
+            co = new Coroutine(owner, routine) { Pooled = true };
+        }
+        _routines.Add(co);
+        Step(co);
     }
 
     internal void Stop(Coroutine co) => co.IsDone = true;
@@ -91,7 +109,7 @@ public sealed class RoutineScheduler
         co.Operation = null;
         while (!co.IsDone)
         {
-            var top = co.Stack[^1];
+            var top = co.Top;
             bool moved;
             try
             {
@@ -107,8 +125,7 @@ public sealed class RoutineScheduler
                 return;
             if (!moved)
             {
-                co.Stack.RemoveAt(co.Stack.Count - 1);
-                if (co.Stack.Count == 0)
+                if (!co.Pop())
                     co.IsDone = true;
                 continue;
             }
@@ -118,7 +135,7 @@ public sealed class RoutineScheduler
                     co.Wait = WaitKind.NextFrame;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Add(nested);
+                    co.Push(nested);
                     continue;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.ScaledSeconds;
@@ -167,7 +184,14 @@ public sealed class RoutineScheduler
         {
             var co = _routines[read];
             if (!co.IsDone)
+            {
                 _routines[write++] = co;
+            }
+            else if (co.Pooled)
+            {
+                co.Release();
+                _spare.Push(co);
+            }
         }
         if (write < _routines.Count)
             _routines.RemoveRange(write, _routines.Count - write);

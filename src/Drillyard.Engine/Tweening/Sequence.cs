@@ -16,6 +16,18 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenSystem owner) : base(owner, Ease.Linear) { }
 
+    /// <summary>A pooled sequence taken for a new use: empty, linear, alive.</summary>
+    internal void Reuse() => BeginUse(Ease.Linear);
+
+    internal override void Release()
+    {
+        base.Release();
+        _items.Clear();
+        _duration = 0f;
+        _lastTweenInsert = 0f;
+        _head = -1f;
+    }
+
     public override float Duration => _duration;
 
     /// <summary>Adds a tween at the end of the timeline.</summary>

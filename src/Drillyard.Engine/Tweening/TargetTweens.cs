@@ -21,6 +21,10 @@ public static class TargetTweens
     public static Tweener DOFade(this IAlphaTarget target, float endValue, float duration) =>
         Bind(new ValueTweener<float, FloatMath>(Of(target, out var c), new ValueAccess<float>(GetAlpha, SetAlpha, target), endValue, duration), c);
 
+    /// <summary>As <see cref="DOFade"/>, with a pooled tween (see <see cref="TweenHandle"/>).</summary>
+    public static TweenHandle PlayFade(this IAlphaTarget target, float endValue, float duration) =>
+        new(Bind(Of(target, out var c).RentValue<float, FloatMath>(new ValueAccess<float>(GetAlpha, SetAlpha, target), endValue, duration), c));
+
     public static Tweener DOColor(this IColorTarget target, Color endValue, float duration) =>
         Bind(new ValueTweener<Color, ColorMath>(Of(target, out var c), new ValueAccess<Color>(GetColor, SetColor, target), endValue, duration), c);
 

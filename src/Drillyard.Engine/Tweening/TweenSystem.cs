@@ -93,10 +93,39 @@ public sealed class TweenSystem : WorldSystem
     public Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        CheckDelay(delay);
         var call = new Sequence(this).AppendCallback(callback);
         call.SetDelayCore(delay);
         call.IgnoreTimeScale = ignoreTimeScale;
         return call;
+    }
+
+    /// <summary>As <see cref="DelayedCall"/>, with a pooled tween (see <see cref="TweenHandle"/>).</summary>
+    public TweenHandle PlayDelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        CheckDelay(delay);
+        Sequence call;
+        if (Take(typeof(Sequence)) is Sequence spare)
+        {
+            spare.Reuse();
+            call = spare;
+        }
+        else
+        {
+            call = new Sequence(this) { Pooled = true };
+        }
+        call.AppendCallback(callback);
+        call.SetDelayCore(delay);
+        call.IgnoreTimeScale = ignoreTimeScale;
+        return new TweenHandle(call);
+    }
+
+    // Checked before the call exists: a refused call must never run.
+    private static void CheckDelay(float delay)
+    {
+        if (!float.IsFinite(delay) || delay < 0f)
+            throw new ArgumentOutOfRangeException(nameof(delay), "A delay must be a finite number of seconds, zero or more");
     }
 
     /// <summary>Kills every tween of a target (see the type's remarks) and returns how many.</summary>

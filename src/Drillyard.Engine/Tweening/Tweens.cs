@@ -35,4 +35,8 @@ public static class Tweens
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds, real seconds unless told otherwise.</summary>
     public static Tween DelayedCall(World world, float delay, Action callback, bool ignoreTimeScale = true) =>
         Of(world).DelayedCall(delay, callback, ignoreTimeScale);
+
+    /// <summary>As <see cref="DelayedCall"/>, with a pooled tween (see <see cref="TweenHandle"/>).</summary>
+    public static TweenHandle PlayDelayedCall(World world, float delay, Action callback, bool ignoreTimeScale = true) =>
+        Of(world).PlayDelayedCall(delay, callback, ignoreTimeScale);
 }

@@ -107,5 +107,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable() => System.Unregister(this);
 
+    protected internal override void OnDestroy() => System.Forget(this);
+
     private UiSystem System => _system ??= World.GetSystem<UiSystem>();
 }

@@ -129,7 +129,7 @@ internal sealed class UiOrdering
     /// <summary>A graphic's raycast flag changed: which subtrees hold hit targets is found again.</summary>
     public void TargetsChanged() => _targetsVersion++;
 
-    /// <summary>Takes back the flattened tree of a canvas that is no longer live, for the next canvas to use.</summary>
+    /// <summary>Takes back the flattened tree of a destroyed canvas, for the next canvas to use.</summary>
     public void Release(Canvas canvas)
     {
         if (canvas.Flattened is not { } flat)

@@ -138,11 +138,10 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    internal void Unregister(Canvas canvas)
-    {
-        _canvases.Remove(canvas);
-        _ordering.Release(canvas);
-    }
+    // A canvas that goes out keeps its flattened tree for when it comes back; only its end gives the tree up.
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Forget(Canvas canvas) => _ordering.Release(canvas);
 
     internal void Register(RectTransform rect)
     {

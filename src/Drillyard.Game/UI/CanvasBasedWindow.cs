@@ -14,7 +14,8 @@ public class CanvasBasedWindow : CanvasGroupFade
 {
     [Serialized] protected Canvas? _canvas;
 
-    private Tween? _fade;
+    private TweenHandle _fade;
+    private Action? _fadeCompleted;
 
     /// <summary>Raised after every show or hide step with the new visibility.</summary>
     public event Action<bool>? OnEnabled;
@@ -66,7 +67,7 @@ public class CanvasBasedWindow : CanvasGroupFade
             _canvas.Enabled = true;
         if (_canvasGroup is not null && duration > 0)
         {
-            _fade = _canvasGroup.DOFade(target, duration).OnComplete(FadeCompleted);
+            _fade = _canvasGroup.PlayFade(target, duration).OnComplete(_fadeCompleted ??= FadeCompleted);
         }
         else
         {
@@ -81,7 +82,7 @@ public class CanvasBasedWindow : CanvasGroupFade
 
     private void FadeCompleted()
     {
-        _fade = null;
+        _fade = default;
         if (IsShown)
             return;
         if (_canvas is not null)
@@ -101,7 +102,7 @@ public class CanvasBasedWindow : CanvasGroupFade
 
     private void StopFade()
     {
-        _fade?.Kill();
-        _fade = null;
+        _fade.Kill();
+        _fade = default;
     }
 }

@@ -11,7 +11,7 @@ namespace Drillyard.Game.UI;
 /// </summary>
 public class CanvasGroupBased : CanvasGroupFade
 {
-    private Tween? _fade;
+    private TweenHandle _fade;
 
     /// <summary>Raised after every show or hide step with the new visibility.</summary>
     public event Action<bool>? OnEnableAll;
@@ -71,11 +71,11 @@ public class CanvasGroupBased : CanvasGroupFade
         IsShown = value;
         if (_canvasGroup is not null)
         {
-            _fade?.Kill();
-            _fade = null;
+            _fade.Kill();
+            _fade = default;
             float target = value ? 1f : 0f;
             if (duration > 0)
-                _fade = _canvasGroup.DOFade(target, duration);
+                _fade = _canvasGroup.PlayFade(target, duration);
             else
                 _canvasGroup.Alpha = target;
         }

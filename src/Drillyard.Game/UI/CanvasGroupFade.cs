@@ -18,7 +18,8 @@ public abstract class CanvasGroupFade : Behaviour
     [Serialized] protected float _fadeOutDuration;
 
     private readonly ConfiguredWaits _waits = new();
-    private Coroutine? _pending;
+    private readonly Stack<PendingStep> _spareSteps = new();
+    private PendingStep? _pending;
 
     private protected CanvasGroupFade()
     {
@@ -65,18 +66,18 @@ public abstract class CanvasGroupFade : Behaviour
 
     /// <summary>Shows, through <see cref="Apply"/>, once <paramref name="delay"/> seconds have passed.</summary>
     private protected void ShowAfter(float delay, float duration) =>
-        _pending = StartCoroutine(DelayedShow(_waits.ForDelay(delay, _showDelay), duration));
+        _pending = Wait(_waits.ForDelay(delay, _showDelay), show: true, duration, enabled: false);
 
     /// <summary>Switches interactability, through <see cref="ApplyInteractable"/>, after a fade of <paramref name="duration"/>.</summary>
     private protected void InteractableAfter(bool enabled, float duration)
     {
         StopPending();
-        _pending = StartCoroutine(DelayedInteractable(enabled, _waits.ForFade(duration, _fadeInDuration, _fadeOutDuration)));
+        _pending = Wait(_waits.ForFade(duration, _fadeInDuration, _fadeOutDuration), show: false, 0f, enabled);
     }
 
     private protected void StopPending()
     {
-        StopCoroutine(_pending);
+        _pending?.Cancel();
         _pending = null;
     }
 
@@ -86,17 +87,62 @@ public abstract class CanvasGroupFade : Behaviour
     /// <summary>Switches interactability now.</summary>
     private protected abstract void ApplyInteractable(bool enabled);
 
-    private IEnumerator DelayedShow(WaitForSeconds wait, float duration)
+    private PendingStep Wait(WaitForSeconds wait, bool show, float duration, bool enabled)
     {
-        yield return wait;
-        _pending = null;
-        Apply(true, duration);
+        var step = _spareSteps.Count > 0 ? _spareSteps.Pop() : new PendingStep(this);
+        step.Begin(wait, show, duration, enabled);
+        RunRoutine(step);
+        return step;
     }
 
-    private IEnumerator DelayedInteractable(bool enabled, WaitForSeconds wait)
+    /// <summary>
+    /// The pending step as a routine used again: it waits, then shows or switches interactability unless it was
+    /// cancelled meanwhile, and once it has run its course it waits among the spares for the next step.
+    /// </summary>
+    private sealed class PendingStep(CanvasGroupFade owner) : IEnumerator
     {
-        yield return wait;
-        _pending = null;
-        ApplyInteractable(enabled);
+        private WaitForSeconds? _wait;
+        private bool _show;
+        private float _duration;
+        private bool _enabled;
+        private bool _cancelled;
+
+        public object? Current { get; private set; }
+
+        public void Begin(WaitForSeconds wait, bool show, float duration, bool enabled)
+        {
+            _wait = wait;
+            _show = show;
+            _duration = duration;
+            _enabled = enabled;
+            _cancelled = false;
+            Current = null;
+        }
+
+        public void Cancel() => _cancelled = true;
+
+        public bool MoveNext()
+        {
+            if (_wait is { } wait)
+            {
+                _wait = null;
+                Current = wait;
+                return true;
+            }
+            Current = null;
+            if (!_cancelled)
+            {
+                _cancelled = true;
+                owner._pending = null;
+                if (_show)
+                    owner.Apply(true, _duration);
+                else
+                    owner.ApplyInteractable(_enabled);
+            }
+            owner._spareSteps.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -2,11 +2,13 @@ namespace Drillyard.Game.Utils;
 
 /// <summary>
 /// Countdowns on scaled game time, one timer object per scene. Each frame every entry counts down and reports its
-/// time left, then the entries whose time ran out fire in registration order and leave the list.
+/// time left, then the entries whose time ran out fire in registration order and leave the list. An entry that has
+/// fired or been cancelled serves a later countdown; the cancellation of its earlier use no longer reaches it.
 /// </summary>
 public sealed class Timer : Singleton<Timer>
 {
     private readonly List<TimerCallback> _callbacks = new();
+    private readonly Stack<TimerCallback> _spare = new();
 
     /// <summary>The entries still counting down, oldest first.</summary>
     public IReadOnlyList<TimerCallback> Callbacks => _callbacks;
@@ -20,9 +22,22 @@ public sealed class Timer : Singleton<Timer>
 
     private Cancellation Add(Action? action, float time, Action<float>? onUpdate)
     {
-        var entry = new TimerCallback(time, action, onUpdate);
+        var entry = _spare.Count > 0 ? _spare.Pop() : new TimerCallback();
+        entry.Begin(time, action, onUpdate);
         _callbacks.Add(entry);
-        return new Cancellation(() => _callbacks.Remove(entry));
+        return new Cancellation(this, entry);
+    }
+
+    private void Cancel(TimerCallback entry, int use)
+    {
+        if (entry.Use == use && _callbacks.Remove(entry))
+            Retire(entry);
+    }
+
+    private void Retire(TimerCallback entry)
+    {
+        entry.End();
+        _spare.Push(entry);
     }
 
     protected override void Update()
@@ -47,6 +62,7 @@ public sealed class Timer : Singleton<Timer>
                 {
                     i--;
                     count--;
+                    Retire(entry);
                 }
                 World.ReportException(e, this, "Timer progress callback");
             }
@@ -60,9 +76,11 @@ public sealed class Timer : Singleton<Timer>
             // Leaves the list before its callback, so a failing or self-cancelling callback cannot fire twice.
             _callbacks.RemoveAt(i);
             i--;
+            var callback = entry.Callback;
+            Retire(entry);
             try
             {
-                entry.Callback?.Invoke();
+                callback?.Invoke();
             }
             catch (Exception e)
             {
@@ -72,20 +90,50 @@ public sealed class Timer : Singleton<Timer>
     }
 
     /// <summary>One pending countdown.</summary>
-    public sealed class TimerCallback(float timeLeft, Action? callback, Action<float>? onUpdate)
+    public sealed class TimerCallback
     {
-        public float TimeLeft { get; internal set; } = timeLeft;
+        internal TimerCallback()
+        {
+        }
 
-        public Action? Callback { get; } = callback;
+        public float TimeLeft { get; internal set; }
 
-        public Action<float>? OnUpdate { get; } = onUpdate;
+        public Action? Callback { get; private set; }
+
+        public Action<float>? OnUpdate { get; private set; }
+
+        /// <summary>Counts the countdowns this entry has served.</summary>
+        internal int Use { get; private set; }
+
+        internal void Begin(float time, Action? callback, Action<float>? onUpdate)
+        {
+            TimeLeft = time;
+            Callback = callback;
+            OnUpdate = onUpdate;
+        }
+
+        internal void End()
+        {
+            Use++;
+            Callback = null;
+            OnUpdate = null;
+        }
     }
 
     /// <summary>Removes its countdown; neither of its actions runs afterwards. Does nothing once it has fired.</summary>
-    public sealed class Cancellation(Action onCanceled)
+    public readonly struct Cancellation
     {
-        private readonly Action _onCanceled = onCanceled;
+        private readonly Timer? _timer;
+        private readonly TimerCallback? _entry;
+        private readonly int _use;
 
-        public void Cancel() => _onCanceled();
+        internal Cancellation(Timer timer, TimerCallback entry)
+        {
+            _timer = timer;
+            _entry = entry;
+            _use = entry.Use;
+        }
+
+        public void Cancel() => _timer?.Cancel(_entry!, _use);
     }
 }

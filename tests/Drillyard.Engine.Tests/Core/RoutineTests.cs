@@ -136,14 +136,107 @@ public class RoutineTests
         Assert.True(ra.IsDone);
     }
 
-    [Fact]
-    public void StartingOnAnInactiveObjectIsRefused()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StartingOnAnInactiveObjectIsRefused(bool handleless)
     {
-        var (_, runner) = Setup();
+        var (world, runner) = Setup();
         runner.GameObject.SetActive(false);
         static IEnumerator Nothing() { yield break; }
-        var e = Assert.Throws<InvalidOperationException>(() => runner.StartCoroutine(Nothing()));
+        var e = Assert.Throws<InvalidOperationException>(() =>
+        {
+            if (handleless)
+                runner.RunRoutine(Nothing());
+            else
+                runner.StartCoroutine(Nothing());
+        });
         Assert.Contains("inactive", e.Message);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void AHandlelessRoutineIsUsedAgainAsANewOneAndEndsWithItsOwner()
+    {
+        var (world, runner) = Setup();
+        var log = new List<string>();
+        IEnumerator Forever() { while (true) yield return null; }
+        IEnumerator Outer()
+        {
+            yield return Forever();
+            log.Add("outer resumed");
+        }
+        IEnumerator Next()
+        {
+            log.Add("next");
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("next done");
+        }
+
+        // Stopped inside a nested routine, with a long wait behind it.
+        runner.RunRoutine(Outer());
+        runner.StopAllCoroutines();
+        world.Step(0.02f);
+        Assert.Equal(0, world.Routines.Count);
+
+        // The routine object's next use neither goes back to the stopped routine nor keeps its wait.
+        runner.RunRoutine(Next());
+        world.Frame(0.02f);
+        Assert.Equal(["next"], log);
+        world.EndFrame();
+        world.Step(0.02f);
+        Assert.Equal(["next", "next done"], log);
+        Assert.Equal(0, world.Routines.Count);
+
+        runner.RunRoutine(Forever());
+        runner.GameObject.SetActive(false);
+        world.Step(0.02f);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void HandlelessRoutinesOnReusedIteratorsAllocateNothing()
+    {
+        var (world, runner) = Setup();
+        var waits = Enumerable.Range(0, 20).Select(_ => new OneWait(new WaitForSeconds(0.03f))).ToArray();
+        void RunAll()
+        {
+            foreach (var wait in waits)
+            {
+                wait.Rewind();
+                runner.RunRoutine(wait);
+            }
+            for (int i = 0; i < 3; i++)
+                world.Step(0.02f);
+        }
+        RunAll();
+        Assert.All(waits, w => Assert.True(w.Finished));
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 5; i++)
+                RunAll();
+        }));
+        Assert.All(waits, w => Assert.True(w.Finished));
+    }
+
+    /// <summary>Yields one wait, then ends; rewound for its next run.</summary>
+    private sealed class OneWait(object wait) : IEnumerator
+    {
+        private int _step;
+
+        public bool Finished => _step == 2;
+
+        public object? Current { get; private set; }
+
+        public void Rewind() => _step = 0;
+
+        public bool MoveNext()
+        {
+            Current = _step == 0 ? wait : null;
+            return _step++ == 0;
+        }
+
+        public void Reset() => Rewind();
     }
 
     [Fact]

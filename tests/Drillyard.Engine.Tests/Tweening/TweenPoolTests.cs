@@ -1,18 +1,24 @@
 using System.Numerics;
 using Drillyard.Engine.Tweening;
+using Drillyard.Engine.UI;
 
 namespace Drillyard.Engine.Tests.Tweening;
 
 public class TweenPoolTests
 {
-    public static TheoryData<string> Kinds => new(["move", "punch", "value"]);
+    public static TheoryData<string> Kinds => new(["move", "punch", "value", "call", "fade"]);
 
     private static TweenHandle Play(TweenWorld w, string kind, Transform t, Probe probe) => kind switch
     {
         "move" => t.PlayLocalMove(new Vector3(4f, 0f, 0f), 1f),
         "punch" => t.PlayPunchScale(new Vector3(1f, 1f, 1f), 1f, vibrato: 2),
+        // A call left over from the last use would add its 8 again.
+        "call" => Tweens.PlayDelayedCall(w.World, 1f, () => probe.Value += 8f),
+        "fade" => Group(t).PlayFade(0.25f, 1f),
         _ => Tweens.Play(w.World, probe.Get, probe.Set, 8f, 1f),
     };
+
+    private static CanvasGroup Group(Transform t) => t.GameObject.GetComponent<CanvasGroup>() ?? t.GameObject.AddComponent<CanvasGroup>();
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -30,6 +36,7 @@ public class TweenPoolTests
 
         t.LocalPosition = Vector3.Zero;
         t.LocalScale = Vector3.One;
+        Group(t).Alpha = 1f;
         probe.Value = 0f;
         int secondDone = 0;
         var second = Play(w, kind, t, probe).OnComplete(() => secondDone++);
@@ -50,6 +57,7 @@ public class TweenPoolTests
         {
             case "move": TweenWorld.Near(new Vector3(4f, 0f, 0f), t.LocalPosition); break;
             case "punch": TweenWorld.Near(Vector3.One, t.LocalScale); break;
+            case "fade": TweenWorld.Near(0.25f, Group(t).Alpha); break;
             default: TweenWorld.Near(8f, probe.Value); break;
         }
     }
@@ -83,6 +91,7 @@ public class TweenPoolTests
         var probe = new Probe();
         Func<float> get = probe.Get;
         Action<float> set = probe.Set;
+        Action call = () => probe.Value++;
         void PlayAll()
         {
             foreach (var t in things)
@@ -91,6 +100,7 @@ public class TweenPoolTests
                 t.PlayPunchScale(Vector3.One, 0.05f);
             }
             w.Tweens.Play(get, set, 1f, 0.05f);
+            w.Tweens.PlayDelayedCall(0.05f, call);
             w.Step(0.1f, 2);
         }
         PlayAll();

@@ -59,4 +59,25 @@ public class TweenTimeScaleTests
         w.Step(0.25f, 4);
         Assert.False(called);
     }
+
+    [Theory]
+    [InlineData(-1f, false)]
+    [InlineData(float.NaN, false)]
+    [InlineData(float.PositiveInfinity, true)]
+    [InlineData(-0.5f, true)]
+    public void ARefusedDelayedCallNeverRuns(float delay, bool pooled)
+    {
+        var w = new TweenWorld();
+        int called = 0;
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            if (pooled)
+                w.Tweens.PlayDelayedCall(delay, () => called++);
+            else
+                w.Tweens.DelayedCall(delay, () => called++);
+        });
+        w.Step(0.25f, 4);
+        Assert.Equal(0, called);
+        Assert.Equal(0, w.Tweens.ActiveCount);
+    }
 }

@@ -243,4 +243,63 @@ public class DrawListTests
         Frames();
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(Frames));
     }
+
+    [Fact]
+    public void WindowsShownAndHiddenInAnyOrderDrawWhatTheyHoldAndAllocateNothing()
+    {
+        var ui = new UiTestWorld();
+        var windows = new[] { ui.Canvas("Big", 1), ui.Canvas("Small", 2), ui.Canvas("Middle", 3) };
+        int[] sizes = [30, 2, 10];
+        for (int w = 0; w < windows.Length; w++)
+            for (int i = 0; i < sizes[w]; i++)
+                ui.Image($"{windows[w].GameObject.Name} {i}", windows[w], new Vector2(i * 20, w * 100), new Vector2(10, 10));
+        ui.Step();
+        ui.Ui.GetDrawList();
+        // Each window hidden and shown alone once: the world's own lists have grown for it.
+        foreach (var window in windows)
+        {
+            window.GameObject.SetActive(false);
+            ui.Step();
+            window.GameObject.SetActive(true);
+            ui.Step();
+            ui.Ui.GetDrawList();
+        }
+
+        void HideAllThenShowInOrder()
+        {
+            foreach (var window in windows)
+                window.GameObject.SetActive(false);
+            ui.Step();
+            foreach (var window in windows)
+                window.GameObject.SetActive(true);
+            ui.Step();
+            ui.Ui.GetDrawList();
+        }
+
+        // Hidden windows shown again in another order once made every window take another's tree, and grow it.
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(HideAllThenShowInOrder));
+        Assert.Equal(42, Names(ui.Ui).Count);
+
+        // What changed under a hidden window shows when it comes back.
+        var big = windows[0];
+        big.GameObject.SetActive(false);
+        ui.Step();
+        big.Transform.ChildList[0].GameObject.Destroy();
+        ui.Image("Big new", big, new Vector2(0, 300), new Vector2(10, 10));
+        ui.Step();
+        big.GameObject.SetActive(true);
+        ui.Step();
+        var names = Names(ui.Ui);
+        Assert.Contains("Big new", names);
+        Assert.DoesNotContain("Big 0", names);
+        Assert.Equal(42, names.Count);
+
+        // A destroyed window's tree serves the next window made.
+        windows[2].GameObject.Destroy();
+        ui.Step();
+        var next = ui.Canvas("Next", 4);
+        ui.Image("Next 0", next, Vector2.Zero, new Vector2(10, 10));
+        ui.Step();
+        Assert.Equal(33, Names(ui.Ui).Count);
+    }
 }

@@ -148,4 +148,20 @@ public sealed class HapticsTests : GameTest
         Assert.Single(World.FindObjectsOfType<VibrationHandler>());
         Assert.Equal([HapticPreset.MediumImpact], _device.Played);
     }
+
+    [Fact]
+    public void The_recording_keeps_its_capacity_counts_the_rest_and_starts_over_when_cleared()
+    {
+        var device = new RecordingHapticsDevice(capacity: 2);
+        foreach (var preset in new[] { HapticPreset.Selection, HapticPreset.Success, HapticPreset.Failure, HapticPreset.Warning })
+            device.Play(preset);
+        Assert.Equal([HapticPreset.Selection, HapticPreset.Success], device.Played);
+        Assert.Equal(4, device.Total);
+
+        device.Clear();
+        device.Play(HapticPreset.Warning);
+        Assert.Equal([HapticPreset.Warning], device.Played);
+        Assert.Equal(1, device.Total);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RecordingHapticsDevice(capacity: 0));
+    }
 }

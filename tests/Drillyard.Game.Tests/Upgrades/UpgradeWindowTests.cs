@@ -145,6 +145,28 @@ public sealed class UpgradeWindowTests : GameTest
     }
 
     [Fact]
+    public void Buildings_shown_in_turn_each_show_their_own_rows_and_a_row_shown_again_as_it_was_keeps_its_texts()
+    {
+        MoneyHandler.AddMoney(1000);
+        var first = Building(input: 2, output: 1, processing: 3);
+        var second = Building(input: 1, output: 2, processing: 1);
+        (string, string, string)[] Texts() => Rows.Select(r => (r.LevelText!.Value, r.ValueText!.Value, r.PriceText!.Value)).ToArray();
+
+        _window.Show(first);
+        var firstTexts = Texts();
+        _window.Show(second);
+        Assert.Equal(("LV 1", "4 \u2192 5", "30"), Texts()[0]);
+        Assert.Equal(("LV 3", "4", "MAX"), firstTexts[2]);
+        Assert.NotEqual(firstTexts, Texts());
+
+        _window.Show(first);
+        Assert.Equal(firstTexts, Texts());
+        var level = Rows[0].LevelText!.Value;
+        _window.Show(first);
+        Assert.Same(level, Rows[0].LevelText!.Value);
+    }
+
+    [Fact]
     public void More_stats_than_rows_is_refused_with_both_counts()
     {
         var info = new StatInfo();

@@ -112,6 +112,32 @@ public sealed class TimerTests : GameTest
         Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the finish broke", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Countdowns_started_again_and_again_allocate_nothing()
+    {
+        int fired = 0;
+        float left = 0f;
+        Action done = () => fired++;
+        Action<float> progress = t => left = t;
+        void Round()
+        {
+            for (int i = 0; i < 10; i++)
+                Timer.Register(done, 0.25f, progress);
+            Timer.Register(done, 1f, progress).Cancel();
+            Step(Frame, 3);
+        }
+        Round();
+
+        Assert.Equal(0, Drillyard.Engine.Tests.AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 5; i++)
+                Round();
+        }));
+        Assert.Equal(60, fired);
+        Assert.Equal(0f, left);
+        Assert.Empty(Timer.Instance.Callbacks);
+    }
+
     private Timer.Cancellation Register(string name, float time) =>
         Timer.Register(() => _log.Add($"{name} fired"), time,
             left => _log.Add(FormattableString.Invariant($"{name} {left}")));

@@ -1,3 +1,4 @@
+using Drillyard.Engine.Tests;
 using Drillyard.Engine.UI;
 using Drillyard.Game.Tests.Common;
 using Drillyard.Game.UI;
@@ -128,6 +129,41 @@ public sealed class WindowEnableTests : GameTest
         Assert.True(fader.Canvas!.Enabled);
         Assert.Equal(1f, fader.Group.Alpha);
         Assert.True(fader.Group.Interactable);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShowingAndHidingAgainAndAgainAllocatesNothing(bool window)
+    {
+        var fader = Fader.Create(this, window, delay: 0.1f, fadeIn: 0.2f, fadeOut: 0.2f);
+        void Cycle()
+        {
+            // A delayed show replaced by another, a hide before the fade-in ends, then one played out.
+            fader.Enable(true, -1, -1);
+            Step(Frame, 3);
+            fader.Enable(true, -1, -1);
+            Step(Frame, 10);
+            fader.Enable(false, -1, -1);
+            Step(Frame, 20);
+            fader.Enable(true, -1, -1);
+            Step(Frame, 30);
+            fader.Enable(false, -1, -1);
+            Step(Frame, 30);
+        }
+        Cycle();
+        Cycle();
+        fader.Raised.Clear();
+        fader.Raised.Capacity = 64;
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 3; i++)
+                Cycle();
+        }));
+        Assert.False(fader.IsShown);
+        Assert.Equal(0f, fader.Group.Alpha);
+        Assert.Equal([true, false, true, false], fader.Raised[^4..]);
     }
 
     /// <summary>One element of either base, with the steps it raised.</summary>

@@ -20,6 +20,7 @@ public class ParticleCreator : Behaviour, IParticleCreator
 
     [Serialized] private Template? _pawnTypeChange;
 
+    private readonly Stack<EffectEnd> _spareEnds = new();
     private ITemplateFactory? _templates;
     private Template? _pooled;
 
@@ -55,14 +56,49 @@ public class ParticleCreator : Behaviour, IParticleCreator
         copy.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         if (active)
             copy.SetActive(true);
-        StartCoroutine(DestroyLater(copy, copy.Generation));
+        var end = _spareEnds.Count > 0 ? _spareEnds.Pop() : new EffectEnd(_spareEnds);
+        end.Begin(copy);
+        RunRoutine(end);
     }
 
-    private static IEnumerator DestroyLater(GameObject copy, int life)
+    /// <summary>
+    /// Waits out an effect's lifetime, then destroys it unless it is gone already (an effect gone early may already be
+    /// another one); done, it waits among the spares for the next effect.
+    /// </summary>
+    private sealed class EffectEnd(Stack<EffectEnd> spares) : IEnumerator
     {
-        yield return LifetimeWait;
-        // An effect gone early may already be another one.
-        if (!copy.Destroyed && copy.Generation == life)
-            copy.Destroy();
+        private GameObject? _copy;
+        private int _life;
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin(GameObject copy)
+        {
+            _copy = copy;
+            _life = copy.Generation;
+            _waited = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_copy is not { } copy)
+                return false;
+            if (!_waited)
+            {
+                _waited = true;
+                Current = LifetimeWait;
+                return true;
+            }
+            _copy = null;
+            Current = null;
+            if (!copy.Destroyed && copy.Generation == _life)
+                copy.Destroy();
+            spares.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

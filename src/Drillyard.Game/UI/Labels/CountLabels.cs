@@ -35,6 +35,8 @@ public sealed class CountLabels : Behaviour, IScreenTracker
     [Serialized] private float _hudBand = 0.13f;
 
     private readonly List<Label> _labels = new();
+    // Counts go up and down over the same few values: each text is made once.
+    private readonly Dictionary<(int Count, int Capacity), string> _texts = new();
     private ITemplateFactory? _templates;
     private Level? _level;
     private ScreenTrackingSystem? _tracking;
@@ -111,7 +113,7 @@ public sealed class CountLabels : Behaviour, IScreenTracker
                 bool changed = label.Count >= 0;
                 label.Count = count;
                 label.Capacity = capacity;
-                label.Text.Value = label.Owner is PlayerPawnsHandler && count >= capacity ? Full : $"{count}/{capacity}";
+                label.Text.Value = label.Owner is PlayerPawnsHandler && count >= capacity ? Full : CountText(count, capacity);
                 if (changed)
                     Pop(label.Root);
             }
@@ -125,6 +127,13 @@ public sealed class CountLabels : Behaviour, IScreenTracker
             if (shown)
                 label.Root.Position = screen;
         }
+    }
+
+    private string CountText(int count, int capacity)
+    {
+        if (!_texts.TryGetValue((count, capacity), out var text))
+            _texts.Add((count, capacity), text = $"{count}/{capacity}");
+        return text;
     }
 
     /// <summary>Half a label's height on the screen, in pixels, as last laid out.</summary>

@@ -39,6 +39,9 @@ public class StatUpgradeView : Behaviour
     private bool _canBeUpgraded;
     private Action<int>? _onBalanceChanged;
     private Action? _onClick;
+    private int? _levelShown;
+    private (int, bool)? _valueShown;
+    private (int, bool)? _priceShown;
 
     /// <summary>Raised with the row after the price has been paid.</summary>
     public event Action<StatUpgradeView>? Upgraded;
@@ -65,6 +68,9 @@ public class StatUpgradeView : Behaviour
         _levelText = levelText;
         _valueText = valueText;
         _titleText = titleText;
+        _levelShown = null;
+        _valueShown = null;
+        _priceShown = null;
     }
 
     /// <summary>Stores the price and whether the stat can grow, shows the price or "MAX", and applies the row rule.</summary>
@@ -72,8 +78,11 @@ public class StatUpgradeView : Behaviour
     {
         _price = price;
         _canBeUpgraded = canBeUpgraded;
-        if (_priceText is not null)
+        if (_priceText is not null && (price, canBeUpgraded) != _priceShown)
+        {
             _priceText.Value = canBeUpgraded ? price.ToString(CultureInfo.InvariantCulture) : MaxText;
+            _priceShown = (price, canBeUpgraded);
+        }
         // Without its coin the "MAX" text sits in the middle of the button.
         _coin?.SetActive(canBeUpgraded);
         if (_priceRect is not null)
@@ -84,12 +93,19 @@ public class StatUpgradeView : Behaviour
     /// <summary>Shows the stat's level and its value now and after the next level ("4 → 5"), or the value alone at the cap.</summary>
     public void SetStat(int level, int value, bool canBeUpgraded)
     {
-        if (_levelText is not null)
+        // A row shown again with what it already shows makes no new text.
+        if (_levelText is not null && level != _levelShown)
+        {
             _levelText.Value = "LV " + level.ToString(CultureInfo.InvariantCulture);
-        if (_valueText is not null)
+            _levelShown = level;
+        }
+        if (_valueText is not null && (value, canBeUpgraded) != _valueShown)
+        {
             _valueText.Value = canBeUpgraded
                 ? value.ToString(CultureInfo.InvariantCulture) + " \u2192 " + (value + 1).ToString(CultureInfo.InvariantCulture)
                 : value.ToString(CultureInfo.InvariantCulture);
+            _valueShown = (value, canBeUpgraded);
+        }
     }
 
     /// <summary>Names the row and sets its icon.</summary>

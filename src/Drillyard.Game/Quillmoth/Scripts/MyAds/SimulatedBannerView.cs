@@ -21,7 +21,13 @@ public sealed class SimulatedBannerView : IAdsBannerView
     private bool _loading;
     private bool _discarded;
 
-    internal SimulatedBannerView(SimulatedMediationSdk sdk) => _sdk = sdk;
+    private readonly Action _finishLoad;
+
+    internal SimulatedBannerView(SimulatedMediationSdk sdk)
+    {
+        _sdk = sdk;
+        _finishLoad = FinishLoad;
+    }
 
     public event Action Loaded = static () => { };
 
@@ -37,7 +43,7 @@ public sealed class SimulatedBannerView : IAdsBannerView
         if (IsLoaded || _loading || _discarded || !_sdk.IsInitialized)
             return;
         _loading = true;
-        _sdk.After(_sdk.LoadDelay, FinishLoad);
+        _sdk.After(_sdk.LoadDelay, _finishLoad);
     }
 
     public void SetActive(bool active)
@@ -60,7 +66,7 @@ public sealed class SimulatedBannerView : IAdsBannerView
         if (_sdk.Mode == AdsSimulationMode.Off)
         {
             _loading = true;
-            _sdk.After(_sdk.RetryDelay, FinishLoad);
+            _sdk.After(_sdk.RetryDelay, _finishLoad);
             return;
         }
         IsLoaded = true;

@@ -18,9 +18,13 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
     public const string InitializationFailure = "Simulated initialization failure";
 
     private readonly World _world;
-    private readonly List<Tween> _pending = new();
+    private readonly List<TweenHandle> _pending = new();
     private readonly List<Action<bool, string?>> _initializationListeners = new();
     private readonly SimulatedBannerView _banner;
+    private static readonly string NoFillInterstitial = $"{LogPrefix}{AdFormat.Interstitial}: no fill";
+    private static readonly string NoFillRewarded = $"{LogPrefix}{AdFormat.Rewarded}: no fill";
+    private Action? _finishInterstitialLoad;
+    private Action? _finishRewardedLoad;
     private bool _initializing;
     private bool _interstitialReady;
     private bool _rewardedReady;
@@ -165,9 +169,8 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        foreach (var tween in _pending)
-            if (tween.IsActive())
-                tween.Kill();
+        foreach (var call in _pending)
+            call.Kill();
         _pending.Clear();
         Overlay?.Discard();
         Overlay = null;
@@ -206,8 +209,8 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
     {
         if (_disposed)
             return;
-        _pending.RemoveAll(static t => !t.IsActive());
-        _pending.Add(Tweens.DelayedCall(_world, seconds, action, ignoreTimeScale: true));
+        _pending.RemoveAll(static call => !call.IsActive);
+        _pending.Add(Tweens.PlayDelayedCall(_world, seconds, action, ignoreTimeScale: true));
     }
 
     private void Load(AdFormat format)
@@ -215,7 +218,7 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
         if (!IsInitialized || IsReady(format) || IsLoading(format))
             return;
         SetLoading(format, true);
-        After(LoadDelay, () => FinishLoad(format));
+        After(LoadDelay, FinishLoadOf(format));
     }
 
     private void FinishLoad(AdFormat format)
@@ -223,9 +226,9 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
         SetLoading(format, false);
         if (Mode == AdsSimulationMode.Off)
         {
-            _world.Log.Debug($"{LogPrefix}{format}: no fill");
+            _world.Log.Debug(format == AdFormat.Interstitial ? NoFillInterstitial : NoFillRewarded);
             SetLoading(format, true);
-            After(RetryDelay, () => FinishLoad(format));
+            After(RetryDelay, FinishLoadOf(format));
             return;
         }
         SetReady(format, true);
@@ -234,6 +237,11 @@ public sealed class SimulatedMediationSdk : IAdsMediationSdk, IDisposable
         else
             RewardedLoaded();
     }
+
+    private Action FinishLoadOf(AdFormat format) =>
+        format == AdFormat.Interstitial
+            ? _finishInterstitialLoad ??= () => FinishLoad(AdFormat.Interstitial)
+            : _finishRewardedLoad ??= () => FinishLoad(AdFormat.Rewarded);
 
     private bool IsLoading(AdFormat format) => format == AdFormat.Interstitial ? _interstitialLoading : _rewardedLoading;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Drillyard.Engine;
+using Drillyard.Engine.Logging;
 using Drillyard.Engine.Storage;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Quillmoth.Publishers;
@@ -104,11 +105,12 @@ public sealed class MyAnalyticsManager : Behaviour
         _levelLoop = _totalUniqueLevelsCount == 0 ? 1 : _levelIncrementalNumber / _totalUniqueLevelsCount + 1;
         _levelRandom = _levelRandomizer && _levelIncrementalNumber > _totalUniqueLevelsCount;
 
-        Log(Text($"Analytics - LevelStart: currentLevel: {_levelIncrementalNumber} levelName: {_levelCurrentName} totalLevelsPlayed: {_totalLevelStartCounter} levelLoop: {_levelLoop} levelDiff: {_levelDifficulty} levelRandom: {Bool(_levelRandom)}"));
+        if (LogsDebug)
+            Log(string.Create(CultureInfo.InvariantCulture, $"Analytics - LevelStart: currentLevel: {_levelIncrementalNumber} levelName: {_levelCurrentName} totalLevelsPlayed: {_totalLevelStartCounter} levelLoop: {_levelLoop} levelDiff: {_levelDifficulty} levelRandom: {Bool(_levelRandom)}"));
 
         OnLevelStart?.Invoke();
 
-        Progression.ProgressionStart(Text($"Level {_levelIncrementalNumber}"));
+        Progression.ProgressionStart(string.Create(CultureInfo.InvariantCulture, $"Level {_levelIncrementalNumber}"));
         Events.ReportEvent("level_start", LevelParameters());
         Events.Send();
 
@@ -123,12 +125,13 @@ public sealed class MyAnalyticsManager : Behaviour
     {
         EnsureLoaded();
         float time = LevelLengthTimer.Value;
-        Log(Text($"Analytics - LevelWin: currentLevel: {_levelIncrementalNumber} levelName: {_levelCurrentName} totalLevelsPlayed: {_totalLevelStartCounter} score: {score} time: {time} progress: 100 levelDiff: {_levelDifficulty}"));
+        if (LogsDebug)
+            Log(string.Create(CultureInfo.InvariantCulture, $"Analytics - LevelWin: currentLevel: {_levelIncrementalNumber} levelName: {_levelCurrentName} totalLevelsPlayed: {_totalLevelStartCounter} score: {score} time: {time} progress: 100 levelDiff: {_levelDifficulty}"));
 
         OnLevelFinish?.Invoke();
 
-        Progression.ProgressionComplete(Text($"Level{_levelIncrementalNumber}"), score);
-        Progression.DesignEvent(Text($"Levels:Duration:{_levelIncrementalNumber}"), LevelLengthTimer.Value);
+        Progression.ProgressionComplete(string.Create(CultureInfo.InvariantCulture, $"Level{_levelIncrementalNumber}"), score);
+        Progression.DesignEvent(string.Create(CultureInfo.InvariantCulture, $"Levels:Duration:{_levelIncrementalNumber}"), LevelLengthTimer.Value);
         Events.ReportEvent("level_finish", FinishParameters("win", 100));
         Events.Send();
 
@@ -141,12 +144,13 @@ public sealed class MyAnalyticsManager : Behaviour
         EnsureLoaded();
         string result = _isRestart ? "restart" : "lose";
         float time = LevelLengthTimer.Value;
-        Log(Text($"Analytics - LevelFailed: currentLevel: {_levelIncrementalNumber} levelName: {_levelCurrentName} totalLevelsPlayed: {_totalLevelStartCounter} levelDiff: {_levelDifficulty} levelLoop: {_levelLoop} levelRandom: {Bool(_levelRandom)} score: {score} time: {time} progress: {progress}Result: {result}"));
+        if (LogsDebug)
+            Log(string.Create(CultureInfo.InvariantCulture, $"Analytics - LevelFailed: currentLevel: {_levelIncrementalNumber} levelName: {_levelCurrentName} totalLevelsPlayed: {_totalLevelStartCounter} levelDiff: {_levelDifficulty} levelLoop: {_levelLoop} levelRandom: {Bool(_levelRandom)} score: {score} time: {time} progress: {progress}Result: {result}"));
 
         OnLevelFinish?.Invoke();
 
-        Progression.ProgressionFail(Text($"Level{_levelIncrementalNumber}"), score);
-        Progression.DesignEvent(Text($"Levels:Duration:{_levelIncrementalNumber}"), LevelLengthTimer.Value);
+        Progression.ProgressionFail(string.Create(CultureInfo.InvariantCulture, $"Level{_levelIncrementalNumber}"), score);
+        Progression.DesignEvent(string.Create(CultureInfo.InvariantCulture, $"Levels:Duration:{_levelIncrementalNumber}"), LevelLengthTimer.Value);
         Events.ReportEvent("level_finish", FinishParameters(result, progress));
         Events.Send();
 
@@ -262,7 +266,8 @@ public sealed class MyAnalyticsManager : Behaviour
 
     private static void Log(string line) => GameRuntime.Log.Debug(line);
 
-    private static string Text(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+    // The debug lines are made only for a log that takes them.
+    private static bool LogsDebug => GameRuntime.Log.IsEnabled(LogLevel.Debug);
 
     private static string Bool(bool value) => value ? "True" : "False";
 
