@@ -1,12 +1,25 @@
 namespace Drillyard.Game.Quillmoth.MyAnalytics;
 
-/// <summary>Keeps every record in memory, in the order of the calls, for tests.</summary>
-public sealed class InMemoryAnalyticsSink(Func<double>? clock = null) : AnalyticsSink(clock)
+/// <summary>
+/// Keeps records in memory, in the order of the calls, up to <see cref="Capacity"/> of them (later ones are only
+/// counted, so a long run without an analytics file does not grow without end); for tests and runs that write none.
+/// </summary>
+public sealed class InMemoryAnalyticsSink(Func<double>? clock = null, int capacity = InMemoryAnalyticsSink.DefaultCapacity)
+    : AnalyticsSink(clock)
 {
+    public const int DefaultCapacity = 4096;
+
     private readonly List<AnalyticsRecord> _records = new();
 
-    /// <summary>Records of both services in call order.</summary>
+    public int Capacity { get; } = capacity > 0
+        ? capacity
+        : throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "a sink keeps at least one record");
+
+    /// <summary>Records of both services in call order, the first <see cref="Capacity"/> of them.</summary>
     public IReadOnlyList<AnalyticsRecord> Records => _records;
+
+    /// <summary>Every record written, kept or not.</summary>
+    public int Total { get; private set; }
 
     /// <summary>How many times the event service was asked to send.</summary>
     public int SendRequests { get; private set; }
@@ -34,11 +47,16 @@ public sealed class InMemoryAnalyticsSink(Func<double>? clock = null) : Analytic
     public void Clear()
     {
         _records.Clear();
+        Total = 0;
         SendRequests = 0;
     }
 
-    protected override void Write(string service, string eventName, AnalyticsParameters parameters) =>
-        _records.Add(new AnalyticsRecord(service, eventName, parameters, Now));
+    protected override void Write(string service, string eventName, AnalyticsParameters parameters)
+    {
+        Total++;
+        if (_records.Count < Capacity)
+            _records.Add(new AnalyticsRecord(service, eventName, parameters, Now));
+    }
 
     protected override void OnSend()
     {
