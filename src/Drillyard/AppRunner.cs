@@ -1,4 +1,5 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
@@ -36,6 +37,10 @@ public static class AppRunner
         {
             var problems = new StringWriter();
             bool startable = ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, problems, out var content);
+            // What the composition reflects on in the components is found beside the main thread's wiring of the
+            // game: started beside the check, it slowed the check down as much as it saved.
+            if (startable)
+                _ = Task.Run(() => InjectionPlans.FindAhead(content.Types.ComponentTypes));
             return (Content: startable ? content : null, Problems: problems.ToString());
         });
         // So are the icons, read from the data folder's cache or painted; nothing is stored there before the start goes ahead.
