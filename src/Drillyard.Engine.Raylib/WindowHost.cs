@@ -75,6 +75,9 @@ public sealed class WindowHost
     /// <summary>Raised when the window has moved, been resized or gone in or out of full screen.</summary>
     public event Action<WindowPlacement>? PlacementChanged;
 
+    /// <summary>Raised once, after the first frame that shows the 3D view has gone out.</summary>
+    public event Action? FirstViewShown;
+
     /// <summary>
     /// Opens the window and runs until it closes, the frame count is reached or <paramref name="stop"/> is
     /// cancelled (from any thread: the loop ends after its current frame); returns the exit code.
@@ -239,6 +242,7 @@ public sealed class WindowHost
         using var process = Process.GetCurrentProcess();
         double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
         _world.Log.Info($"First frame of the view shown {ms:0} ms after the process started");
+        FirstViewShown?.Invoke();
     }
 
     private void LogRenderer(RasterizerChoice rasterizer)

@@ -1,4 +1,5 @@
 using Drillyard.Engine;
+using Drillyard.Engine.Composition;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Hosting;
 using Drillyard.Engine.Input;
@@ -25,6 +26,22 @@ public static class AppRunner
         string contentRoot = Path.GetFullPath(options.ContentDir ?? GameSetup.DefaultContentRoot);
         if (options.CheckContent)
             return ContentCommand.Check(contentRoot, output, error, options.Showcase);
+        // A window run collects no garbage until its first frame of the view (or until it has allocated much more
+        // than a start does).
+        bool held = !options.Headless && StartupHeap.Hold();
+        try
+        {
+            return StartAndRun(options, output, error, contentRoot);
+        }
+        finally
+        {
+            if (held)
+                StartupHeap.Release();
+        }
+    }
+
+    private static int StartAndRun(AppOptions options, TextWriter output, TextWriter error, string contentRoot)
+    {
         string? dataAhead = DataFolderAhead(options);
         // The methods the last start compiled are compiled ahead from here on, for the check and the window too. A
         // copy that another holds the folder of will not start, and leaves that copy's profile alone.
@@ -36,6 +53,10 @@ public static class AppRunner
         {
             var problems = new StringWriter();
             bool startable = ContentCommand.CheckBeforeStart(contentRoot, options.Showcase, problems, out var content);
+            // What the composition reflects on in the components is found beside the main thread's wiring of the
+            // game: started beside the check, it slowed the check down as much as it saved.
+            if (startable)
+                _ = Task.Run(() => InjectionPlans.FindAhead(content.Types.ComponentTypes));
             return (Content: startable ? content : null, Problems: problems.ToString());
         });
         // So are the icons, read from the data folder's cache or painted; nothing is stored there before the start goes ahead.
@@ -241,6 +262,7 @@ public static class AppRunner
         }) { Saves = saves, Takeover = takeover };
         if (remembered)
             host.PlacementChanged += placement => WindowPreferences.Save(store, placement);
+        host.FirstViewShown += StartupHeap.Release;
         return host.Run(window, stop);
     }
 }

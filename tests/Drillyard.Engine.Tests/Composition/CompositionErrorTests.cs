@@ -86,8 +86,33 @@ public sealed class CompositionErrorTests
         Assert.Equal("Instantiating $template:x needs an ITemplateFactory: searched SceneContext 'Bare'", error.Message);
     }
 
+    [Fact]
+    public void A_type_whose_plan_is_found_ahead_fails_where_it_is_composed_as_it_would_have()
+    {
+        InjectionPlans.FindAhead([typeof(TwoConstructs), typeof(Pawn)]);
+        var world = new CompositionWorld();
+        var template = world.Templates.Add("things/twice", root => root.AddComponent<TwoConstructs>());
+        int roots = world.Scene.Roots.Count;
+
+        var error = Assert.Throws<CompositionException>(() => world.Instantiate(template));
+
+        Assert.Equal("TwoConstructs declares more than one Construct method", error.Message);
+        Assert.Equal(roots, world.Scene.Roots.Count);
+    }
+
     public interface IPawn
     {
+    }
+
+    public sealed class TwoConstructs : Component
+    {
+        public void Construct()
+        {
+        }
+
+        public void Construct(IPawn pawn)
+        {
+        }
     }
 
     public sealed class Pawn : Component
