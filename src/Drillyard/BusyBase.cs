@@ -38,6 +38,13 @@ public sealed class BusyBase : WorldSystem
 
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>
+    /// Pawns of each type built ahead at the set-up. The yard's pawns grow in number for a long while (the scripted
+    /// player buys more output and training spots); built ahead, the pawns of that growth cost no new tree, so the
+    /// frames measured show what a frame costs rather than when the yard last grew.
+    /// </summary>
+    public const int ReservedPawns = 16;
+
     private const float RestockSeconds = 1f;
     private const float WaveSlideLimit = 2f;
 
@@ -91,6 +98,8 @@ public sealed class BusyBase : WorldSystem
         world.AddSystem(busy);
         busy._holder = world.CreateObject("Busy Base Pawns", parent: level.Transform).Transform;
 
+        foreach (var type in Enum.GetValues<PawnType>())
+            busy._factory.Reserve(type, ReservedPawns);
         busy.Restock();
         busy.FillCrowd(world);
         busy.TopUp(world);

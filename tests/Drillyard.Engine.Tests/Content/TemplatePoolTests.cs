@@ -204,6 +204,58 @@ public class TemplatePoolTests
         Assert.Equal(Vector3.Zero, again.Transform.Position);
     }
 
+    [Fact]
+    public void ReservedInstancesAreBuiltWithoutALifeAndServeAsNewOnesFromTheNextFrame()
+    {
+        using var folder = Folder();
+        var (world, scene, library, unit) = Pooled(folder);
+        PoolProbe.Log.Clear();
+        var fresh = library.Instantiate(unit, scene: scene);
+        world.Step(0.02f);
+        var freshLog = PoolProbe.Log.ToList();
+        fresh.DestroyImmediate();
+        world.Step(0.02f);
+        PoolProbe.Log.Clear();
+
+        // One instance already waits: two more make three, and asking again builds nothing.
+        Assert.Equal(2, library.Pool.Reserve(unit, world, 3));
+        Assert.Equal(0, library.Pool.Reserve(unit, world, 3));
+        Assert.Equal(3, library.Pool.FreeCount(unit));
+        Assert.Empty(PoolProbe.Log);
+        Assert.Empty(scene.Roots);
+        Assert.Equal((3L, 0L), (library.Pool.Built, library.Pool.Reused));
+
+        world.Step(0.02f);
+        var made = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            PoolProbe.Log.Clear();
+            made.Add(library.Instantiate(unit, scene: scene));
+            world.Step(0.02f);
+            Assert.Equal(freshLog, PoolProbe.Log);
+            var probe = made[i].GetComponent<PoolProbe>()!;
+            Assert.Equal((2.5f, 0), (probe.Speed, probe.Runtime));
+            Assert.Same(made[i].Transform.Find("Arm")!.GetComponent<PoolProbe>(), probe.Other);
+        }
+        Assert.Same(fresh, made[0]);
+        Assert.Equal((3L, 3L), (library.Pool.Built, library.Pool.Reused));
+        Assert.Equal(0, library.Pool.FreeCount(unit));
+        Assert.Equal(3, scene.Roots.Count);
+    }
+
+    [Fact]
+    public void AReserveStopsAtTheMostKeptAndRefusesATemplateThatIsNotPooled()
+    {
+        using var folder = Folder();
+        var (world, _, library, unit) = Pooled(folder);
+        library.Pool.MaxFree = 2;
+
+        Assert.Equal(2, library.Pool.Reserve(unit, world, 5));
+        Assert.Equal(2, library.Pool.FreeCount(unit));
+        library.SetPooled(unit, false);
+        Assert.Throws<InvalidOperationException>(() => library.Pool.Reserve(unit, world, 1));
+    }
+
     [Theory]
     [InlineData("same frame")]
     [InlineData("part moved out")]

@@ -60,6 +60,35 @@ public class PawnReuseTests : PawnTest
             Assert.False(mortal.IsDead);
     }
 
+    [Theory]
+    [MemberData(nameof(AllTypes))]
+    public void APawnBuiltAheadIsLikeANewOne(PawnType type)
+    {
+        var pool = Library.Pool;
+        long built = pool.Built;
+        long reused = pool.Reused;
+        // Built ahead, the pawn has no life: nothing of it is in the world.
+        Factory.Reserve(type, 1);
+        Assert.Equal(built + 1, pool.Built);
+        Assert.Empty(World.FindObjectsOfType<Pawn>(includeInactive: true));
+        Step(Dt);
+        var position = new Vector3(-3f, 0f, -3f);
+
+        World.Random.Reseed(5);
+        var reserved = CreatePawn<Pawn>(type, position);
+        Assert.Equal((built + 1, reused + 1), (pool.Built, pool.Reused));
+        World.Random.Reseed(5);
+        var fresh = CreatePawn<Pawn>(type, position + new Vector3(8f, 0f, 0f));
+        Assert.Equal(built + 2, pool.Built);
+        Assert.Equal(State(fresh.GameObject), State(reserved.GameObject));
+        Step(Dt, 30);
+
+        Assert.Equal(State(fresh.GameObject), State(reserved.GameObject));
+        Assert.Equal(position, reserved.Transform.Position);
+        Assert.True(reserved.GameObject.ActiveInHierarchy);
+        Assert.Equal(fresh.Animator.Animator!.CurrentStateName, reserved.Animator.Animator!.CurrentStateName);
+    }
+
     [Fact]
     public void HoldersOfADeadPawnDoNotFollowItsReuse()
     {
