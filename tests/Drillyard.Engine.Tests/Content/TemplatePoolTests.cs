@@ -256,6 +256,46 @@ public class TemplatePoolTests
         Assert.Throws<InvalidOperationException>(() => library.Pool.Reserve(unit, world, 1));
     }
 
+    [Fact]
+    public void AComponentDestroyedOnItsObjectIsAddedBackAsANewOneAtTheEnd()
+    {
+        var (world, scene) = ContentFolder.NewWorld();
+        var go = scene.CreateObject("Holder");
+        var probe = go.AddComponent<PoolProbe>();
+        probe.Dirty();
+        probe.DestroySelf();
+        var later = go.AddComponent<PoolProbe>();
+        world.Step(0.02f);
+        Assert.True(probe.Destroyed);
+
+        PoolProbe.Log.Clear();
+        Assert.Same(probe, go.ReviveComponent(probe));
+
+        Assert.Equal(["Awake Holder seen=0 runtime=0", "OnEnable Holder"], PoolProbe.Log);
+        Assert.Equal([later, probe], go.GetComponents<PoolProbe>());
+        Assert.False(probe.Destroyed);
+        Assert.Equal((1f, 0, (string?)null, false), (probe.Speed, probe.Runtime, probe.Label, probe.HasPokeListener));
+        Assert.Empty(probe.Seen);
+        Assert.Equal([1, 2, 3], probe.Slots);
+        int calls = probe.Calls;
+        probe.CallOwn();
+        Assert.Equal(calls + 1, probe.Calls);
+        world.Step(0.02f);
+        Assert.Equal("Start Holder", PoolProbe.Log[^1]);
+
+        // Only a component destroyed on this very object, and one the reset can bring back, comes back.
+        Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(later));
+        Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(probe));
+        var other = scene.CreateObject("Other");
+        var elsewhere = other.AddComponent<PoolProbe>();
+        elsewhere.DestroySelf();
+        var unresettable = go.AddComponent<PoolUnresettable>();
+        unresettable.DestroySelf();
+        world.Step(0.02f);
+        Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(elsewhere));
+        Assert.Contains(nameof(IReusable), Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(unresettable)).Message);
+    }
+
     [Theory]
     [InlineData("same frame")]
     [InlineData("part moved out")]
