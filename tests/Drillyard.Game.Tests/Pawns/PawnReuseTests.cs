@@ -90,6 +90,35 @@ public class PawnReuseTests : PawnTest
     }
 
     [Fact]
+    public void AReusedPawnStandsStillAgainWithTheStillnessOfItsLastLifeAsANewOne()
+    {
+        var old = CreatePawn<Infantry>(PawnType.Infantry, new Vector3(1f, 0f, 1f));
+        Step(Dt, 2);
+        old.CharacterBase.SetMovementBehaviour(null);
+        var stillness = Assert.Single(old.GetComponents<Gameplay.Characters.Movements.NoMovement>());
+        stillness.Enabled = false;
+        old.Destroy();
+        Step(Dt, 2);
+
+        var reused = CreatePawn<Infantry>(PawnType.Infantry, new Vector3(1f, 0f, 1f));
+        Assert.Same(old, reused);
+        Assert.Empty(reused.GetComponents<Gameplay.Characters.Movements.NoMovement>());
+        Step(Dt, 2);
+        reused.CharacterBase.SetMovementBehaviour(null);
+
+        Assert.Same(stillness, Assert.Single(reused.GetComponents<Gameplay.Characters.Movements.NoMovement>()));
+        Assert.Same(stillness, reused.CharacterBase.Movement);
+        Assert.True(stillness.Enabled);
+        Assert.False(stillness.Destroyed);
+        Assert.False(reused.GetComponent<Engine.Navigation.NavMeshAgent>()!.Enabled);
+        // A pawn built new stands still with a new one.
+        var fresh = CreatePawn<Infantry>(PawnType.Infantry, new Vector3(4f, 0f, 1f));
+        Step(Dt, 2);
+        fresh.CharacterBase.SetMovementBehaviour(null);
+        Assert.NotSame(stillness, fresh.CharacterBase.Movement);
+    }
+
+    [Fact]
     public void HoldersOfADeadPawnDoNotFollowItsReuse()
     {
         var clock = World.GetSystem<CombatClock>();
