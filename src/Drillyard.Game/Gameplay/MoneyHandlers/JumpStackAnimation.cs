@@ -46,8 +46,8 @@ public class JumpStackAnimation : IMoneyAnimation
 
     public Action? OnComplete { get; private set; }
 
-    /// <summary>The running flight; null before <see cref="Init"/>.</summary>
-    public Tween? Tween { get; private set; }
+    /// <summary>The flight, a pooled tween: inactive before <see cref="Init"/> and once it has landed.</summary>
+    public TweenHandle Tween { get; private set; }
 
     public void Init(Transform target, Transform to, float duration, Action? onComplete)
     {
@@ -65,7 +65,7 @@ public class JumpStackAnimation : IMoneyAnimation
         _lastDestinationRotation = to.Rotation;
         _t = 0f;
         Begin(target);
-        Tween = Tweens.To(target.World, _getProgress, _setProgress, 1f, duration)
+        Tween = Tweens.Play(target.World, _getProgress, _setProgress, 1f, duration)
             .SetEase(Ease.Linear)
             .SetTarget(target)
             .SetLink(target.GameObject)
