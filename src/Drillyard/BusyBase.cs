@@ -11,6 +11,7 @@ using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Tutorial;
 using Drillyard.Game.Tutorial.Base;
+using Drillyard.Game.UI.Pointers;
 
 namespace Drillyard;
 
@@ -44,6 +45,9 @@ public sealed class BusyBase : WorldSystem
     /// frames measured show what a frame costs rather than when the yard last grew.
     /// </summary>
     public const int ReservedPawns = 16;
+
+    /// <summary>Pointers built ahead at the set-up, for the most the commander's goals show at once.</summary>
+    public const int ReservedPointers = 4;
 
     private const float RestockSeconds = 1f;
     private const float WaveSlideLimit = 2f;
@@ -100,6 +104,7 @@ public sealed class BusyBase : WorldSystem
 
         foreach (var type in Enum.GetValues<PawnType>())
             busy._factory.Reserve(type, ReservedPawns);
+        world.FindObjectOfType<PointerSystem>()?.Reserve(ReservedPointers);
         busy.Restock();
         busy.FillCrowd(world);
         busy.TopUp(world);

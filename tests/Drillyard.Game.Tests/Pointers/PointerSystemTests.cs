@@ -253,6 +253,27 @@ public sealed class PointerSystemTests : ScreenTest
     }
 
     [Fact]
+    public void Pointers_built_ahead_are_shown_without_building_one_and_point_as_new_ones()
+    {
+        var pool = Library.Pool;
+        _system.Reserve(2);
+        long built = pool.Built;
+        Assert.Equal(0, Canvas.Transform.ChildCount);
+        Step(Dt);
+
+        var left = _system.Mark(TargetAt(-300f, 960f));
+        var right = _system.Mark(TargetAt(1500f, 700f));
+        Assert.Equal(built, pool.Built);
+        Assert.Equal(2, Canvas.Transform.ChildCount);
+        RunToBobRest();
+        AssertNear(new Vector3(IndentX, 960f, 10f), left.Transform.Position);
+        AssertNear(new Vector3(Width - IndentX, 700f, 10f), right.Transform.Position);
+        AssertAngle(-90f, Angle(left));
+        AssertAngle(90f, Angle(right));
+        Assert.Equal("star", right.Image!.Sprite);
+    }
+
+    [Fact]
     public void A_pointer_destroyed_behind_the_system_and_built_again_for_another_target_is_not_handed_out_for_the_first()
     {
         var first = TargetAt(540f, 960f);

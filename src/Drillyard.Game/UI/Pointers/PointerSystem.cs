@@ -63,11 +63,7 @@ public sealed class PointerSystem : Behaviour, IPointerSystem
         var prefab = _pointerPrefab ?? throw new InvalidOperationException($"PointerSystem '{GameObject.Name}' has no pointer template set");
         var canvas = _canvas ?? throw new InvalidOperationException($"PointerSystem '{GameObject.Name}' has no canvas set");
 
-        if (!ReferenceEquals(prefab, _pooled))
-        {
-            templates.SetPooled(prefab);
-            _pooled = prefab;
-        }
+        Pool(templates, prefab);
         var root = templates.BuildInactive(prefab, _pointersParent, _pointersParent is null ? GameObject.Scene : null, out bool active);
         var pointer = root.GetComponent<Pointer>();
         if (pointer is null)
@@ -85,6 +81,27 @@ public sealed class PointerSystem : Behaviour, IPointerSystem
             _widgets = World.FindObjectOfType<WidgetShower>();
         pointer.Init(point, _camera, canvas, _widgets);
         return pointer;
+    }
+
+    /// <summary>
+    /// Builds pointers ahead, so that <paramref name="count"/> more can be shown without building one (see
+    /// <see cref="TemplatePool.Reserve"/>).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        var templates = _templates
+            ?? throw new InvalidOperationException($"PointerSystem '{GameObject.Name}' has not been constructed: it needs an ITemplateFactory");
+        var prefab = _pointerPrefab ?? throw new InvalidOperationException($"PointerSystem '{GameObject.Name}' has no pointer template set");
+        Pool(templates, prefab);
+        templates.Reserve(prefab, World, count);
+    }
+
+    private void Pool(ITemplateFactory templates, Template prefab)
+    {
+        if (ReferenceEquals(prefab, _pooled))
+            return;
+        templates.SetPooled(prefab);
+        _pooled = prefab;
     }
 
     public void Unmark(Transform point)
