@@ -8,6 +8,7 @@ using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Tutorial;
 using Drillyard.Game.Tutorial.Base;
@@ -48,6 +49,9 @@ public sealed class BusyBase : WorldSystem
 
     /// <summary>Pointers built ahead at the set-up, for the most the commander's goals show at once.</summary>
     public const int ReservedPointers = 4;
+
+    /// <summary>Money stacks made ahead at the set-up, for the most that lie and fly at once.</summary>
+    public const int ReservedStacks = 16;
 
     private const float RestockSeconds = 1f;
     private const float WaveSlideLimit = 2f;
@@ -105,6 +109,7 @@ public sealed class BusyBase : WorldSystem
         foreach (var type in Enum.GetValues<PawnType>())
             busy._factory.Reserve(type, ReservedPawns);
         world.FindObjectOfType<PointerSystem>()?.Reserve(ReservedPointers);
+        level.GetComponent<Engine.Composition.GameObjectContext>()?.Resolve<MoneyFactory>().Reserve(ReservedStacks);
         busy.Restock();
         busy.FillCrowd(world);
         busy.TopUp(world);

@@ -98,6 +98,35 @@ public sealed class MoneyPoolTests : MoneyTest
     }
 
     [Fact]
+    public void Stacks_made_ahead_wait_unseen_and_go_out_first_where_a_new_stack_would_stand_in_the_tree()
+    {
+        Factory.Reserve(2);
+        Assert.Equal(2, Factory.SpareCount);
+        Assert.Empty(World.FindObjectsOfType<MoneyInWorld>());
+        Step(Dt);
+        var marker = Scene.CreateObject("Made Later");
+
+        var first = Factory.Create();
+        Assert.True(first.GameObject.Transform.GetSiblingIndex() > marker.Transform.GetSiblingIndex());
+        var second = Factory.Create();
+        var third = Factory.Create();
+        Assert.Equal(0, Factory.SpareCount);
+        Assert.Equal([marker.Transform, first.Transform, second.Transform, third.Transform],
+            Scene.Roots.Skip(Scene.Roots.Count - 4).Select(r => r.Transform));
+        Assert.Equal(new Vector3(0f, 0f, 50f), first.Transform.Position);
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.False(first.IsFlying);
+
+        // Made ahead, a stack pays as a new one does.
+        first.Transform.Position = Spot;
+        var stack = CollectableMoney.Wrap(first);
+        stack.SetAmount(25);
+        Step(Dt, 5);
+        WalkTo(Spot);
+        Assert.Equal(25, MoneyHandler.MoneyData.Value);
+    }
+
+    [Fact]
     public void A_stack_made_again_flies_its_own_last_flight_again_but_never_one_it_was_given()
     {
         var first = Factory.Create();

@@ -51,6 +51,29 @@ public sealed class MoneyFactory : IDisposable
     {
         if (!_disposed && TryReuse() is { } reused)
             return reused;
+        return Build();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> stacks ahead and takes them back at once, so that many can be out together
+    /// before one is built new. A stack made ahead goes out the first time at the end of its scene's roots, where
+    /// a stack built then would be.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int i = 0; i < count && !_disposed; i++)
+        {
+            var money = Build();
+            if (!TakeBack(money, ahead: true))
+            {
+                money.GameObject.Destroy();
+                return;
+            }
+        }
+    }
+
+    private MoneyInWorld Build()
+    {
         var root = _instantiator.Instantiate(_prefab);
         var money = root.GetComponent<MoneyInWorld>() ?? Fail(root);
         if (!_measured)
@@ -70,7 +93,9 @@ public sealed class MoneyFactory : IDisposable
     }
 
     /// <summary>Takes a landed stack of this factory back; false when the caller is to destroy it.</summary>
-    internal bool TakeBack(MoneyInWorld money)
+    internal bool TakeBack(MoneyInWorld money) => TakeBack(money, ahead: false);
+
+    private bool TakeBack(MoneyInWorld money, bool ahead)
     {
         var root = money.GameObject;
         if (_disposed || !_poolable || money.Factory != this || root.Destroyed || root.DestroyPending || root.Transform.Parent is not null)
@@ -82,7 +107,7 @@ public sealed class MoneyFactory : IDisposable
         money.AddedBody?.DestroySelf();
         money.AddedBox?.DestroySelf();
         root.SetActive(false);
-        _spares.Add(new Spare(root, money, parts));
+        _spares.Add(new Spare(root, money, parts, ahead));
         return true;
     }
 
@@ -114,6 +139,8 @@ public sealed class MoneyFactory : IDisposable
                 continue;
             _spares.RemoveAt(i);
             var transform = root.Transform;
+            if (spare.Ahead)
+                transform.SetAsLastSibling();
             transform.SetPositionAndRotation(_position, _rotation);
             transform.LocalScale = _scale;
             var money = ReferenceEquals(spare.Old.GameObject, root) ? root.ReviveComponent(spare.Old) : root.AddComponent<MoneyInWorld>();
@@ -136,7 +163,7 @@ public sealed class MoneyFactory : IDisposable
         throw new CompositionException($"The money template {_prefab} has no {nameof(MoneyInWorld)} on its root");
     }
 
-    private readonly record struct Spare(GameObject Root, MoneyInWorld Old, Parts Parts);
+    private readonly record struct Spare(GameObject Root, MoneyInWorld Old, Parts Parts, bool Ahead);
 
     /// <summary>What a stack's object lost when it came back: what <see cref="CollectableMoney.Wrap"/> added and the stack's own flight.</summary>
     private readonly record struct Parts(Engine.Physics.Rigidbody? Body, Engine.Physics.BoxCollider? Box, CollectableMoney? Collectable, JumpStackAnimation? Flight);
