@@ -8,6 +8,7 @@ using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Gameplay.Common;
 using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Tutorial;
@@ -52,6 +53,9 @@ public sealed class BusyBase : WorldSystem
 
     /// <summary>Money stacks made ahead at the set-up, for the most that lie and fly at once.</summary>
     public const int ReservedStacks = 16;
+
+    /// <summary>Spot markers built ahead at the set-up, for the spots the scripted player's upgrades add.</summary>
+    public const int ReservedSpotMarkers = 32;
 
     private const float RestockSeconds = 1f;
     private const float WaveSlideLimit = 2f;
@@ -109,7 +113,11 @@ public sealed class BusyBase : WorldSystem
         foreach (var type in Enum.GetValues<PawnType>())
             busy._factory.Reserve(type, ReservedPawns);
         world.FindObjectOfType<PointerSystem>()?.Reserve(ReservedPointers);
-        level.GetComponent<Engine.Composition.GameObjectContext>()?.Resolve<MoneyFactory>().Reserve(ReservedStacks);
+        if (level.GetComponent<Engine.Composition.GameObjectContext>() is { } context)
+        {
+            context.Resolve<MoneyFactory>().Reserve(ReservedStacks);
+            context.Resolve<SpotMarkerFactory>().Reserve(ReservedSpotMarkers);
+        }
         busy.Restock();
         busy.FillCrowd(world);
         busy.TopUp(world);
