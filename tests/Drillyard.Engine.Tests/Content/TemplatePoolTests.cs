@@ -17,6 +17,7 @@ public sealed class PoolProbe : Behaviour
 
     [Serialized] public float Speed = 1f;
     [Serialized] public PoolProbe? Other;
+    [Serialized] public List<int> Counts { get; set; } = new();
 
     public static List<string> Log { get; } = new();
 
@@ -85,7 +86,7 @@ public class TemplatePoolTests
             .AddComponentType(typeof(PoolUnresettableStruct)));
         folder.Write("templates/unit", """
             {"kind": "template", "name": "Unit", "layer": 3, "tag": "Unit",
-             "components": [{"type": "PoolProbe", "Speed": 2.5, "Other": "@Arm"}],
+             "components": [{"type": "PoolProbe", "Speed": 2.5, "Other": "@Arm", "Counts": [4, 5]}],
              "children": [
                {"name": "Arm", "position": [1, 2, 3], "components": [{"type": "PoolProbe", "enabled": false}]},
                {"name": "Hidden", "active": false}]}
@@ -155,6 +156,40 @@ public class TemplatePoolTests
         reused.CallOwn();
         Assert.Equal(calls + 1, reused.Calls);
         Assert.Equal((1L, 1L), (library.Pool.Built, library.Pool.Reused));
+    }
+
+    [Fact]
+    public void AReusedInstanceTakesTheTemplatesListItemsAgainInItsOwnList()
+    {
+        using var folder = Folder();
+        var (world, scene, library, unit) = Pooled(folder);
+        var first = library.Instantiate(unit, scene: scene);
+        var probe = first.GetComponent<PoolProbe>()!;
+        var counts = probe.Counts;
+        Assert.Equal([4, 5], counts);
+        counts.Add(6);
+        counts[0] = 9;
+        first.Destroy();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        var again = library.Instantiate(unit, scene: scene);
+
+        Assert.Same(probe, again.GetComponent<PoolProbe>());
+        Assert.Same(counts, probe.Counts);
+        Assert.Equal([4, 5], probe.Counts);
+        // A life that put a list of its own in the member hands that one on, filled the same way.
+        var own = new List<int> { 1 };
+        probe.Counts = own;
+        again.Destroy();
+        world.Step(0.02f);
+        world.Step(0.02f);
+        library.Instantiate(unit, scene: scene);
+        Assert.Equal([4, 5], probe.Counts);
+        // A new instance has its own list.
+        var fresh = library.Instantiate(unit, scene: scene).GetComponent<PoolProbe>()!;
+        Assert.NotSame(probe.Counts, fresh.Counts);
+        Assert.Equal([4, 5], fresh.Counts);
     }
 
     [Fact]
