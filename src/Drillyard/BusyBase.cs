@@ -8,9 +8,12 @@ using Drillyard.Game.Gameplay.Buildings;
 using Drillyard.Game.Gameplay.Characters;
 using Drillyard.Game.Gameplay.Characters.Pawns;
 using Drillyard.Game.Gameplay.Characters.Pawns.Factory;
+using Drillyard.Game.Gameplay.Common;
+using Drillyard.Game.Gameplay.MoneyHandlers;
 using Drillyard.Game.Infrastructure;
 using Drillyard.Game.Tutorial;
 using Drillyard.Game.Tutorial.Base;
+using Drillyard.Game.UI.Pointers;
 
 namespace Drillyard;
 
@@ -37,6 +40,22 @@ public sealed class BusyBase : WorldSystem
     public const double WarmUpSeconds = 6;
 
     public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>
+    /// Pawns of each type built ahead at the set-up. The yard's pawns grow in number for a long while (the scripted
+    /// player buys more output and training spots); built ahead, the pawns of that growth cost no new tree, so the
+    /// frames measured show what a frame costs rather than when the yard last grew.
+    /// </summary>
+    public const int ReservedPawns = 16;
+
+    /// <summary>Pointers built ahead at the set-up, for the most the commander's goals show at once.</summary>
+    public const int ReservedPointers = 4;
+
+    /// <summary>Money stacks made ahead at the set-up, for the most that lie and fly at once.</summary>
+    public const int ReservedStacks = 16;
+
+    /// <summary>Spot markers built ahead at the set-up, for the spots the scripted player's upgrades add.</summary>
+    public const int ReservedSpotMarkers = 32;
 
     private const float RestockSeconds = 1f;
     private const float WaveSlideLimit = 2f;
@@ -91,6 +110,14 @@ public sealed class BusyBase : WorldSystem
         world.AddSystem(busy);
         busy._holder = world.CreateObject("Busy Base Pawns", parent: level.Transform).Transform;
 
+        foreach (var type in Enum.GetValues<PawnType>())
+            busy._factory.Reserve(type, ReservedPawns);
+        world.FindObjectOfType<PointerSystem>()?.Reserve(ReservedPointers);
+        if (level.GetComponent<Engine.Composition.GameObjectContext>() is { } context)
+        {
+            context.Resolve<MoneyFactory>().Reserve(ReservedStacks);
+            context.Resolve<SpotMarkerFactory>().Reserve(ReservedSpotMarkers);
+        }
         busy.Restock();
         busy.FillCrowd(world);
         busy.TopUp(world);

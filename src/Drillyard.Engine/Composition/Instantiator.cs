@@ -48,6 +48,18 @@ public sealed class Instantiator
             ((ITemplateFactory)factory!).SetPooled(template, pooled);
     }
 
+    /// <summary>
+    /// Asks this context's template factory to build instances of a pooled template ahead, until
+    /// <paramref name="count"/> wait for reuse (see <see cref="TemplatePool.Reserve"/>).
+    /// </summary>
+    public void Reserve(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _node.ThrowIfGone(_life);
+        if (_node.TryResolve(typeof(ITemplateFactory), out var factory))
+            ((ITemplateFactory)factory!).Reserve(template, _node.World, count);
+    }
+
     /// <summary>Composes a tree built in code: contexts not yet built are built, every component is injected.</summary>
     public void InjectGameObject(GameObject root)
     {

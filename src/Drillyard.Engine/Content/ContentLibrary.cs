@@ -161,6 +161,8 @@ public sealed class ContentLibrary : ITemplateFactory
 
     public void SetPooled(Template template, bool pooled = true) => Pool.SetPooled(template, pooled);
 
+    public void Reserve(Template template, World world, int count) => Pool.Reserve(template, world, count);
+
     internal TreePlan TemplatePlan(Template template)
     {
         RequireKind(template.Path, ContentFileKind.Template);

@@ -15,4 +15,10 @@ public interface ITemplateFactory
     /// a factory without a pool builds every instance new.
     /// </summary>
     void SetPooled(Template template, bool pooled = true) { }
+
+    /// <summary>
+    /// Builds instances of a pooled template ahead, in <paramref name="world"/>, until <paramref name="count"/> wait
+    /// for reuse (see <see cref="TemplatePool.Reserve"/>); a factory without a pool does nothing.
+    /// </summary>
+    void Reserve(Template template, World world, int count) { }
 }

@@ -55,6 +55,46 @@ public sealed class TemplatePool
         return count;
     }
 
+    /// <summary>
+    /// Builds instances of a pooled template ahead until <paramref name="count"/> of <paramref name="world"/>'s wait
+    /// for reuse (at most <see cref="MaxFree"/>), so that many can be made before any is destroyed without building
+    /// a tree. Each is built in the active scene and destroyed at once, before it is composed or activated: no
+    /// callback runs and nothing else in the world changes. They are ready from the next frame, as any destroyed
+    /// instance is. Returns how many were built.
+    /// </summary>
+    public int Reserve(Template template, World world, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(world);
+        var plan = _library.TemplatePlan(template);
+        if (!Pools(plan))
+            throw new InvalidOperationException($"{template.Path} is not pooled: pool it before reserving instances of it");
+        var entry = EntryOf(plan);
+        int built = 0;
+        while (FreeIn(entry, world) < count && entry.Free.Count < MaxFree)
+        {
+            int before = entry.Free.Count;
+            var root = TreeBuilder.Build(_library, plan, world, null, null, out var objects, out var components)[0];
+            root.Pooled = new PooledInstance(this, plan, world, objects, components);
+            Built++;
+            built++;
+            root.DestroyImmediate();
+            // A scene that keeps nothing (one unloading) ends the reserve.
+            if (entry.Free.Count == before)
+                break;
+        }
+        return built;
+    }
+
+    private static int FreeIn(Entry entry, World world)
+    {
+        int count = 0;
+        foreach (var instance in entry.Free)
+            if (instance.World == world)
+                count++;
+        return count;
+    }
+
     /// <summary>Lets every kept instance go.</summary>
     public void Clear()
     {

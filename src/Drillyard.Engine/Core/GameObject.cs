@@ -94,6 +94,31 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
+    /// <summary>
+    /// Adds back a component that was destroyed on this object, reset to a new one of its type as the template pool
+    /// resets one, at the end of the components as <see cref="AddComponent{T}"/> adds a new one: a pool's way to add
+    /// a component without making one. Whoever still holds the component sees it live again, so give back only one
+    /// that nothing else keeps. Throws for a component not destroyed on this object, and for one whose type keeps
+    /// objects of its own that only it could reset without being <see cref="IReusable"/>.
+    /// </summary>
+    public T ReviveComponent<T>(T destroyed) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(destroyed);
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        var type = destroyed.GetType();
+        if (!destroyed.IsDestroyed || !ReferenceEquals(destroyed.GameObject, this) || destroyed is Transform || _components.Contains(destroyed))
+            throw new InvalidOperationException($"{type.Name} was not destroyed on '{Name}', so it cannot be added back");
+        var reset = Content.ComponentReset.For(type);
+        if (reset.OwnedFields.Count > 0 && destroyed is not IReusable)
+            throw new InvalidOperationException(
+                $"{type.Name} keeps objects of its own ({string.Join(", ", reset.OwnedFields)}) and does not reset them (implement {nameof(IReusable)})");
+        reset.Apply(destroyed);
+        if (destroyed is IReusable reusable)
+            reusable.ResetForReuse();
+        ReattachComponent(destroyed);
+        return destroyed;
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))

@@ -63,6 +63,18 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         return this;
     }
 
+    public TweenHandle OnUpdate(Action? callback)
+    {
+        Live?.OnUpdate(callback);
+        return this;
+    }
+
+    public TweenHandle SetTarget(object? target)
+    {
+        Live?.SetTarget(target);
+        return this;
+    }
+
     public TweenHandle OnKill(Action? callback)
     {
         Live?.OnKill(callback);

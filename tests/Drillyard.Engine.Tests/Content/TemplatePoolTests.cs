@@ -17,6 +17,7 @@ public sealed class PoolProbe : Behaviour
 
     [Serialized] public float Speed = 1f;
     [Serialized] public PoolProbe? Other;
+    [Serialized] public List<int> Counts { get; set; } = new();
 
     public static List<string> Log { get; } = new();
 
@@ -85,7 +86,7 @@ public class TemplatePoolTests
             .AddComponentType(typeof(PoolUnresettableStruct)));
         folder.Write("templates/unit", """
             {"kind": "template", "name": "Unit", "layer": 3, "tag": "Unit",
-             "components": [{"type": "PoolProbe", "Speed": 2.5, "Other": "@Arm"}],
+             "components": [{"type": "PoolProbe", "Speed": 2.5, "Other": "@Arm", "Counts": [4, 5]}],
              "children": [
                {"name": "Arm", "position": [1, 2, 3], "components": [{"type": "PoolProbe", "enabled": false}]},
                {"name": "Hidden", "active": false}]}
@@ -158,6 +159,40 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void AReusedInstanceTakesTheTemplatesListItemsAgainInItsOwnList()
+    {
+        using var folder = Folder();
+        var (world, scene, library, unit) = Pooled(folder);
+        var first = library.Instantiate(unit, scene: scene);
+        var probe = first.GetComponent<PoolProbe>()!;
+        var counts = probe.Counts;
+        Assert.Equal([4, 5], counts);
+        counts.Add(6);
+        counts[0] = 9;
+        first.Destroy();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        var again = library.Instantiate(unit, scene: scene);
+
+        Assert.Same(probe, again.GetComponent<PoolProbe>());
+        Assert.Same(counts, probe.Counts);
+        Assert.Equal([4, 5], probe.Counts);
+        // A life that put a list of its own in the member hands that one on, filled the same way.
+        var own = new List<int> { 1 };
+        probe.Counts = own;
+        again.Destroy();
+        world.Step(0.02f);
+        world.Step(0.02f);
+        library.Instantiate(unit, scene: scene);
+        Assert.Equal([4, 5], probe.Counts);
+        // A new instance has its own list.
+        var fresh = library.Instantiate(unit, scene: scene).GetComponent<PoolProbe>()!;
+        Assert.NotSame(probe.Counts, fresh.Counts);
+        Assert.Equal([4, 5], fresh.Counts);
+    }
+
+    [Fact]
     public void AHandleTakenBeforeTheReuseReadsAsDead()
     {
         using var folder = Folder();
@@ -202,6 +237,98 @@ public class TemplatePoolTests
 
         Assert.Same(first, again);
         Assert.Equal(Vector3.Zero, again.Transform.Position);
+    }
+
+    [Fact]
+    public void ReservedInstancesAreBuiltWithoutALifeAndServeAsNewOnesFromTheNextFrame()
+    {
+        using var folder = Folder();
+        var (world, scene, library, unit) = Pooled(folder);
+        PoolProbe.Log.Clear();
+        var fresh = library.Instantiate(unit, scene: scene);
+        world.Step(0.02f);
+        var freshLog = PoolProbe.Log.ToList();
+        fresh.DestroyImmediate();
+        world.Step(0.02f);
+        PoolProbe.Log.Clear();
+
+        // One instance already waits: two more make three, and asking again builds nothing.
+        Assert.Equal(2, library.Pool.Reserve(unit, world, 3));
+        Assert.Equal(0, library.Pool.Reserve(unit, world, 3));
+        Assert.Equal(3, library.Pool.FreeCount(unit));
+        Assert.Empty(PoolProbe.Log);
+        Assert.Empty(scene.Roots);
+        Assert.Equal((3L, 0L), (library.Pool.Built, library.Pool.Reused));
+
+        world.Step(0.02f);
+        var made = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            PoolProbe.Log.Clear();
+            made.Add(library.Instantiate(unit, scene: scene));
+            world.Step(0.02f);
+            Assert.Equal(freshLog, PoolProbe.Log);
+            var probe = made[i].GetComponent<PoolProbe>()!;
+            Assert.Equal((2.5f, 0), (probe.Speed, probe.Runtime));
+            Assert.Same(made[i].Transform.Find("Arm")!.GetComponent<PoolProbe>(), probe.Other);
+        }
+        Assert.Same(fresh, made[0]);
+        Assert.Equal((3L, 3L), (library.Pool.Built, library.Pool.Reused));
+        Assert.Equal(0, library.Pool.FreeCount(unit));
+        Assert.Equal(3, scene.Roots.Count);
+    }
+
+    [Fact]
+    public void AReserveStopsAtTheMostKeptAndRefusesATemplateThatIsNotPooled()
+    {
+        using var folder = Folder();
+        var (world, _, library, unit) = Pooled(folder);
+        library.Pool.MaxFree = 2;
+
+        Assert.Equal(2, library.Pool.Reserve(unit, world, 5));
+        Assert.Equal(2, library.Pool.FreeCount(unit));
+        library.SetPooled(unit, false);
+        Assert.Throws<InvalidOperationException>(() => library.Pool.Reserve(unit, world, 1));
+    }
+
+    [Fact]
+    public void AComponentDestroyedOnItsObjectIsAddedBackAsANewOneAtTheEnd()
+    {
+        var (world, scene) = ContentFolder.NewWorld();
+        var go = scene.CreateObject("Holder");
+        var probe = go.AddComponent<PoolProbe>();
+        probe.Dirty();
+        probe.DestroySelf();
+        var later = go.AddComponent<PoolProbe>();
+        world.Step(0.02f);
+        Assert.True(probe.Destroyed);
+
+        PoolProbe.Log.Clear();
+        Assert.Same(probe, go.ReviveComponent(probe));
+
+        Assert.Equal(["Awake Holder seen=0 runtime=0", "OnEnable Holder"], PoolProbe.Log);
+        Assert.Equal([later, probe], go.GetComponents<PoolProbe>());
+        Assert.False(probe.Destroyed);
+        Assert.Equal((1f, 0, (string?)null, false), (probe.Speed, probe.Runtime, probe.Label, probe.HasPokeListener));
+        Assert.Empty(probe.Seen);
+        Assert.Equal([1, 2, 3], probe.Slots);
+        int calls = probe.Calls;
+        probe.CallOwn();
+        Assert.Equal(calls + 1, probe.Calls);
+        world.Step(0.02f);
+        Assert.Equal("Start Holder", PoolProbe.Log[^1]);
+
+        // Only a component destroyed on this very object, and one the reset can bring back, comes back.
+        Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(later));
+        Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(probe));
+        var other = scene.CreateObject("Other");
+        var elsewhere = other.AddComponent<PoolProbe>();
+        elsewhere.DestroySelf();
+        var unresettable = go.AddComponent<PoolUnresettable>();
+        unresettable.DestroySelf();
+        world.Step(0.02f);
+        Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(elsewhere));
+        Assert.Contains(nameof(IReusable), Assert.Throws<InvalidOperationException>(() => go.ReviveComponent(unresettable)).Message);
     }
 
     [Theory]

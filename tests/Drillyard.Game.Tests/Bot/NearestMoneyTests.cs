@@ -71,8 +71,10 @@ public sealed class NearestMoneyTests : MoneyTest
         Assert.Equal(1, Factory.SpareCount);
         AssertLiveMatchesSearch(0);
         var again = Stack(new Vector3(3f, 0f, 0f), 10);
+        // The stack's collectable comes back with it, as a new one.
         Assert.Same(root, again.GameObject);
-        Assert.NotSame(a, again);
+        Assert.Same(a, again);
+        Assert.False(again.IsCollected);
         Step(Dt, 5);
         AssertLiveMatchesSearch(1);
         Assert.Same(again, Assert.Single(LiveMoneyStacks.Of(World).Stacks));

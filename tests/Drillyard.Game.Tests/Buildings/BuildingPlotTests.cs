@@ -113,7 +113,9 @@ public sealed class BuildingPlotTests : GameTest
     {
         MoneyHandler.AddMoney(1000);
         var plots = Scene100(out var site);
-        var seen = new HashSet<MoneyInWorld>();
+        // A landed stack's object and components come back as a later stack: each flight is a coin of its own.
+        var seen = new HashSet<IMoneyAnimation>();
+        var coins = new HashSet<MoneyInWorld>();
         void Watch(float seconds)
         {
             for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
@@ -121,8 +123,9 @@ public sealed class BuildingPlotTests : GameTest
                 int before = seen.Count;
                 Step(Dt);
                 foreach (var coin in plots.FlyingCoins())
-                    if (seen.Add(coin))
+                    if (seen.Add(coin.Animation!))
                     {
+                        coins.Add(coin);
                         var flight = Assert.IsType<JumpStackAnimationFromPlayer>(coin.Animation);
                         Assert.Same(site.Zone.Transform, flight.To);
                         // It left from one unit above the commander, growing from nothing.
@@ -141,7 +144,7 @@ public sealed class BuildingPlotTests : GameTest
         Watch(3f);
         Assert.Equal(steps, seen.Count);
         Assert.Empty(plots.FlyingCoins());
-        Assert.All(seen, coin => Assert.True(coin.Destroyed));
+        Assert.All(coins, coin => Assert.True(coin.Destroyed));
     }
 
     [Theory]

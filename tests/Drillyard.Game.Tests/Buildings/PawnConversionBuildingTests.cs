@@ -190,6 +190,33 @@ public sealed class PawnConversionBuildingTests : GameTest
     }
 
     [Fact]
+    public void Conversions_one_after_another_on_one_spot_each_fill_their_own_bar_and_convert_their_own_pawn()
+    {
+        var building = Building(conversionSpots: 1, inputCapacity: 3, outputCapacity: 3, time: 1f);
+        var pawns = Trainees(building, "A", "B", "C");
+        var bars = new List<FakeWidget>();
+        // The last arrived goes first: C, then B, then A, each once the one before has left the spot.
+        foreach (var pawn in new[] { pawns[2], pawns[1], pawns[0] })
+        {
+            Step(Dt);
+            pawn.Arrive();
+            var bar = _widgets.Visible.Single(w => w.Kind == "bar");
+            bars.Add(bar);
+            Step(Dt, 2);
+            Assert.Equal(0.5f, bar.Value, 4);
+            Assert.All(bars.SkipLast(1), old => Assert.True(old.Hidden));
+            Step(Dt, 2);
+            Assert.True(bar.Hidden);
+            Assert.True(pawn.Destroyed);
+            Assert.True(building.OutputZone.Contains(Converted(pawn.Name)));
+        }
+        Assert.Equal(3, bars.Distinct().Count());
+        Assert.Equal(3, _converter.Created.Count);
+        Assert.Empty(building.OccupyingPawns);
+        Assert.Empty(Timer.Instance.Callbacks);
+    }
+
+    [Fact]
     public void Added_conversion_spots_take_pawns_from_the_next_frame_one_a_frame()
     {
         var building = Building(conversionSpots: 1, inputCapacity: 4, outputCapacity: 4);

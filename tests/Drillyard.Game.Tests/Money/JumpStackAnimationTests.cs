@@ -61,6 +61,39 @@ public sealed class JumpStackAnimationTests : MoneyTest
     }
 
     [Fact]
+    public void A_flight_flown_again_starts_over_from_where_its_stack_now_is_and_its_last_tween_reaches_nothing()
+    {
+        var stack = Scene.CreateObject("Stack").Transform;
+        var first = Scene.CreateObject("First").Transform;
+        first.Position = new Vector3(5f, 0f, 0f);
+        int landings = 0;
+        var flight = new JumpStackAnimation();
+        flight.Init(stack, first, 1f, () => landings++);
+        var firstTween = flight.Tween;
+        Assert.True(firstTween.IsActive);
+        Step(Dt, 52);
+        Assert.Equal(1, landings);
+        Assert.False(firstTween.IsActive);
+
+        stack.LocalScale = Vector3.One;
+        var second = Scene.CreateObject("Second").Transform;
+        second.Position = new Vector3(-3f, 0f, 4f);
+        flight.Init(stack, second, 0.5f, () => landings += 10);
+        // A handle of the first flight can no longer stop the second.
+        firstTween.Kill();
+        Assert.True(flight.Tween.IsActive);
+        Step(Dt, 13);
+        Assert.Equal(1, landings);
+        Assert.True(stack.Position.Y > 1f, $"halfway the stack is up in its arc, at {stack.Position}");
+        Step(Dt, 14);
+
+        Assert.Equal(11, landings);
+        Assert.Equal(second.Position, stack.Position);
+        Assert.Equal(0.3f, stack.LocalScale.X, 3);
+        Assert.Same(second, flight.To);
+    }
+
+    [Fact]
     public void The_flight_from_the_commander_grows_from_nothing_in_its_first_half()
     {
         var stack = Scene.CreateObject("Stack").Transform;

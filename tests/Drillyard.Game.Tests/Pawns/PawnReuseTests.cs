@@ -60,6 +60,64 @@ public class PawnReuseTests : PawnTest
             Assert.False(mortal.IsDead);
     }
 
+    [Theory]
+    [MemberData(nameof(AllTypes))]
+    public void APawnBuiltAheadIsLikeANewOne(PawnType type)
+    {
+        var pool = Library.Pool;
+        long built = pool.Built;
+        long reused = pool.Reused;
+        // Built ahead, the pawn has no life: nothing of it is in the world.
+        Factory.Reserve(type, 1);
+        Assert.Equal(built + 1, pool.Built);
+        Assert.Empty(World.FindObjectsOfType<Pawn>(includeInactive: true));
+        Step(Dt);
+        var position = new Vector3(-3f, 0f, -3f);
+
+        World.Random.Reseed(5);
+        var reserved = CreatePawn<Pawn>(type, position);
+        Assert.Equal((built + 1, reused + 1), (pool.Built, pool.Reused));
+        World.Random.Reseed(5);
+        var fresh = CreatePawn<Pawn>(type, position + new Vector3(8f, 0f, 0f));
+        Assert.Equal(built + 2, pool.Built);
+        Assert.Equal(State(fresh.GameObject), State(reserved.GameObject));
+        Step(Dt, 30);
+
+        Assert.Equal(State(fresh.GameObject), State(reserved.GameObject));
+        Assert.Equal(position, reserved.Transform.Position);
+        Assert.True(reserved.GameObject.ActiveInHierarchy);
+        Assert.Equal(fresh.Animator.Animator!.CurrentStateName, reserved.Animator.Animator!.CurrentStateName);
+    }
+
+    [Fact]
+    public void AReusedPawnStandsStillAgainWithTheStillnessOfItsLastLifeAsANewOne()
+    {
+        var old = CreatePawn<Infantry>(PawnType.Infantry, new Vector3(1f, 0f, 1f));
+        Step(Dt, 2);
+        old.CharacterBase.SetMovementBehaviour(null);
+        var stillness = Assert.Single(old.GetComponents<Gameplay.Characters.Movements.NoMovement>());
+        stillness.Enabled = false;
+        old.Destroy();
+        Step(Dt, 2);
+
+        var reused = CreatePawn<Infantry>(PawnType.Infantry, new Vector3(1f, 0f, 1f));
+        Assert.Same(old, reused);
+        Assert.Empty(reused.GetComponents<Gameplay.Characters.Movements.NoMovement>());
+        Step(Dt, 2);
+        reused.CharacterBase.SetMovementBehaviour(null);
+
+        Assert.Same(stillness, Assert.Single(reused.GetComponents<Gameplay.Characters.Movements.NoMovement>()));
+        Assert.Same(stillness, reused.CharacterBase.Movement);
+        Assert.True(stillness.Enabled);
+        Assert.False(stillness.Destroyed);
+        Assert.False(reused.GetComponent<Engine.Navigation.NavMeshAgent>()!.Enabled);
+        // A pawn built new stands still with a new one.
+        var fresh = CreatePawn<Infantry>(PawnType.Infantry, new Vector3(4f, 0f, 1f));
+        Step(Dt, 2);
+        fresh.CharacterBase.SetMovementBehaviour(null);
+        Assert.NotSame(stillness, fresh.CharacterBase.Movement);
+    }
+
     [Fact]
     public void HoldersOfADeadPawnDoNotFollowItsReuse()
     {

@@ -217,6 +217,79 @@ public sealed class PointerSystemTests : ScreenTest
     }
 
     [Fact]
+    public void A_pointer_built_again_in_an_unmarked_one_starts_as_a_new_one()
+    {
+        var first = TargetAt(-300f, 960f);
+        var old = _system.Mark(first);
+        old.SetSprite("head_medic");
+        old.HideSpriteWhenInBounds = true;
+        old.PreserveVerticalRotation = false;
+        Step(Dt, (int)(0.5f / Dt));
+        Assert.True(old.BobPhase > 0f);
+        _ = old.DrawnBounds;
+        _system.Unmark(first);
+        Step(Dt, 2);
+
+        var second = TargetAt(1500f, 700f);
+        var pointer = _system.Mark(second);
+        Assert.Same(old, pointer);
+        Assert.True(_system.IsMarked(second));
+        Assert.False(_system.IsMarked(first));
+        Assert.Same(second, pointer.Target);
+        Assert.Equal(0f, pointer.BobPhase);
+        Assert.Equal("star", pointer.Image!.Sprite);
+        Assert.False(pointer.HideSpriteWhenInBounds);
+        Assert.True(pointer.PreserveVerticalRotation);
+        Assert.Equal(1, Canvas.Transform.ChildCount);
+
+        RunToBobRest();
+        AssertNear(new Vector3(Width - IndentX, 700f, 10f), pointer.Transform.Position);
+        AssertAngle(90f, Angle(pointer));
+        Assert.Equal(Quaternion.Identity, pointer.Image.Transform.Rotation);
+        Assert.True(pointer.DrawnBounds.Width > 0f);
+        // The bob runs again, from the new mark: a second into the next cycle it is at its highest.
+        Step(Dt, (int)(5f / Dt));
+        Assert.Equal(1f, pointer.BobPhase, 2);
+    }
+
+    [Fact]
+    public void Pointers_built_ahead_are_shown_without_building_one_and_point_as_new_ones()
+    {
+        var pool = Library.Pool;
+        _system.Reserve(2);
+        long built = pool.Built;
+        Assert.Equal(0, Canvas.Transform.ChildCount);
+        Step(Dt);
+
+        var left = _system.Mark(TargetAt(-300f, 960f));
+        var right = _system.Mark(TargetAt(1500f, 700f));
+        Assert.Equal(built, pool.Built);
+        Assert.Equal(2, Canvas.Transform.ChildCount);
+        RunToBobRest();
+        AssertNear(new Vector3(IndentX, 960f, 10f), left.Transform.Position);
+        AssertNear(new Vector3(Width - IndentX, 700f, 10f), right.Transform.Position);
+        AssertAngle(-90f, Angle(left));
+        AssertAngle(90f, Angle(right));
+        Assert.Equal("star", right.Image!.Sprite);
+    }
+
+    [Fact]
+    public void A_pointer_destroyed_behind_the_system_and_built_again_for_another_target_is_not_handed_out_for_the_first()
+    {
+        var first = TargetAt(540f, 960f);
+        var old = _system.Mark(first);
+        old.GameObject.Destroy();
+        Step(Dt, 2);
+        var other = _system.Mark(TargetAt(100f, 100f));
+        Assert.Same(old, other);
+
+        var again = _system.Mark(first);
+        Assert.NotSame(other, again);
+        Assert.Same(first, again.Target);
+        Assert.Equal(2, _system.Count);
+    }
+
+    [Fact]
     public void Set_sprite_shows_the_new_icon_opaque_white_and_no_sprite_clear()
     {
         var pointer = _system.Mark(TargetAt(540f, 960f));

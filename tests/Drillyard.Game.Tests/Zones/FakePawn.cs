@@ -18,6 +18,9 @@ internal sealed class FakePawn(PawnType type, EngineTransform transform) : IPawn
 
     public List<string> Calls { get; } = new();
 
+    /// <summary>Whether calls are written to <see cref="Calls"/> (on by default); off, the pawn allocates nothing.</summary>
+    public bool Records { get; set; } = true;
+
     public EngineTransform? SnappedTo { get; private set; }
 
     public EngineTransform? WalkingTo { get; private set; }
@@ -28,7 +31,8 @@ internal sealed class FakePawn(PawnType type, EngineTransform transform) : IPawn
 
     public void SnapTo(EngineTransform point, Action? onComplete = null)
     {
-        Calls.Add("SnapTo " + point.GameObject.Name);
+        if (Records)
+            Calls.Add("SnapTo " + point.GameObject.Name);
         SnappedTo = point;
         _pendingMove = null;
         _pendingSnap = onComplete;

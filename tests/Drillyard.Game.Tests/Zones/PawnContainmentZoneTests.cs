@@ -204,4 +204,36 @@ public class PawnContainmentZoneTests : GameTest
         Step(0.1f, 6);
         Assert.True(walking.Destroyed);
     }
+
+    [Fact]
+    public void SlidingPawnsInAndTakingThemOutAllocatesNothingOnceWarmAndStillCountsEachArrivalOnItsOwnSpot()
+    {
+        var zone = Zone(2, PawnType.Trainee);
+        var first = Pawn();
+        var second = Pawn();
+        first.Records = second.Records = false;
+        int misordered = 0;
+        void Cycle()
+        {
+            zone.Push(first, snapImmediate: true);
+            zone.Push(second, snapImmediate: true);
+            // The second arrives first, so it is taken last.
+            second.Arrive();
+            first.Arrive();
+            if (!ReferenceEquals(zone.Pop(), first) || !ReferenceEquals(zone.Pop(), second))
+                misordered++;
+        }
+        Cycle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+            Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, misordered);
+        Assert.Equal(102, zone.ArrivalCount);
+        Assert.True(zone.IsEmpty);
+        Assert.True(zone.HasSpace);
+    }
 }

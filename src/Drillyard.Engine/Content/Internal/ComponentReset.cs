@@ -31,6 +31,11 @@ internal sealed class ComponentReset
     /// <summary>The reset of a component type, made from a new instance that <paramref name="create"/> gives.</summary>
     public static ComponentReset For(Type type, Func<object> create) => Cache.GetOrAdd(type, t => Make(t, create()));
 
+    /// <summary>The reset of a component type with a parameterless constructor; a known type's costs a lookup only.</summary>
+    public static ComponentReset For(Type type) => Cache.TryGetValue(type, out var reset) ? reset : Made(type);
+
+    private static ComponentReset Made(Type type) => For(type, () => Activator.CreateInstance(type)!);
+
     public void Apply(Component component) => _reset(component, _prototype);
 
     private static ComponentReset Make(Type type, object prototype)

@@ -10,13 +10,17 @@ namespace Drillyard.Engine.Content;
 /// </summary>
 internal sealed class MemberBinding
 {
-    private MemberBinding(string name, Type valueType, Action<object, object?> set, ContentRuleAttribute[] rules)
+    private MemberBinding(string name, Type valueType, Action<object, object?> set, Func<object, object?>? get, ContentRuleAttribute[] rules)
     {
         Name = name;
         ValueType = valueType;
         Set = set;
+        Get = get;
         Rules = rules;
     }
+
+    /// <summary>Reads the member of an instance; null for a member that cannot be read.</summary>
+    public Func<object, object?>? Get { get; }
 
     public string Name { get; }
 
@@ -30,12 +34,12 @@ internal sealed class MemberBinding
 
     public static MemberBinding ForField(FieldInfo field)
     {
-        return new MemberBinding(field.Name, field.FieldType, field.SetValue, RulesOf(field));
+        return new MemberBinding(field.Name, field.FieldType, field.SetValue, field.GetValue, RulesOf(field));
     }
 
     public static MemberBinding ForProperty(PropertyInfo property)
     {
-        return new MemberBinding(property.Name, property.PropertyType, SetterOf(property), RulesOf(property));
+        return new MemberBinding(property.Name, property.PropertyType, SetterOf(property), GetterOf(property), RulesOf(property));
     }
 
     private static Action<object, object?> SetterOf(PropertyInfo property)
@@ -52,6 +56,32 @@ internal sealed class MemberBinding
         // Made by the activator, which calls no code through reflection's invoke either.
         var maker = (SetterMaker)Activator.CreateInstance(typeof(ClassSetter<,>).MakeGenericType(owner, property.PropertyType))!;
         return maker.Make(setter, reflected);
+    }
+
+    /// <summary>A class's readable instance property as a delegate; null for any other.</summary>
+    private static Func<object, object?>? GetterOf(PropertyInfo property)
+    {
+        var getter = property.GetMethod;
+        var owner = property.DeclaringType!;
+        if (getter is null || getter.IsStatic || owner.IsValueType || owner.ContainsGenericParameters || property.PropertyType.IsValueType ||
+            property.PropertyType.IsByRef || property.PropertyType.IsPointer || property.PropertyType.IsByRefLike || getter.GetParameters().Length > 0)
+            return null;
+        var maker = (GetterMaker)Activator.CreateInstance(typeof(ClassGetter<,>).MakeGenericType(owner, property.PropertyType))!;
+        return maker.Make(getter);
+    }
+
+    private abstract class GetterMaker
+    {
+        public abstract Func<object, object?> Make(MethodInfo getter);
+    }
+
+    private sealed class ClassGetter<TOwner, TValue> : GetterMaker where TOwner : class where TValue : class
+    {
+        public override Func<object, object?> Make(MethodInfo getter)
+        {
+            var get = getter.CreateDelegate<Func<TOwner, TValue>>();
+            return instance => instance is TOwner owner ? get(owner) : null;
+        }
     }
 
     private abstract class SetterMaker

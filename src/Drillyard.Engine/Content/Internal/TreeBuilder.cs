@@ -108,7 +108,7 @@ internal static class TreeBuilder
             for (int i = 0; i < planComponents.Length; i++)
                 objects[planComponents[i].Object].ReattachComponent(components[i]);
 
-            Fill(library, plan, objects, components);
+            Fill(library, plan, objects, components, reused: true);
             return objects[0];
         }
         catch (Exception e)
@@ -119,7 +119,7 @@ internal static class TreeBuilder
         }
     }
 
-    private static void Fill(ContentLibrary library, TreePlan plan, GameObject[] objects, Component[] components)
+    private static void Fill(ContentLibrary library, TreePlan plan, GameObject[] objects, Component[] components, bool reused = false)
     {
         var planComponents = plan.Components;
         var context = BuildContext.Rent(library, objects, components);
@@ -134,7 +134,11 @@ internal static class TreeBuilder
                     ref readonly var assignment = ref assignments[a];
                     context.ObjectBase = assignment.ObjectBase;
                     context.ComponentBase = assignment.ComponentBase;
-                    assignment.Member.Set(component, assignment.Value.Create(context));
+                    // A reused component's own list, emptied by its reset, takes the items again in place.
+                    var value = reused && assignment.Value is ListPlan list && assignment.Member.Get is { } get
+                        ? list.FillEmpty(get(component), context) ?? list.Create(context)
+                        : assignment.Value.Create(context);
+                    assignment.Member.Set(component, value);
                 }
             }
         }

@@ -47,6 +47,19 @@ internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
         return list;
     }
 
+    /// <summary>
+    /// Fills an empty list of the plan's own type with the items and returns it, or returns null (filling nothing)
+    /// for any other value: a pooled component's list that its reset emptied takes the template's items again.
+    /// </summary>
+    public object? FillEmpty(object? current, BuildContext context)
+    {
+        if (current is not IList { Count: 0 } list || current.GetType() != listType)
+            return null;
+        for (int i = 0; i < items.Length; i++)
+            list.Add(items[i].Create(context));
+        return list;
+    }
+
     private abstract class ListMaker
     {
         public abstract IList Make(int capacity);

@@ -23,6 +23,7 @@ public class BattleField : Behaviour
     [Serialized] private SpotsContainer? _spotsContainer;
 
     private readonly Dictionary<IPawn, ISpotHandler> _pawnsWithSpots = new();
+    private readonly Stack<Arrival> _spareArrivals = new();
     private readonly Action<PawnDied> _onPawnDied;
     private readonly Action<Player> _onSendEntered;
     private BattleFieldMoneyGenerator _moneyGenerator = null!;
@@ -107,11 +108,42 @@ public class BattleField : Behaviour
         {
             var pawn = zone.Pop();
             _pawnsWithSpots[pawn] = spot;
-            pawn.SnapTo(spot.Point, () => _pawnsController.Add(pawn));
+            pawn.SnapTo(spot.Point, (_spareArrivals.Count > 0 ? _spareArrivals.Pop() : new Arrival(this)).For(pawn));
             _pawnCount++;
         }
         if (_pawnCount >= 1)
             EnemiesController.OnUnitsEntered();
+    }
+
+    /// <summary>
+    /// Hands one soldier to the combat once it stands on its spot; it goes back to the field's spares once it has
+    /// run (a slide cut short never runs it, and it is left to the collector).
+    /// </summary>
+    private sealed class Arrival
+    {
+        private readonly BattleField _field;
+        private readonly Action _run;
+        private IPawn? _pawn;
+
+        public Arrival(BattleField field)
+        {
+            _field = field;
+            _run = Run;
+        }
+
+        public Action For(IPawn pawn)
+        {
+            _pawn = pawn;
+            return _run;
+        }
+
+        private void Run()
+        {
+            var pawn = _pawn!;
+            _pawn = null;
+            _field._spareArrivals.Push(this);
+            _field._pawnsController.Add(pawn);
+        }
     }
 
     public void OnPawnDied(PawnDied signal)

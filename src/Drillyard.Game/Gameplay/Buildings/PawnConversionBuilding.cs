@@ -37,6 +37,7 @@ public class PawnConversionBuilding : Behaviour
     private readonly Dictionary<IPawn, IWidget> _pawnWidgetsMap = new();
     private readonly Dictionary<IPawn, Timer.Cancellation> _timers = new();
     private readonly Queue<IPawn> _waitingForEmptySpotInOutput = new();
+    private readonly Stack<Conversion> _spareConversions = new();
     private IWidget? _fullQueueWidget;
 
     private IPawnConverter _pawnConverter = null!;
@@ -150,13 +151,18 @@ public class PawnConversionBuilding : Behaviour
         if (!ConversionSpots.TryGetFreeSpot(out var spot))
             throw new InvalidOperationException($"The building '{Name}' has no free conversion spot");
         _occupiedSpots[pawn] = spot;
-        pawn.MoveTo(spot.Point, () => StartConversion(pawn));
+        var conversion = _spareConversions.Count > 0 ? _spareConversions.Pop() : new Conversion(this);
+        conversion.Pawn = pawn;
+        pawn.MoveTo(spot.Point, conversion.Arrived);
     }
 
-    private void StartConversion(IPawn pawn)
+    private void StartConversion(IPawn pawn, Conversion conversion)
     {
         if (Destroyed || !_occupiedSpots.ContainsKey(pawn))
+        {
+            Release(conversion);
             return;
+        }
         var outputType = OutputType;
         var bar = _widgetShower.ShowProgressBar(pawn.Transform.Position + WidgetOffset);
         bar.MaxValue = ProcessingTime;
@@ -166,10 +172,42 @@ public class PawnConversionBuilding : Behaviour
         if (outputType == PawnType.Sniper && pawn is SoldierTrained { Rifle: { } rifle })
             rifle.SetActive(true);
 
-        _timers[pawn] = Timer.Register(
-            () => Finish(pawn),
-            ProcessingTime,
-            timeLeft => bar.Value = bar.MaxValue - timeLeft);
+        conversion.Bar = bar;
+        _timers[pawn] = Timer.Register(conversion.Finished, ProcessingTime, conversion.Tick);
+    }
+
+    private void Release(Conversion conversion)
+    {
+        conversion.Pawn = null;
+        conversion.Bar = null;
+        _spareConversions.Push(conversion);
+    }
+
+    /// <summary>
+    /// The callbacks of one pawn's conversion, from its walk to the spot to the end of its countdown; it goes back
+    /// to the building's spares once the countdown has run out (a walk or countdown cut short leaves it to the collector).
+    /// </summary>
+    private sealed class Conversion
+    {
+        private readonly PawnConversionBuilding _building;
+        public readonly Action Arrived;
+        public readonly Action Finished;
+        public readonly Action<float> Tick;
+        public IPawn? Pawn;
+        public IProgressBar? Bar;
+
+        public Conversion(PawnConversionBuilding building)
+        {
+            _building = building;
+            Arrived = () => _building.StartConversion(Pawn!, this);
+            Finished = () =>
+            {
+                var pawn = Pawn!;
+                _building.Release(this);
+                _building.Finish(pawn);
+            };
+            Tick = timeLeft => Bar!.Value = Bar.MaxValue - timeLeft;
+        }
     }
 
     private void Finish(IPawn pawn)

@@ -40,6 +40,9 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
     private SpotsContainer _crowdSpotsContainer = null!;
     private SignalBus _signalBus = null!;
     private Coroutine? _routine;
+    private ZoneRoutine? _zoneRoutine;
+    private WaitForSeconds? _collectWait;
+    private WaitForSeconds? _pushWait;
     private bool _interstitialRequested;
 
     public void Construct(SpotsContainer spotsContainer, SignalBus signalBus)
@@ -197,16 +200,20 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
     private void Serve(PawnContainmentZone zone)
     {
         if (IsOutputZone(zone))
-            Run(zone, Collect(zone));
+            Run(zone, collect: true);
         else if (IsInputZone(zone))
-            Run(zone, Push(zone));
+            Run(zone, collect: false);
     }
 
-    private void Run(PawnContainmentZone zone, IEnumerator routine)
+    private void Run(PawnContainmentZone zone, bool collect)
     {
         StopRoutine();
         ActiveZone = zone;
-        _routine = StartCoroutine(routine);
+        // The routine object of the last visit serves again once its run is over and it is not in a step.
+        var routine = _zoneRoutine is { Idle: true } idle ? idle : new ZoneRoutine(this);
+        _zoneRoutine = routine;
+        routine.Begin(zone, collect);
+        _routine = routine.Run = StartCoroutine(routine);
     }
 
     private void StopRoutine()
@@ -217,32 +224,78 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
         ActiveZone = null;
     }
 
-    private IEnumerator Collect(PawnContainmentZone zone)
-    {
-        _interstitialRequested = false;
-        var wait = new WaitForSeconds(_collectionDelay);
-        while (true)
-        {
-            yield return wait;
-            if (!_crowdSpotsContainer.HasEmptySpot || zone.IsEmpty)
-                continue;
-            if (!_interstitialRequested)
-            {
-                _interstitialRequested = true;
-                MyAdsManager.InterstitialShow(null, InterstitialPlacement, hasAlert: false);
-            }
-            CollectPawn(zone.Pop());
-        }
-    }
+    /// <summary>A wait of <paramref name="seconds"/>, the last one made when it waits as long.</summary>
+    private WaitForSeconds WaitOf(ref WaitForSeconds? kept, float seconds) =>
+        kept is { } wait && wait.Seconds == seconds ? wait : kept = new WaitForSeconds(seconds);
 
-    private IEnumerator Push(PawnContainmentZone zone)
+    /// <summary>
+    /// The routine that serves a zone: for an output zone, a pawn into the crowd every collection delay while
+    /// there is room and the zone has one; for an input zone, a carried pawn into the zone every push delay while
+    /// it has a free spot. Each waits first; the delay is read once, when the routine starts.
+    /// </summary>
+    private sealed class ZoneRoutine(PlayerPawnsHandler owner) : IEnumerator
     {
-        var wait = new WaitForSeconds(_pushDelay);
-        while (true)
+        private PawnContainmentZone? _zone;
+        private bool _collect;
+        private bool _started;
+        private bool _inStep;
+        private WaitForSeconds? _wait;
+
+        public Coroutine? Run;
+
+        /// <summary>True once its run has stopped and it is not in the middle of a step.</summary>
+        public bool Idle => !_inStep && (Run is null || Run.IsDone);
+
+        public object? Current => _wait;
+
+        public void Begin(PawnContainmentZone zone, bool collect)
         {
-            yield return wait;
-            if (zone.SpotsContainer.HasEmptySpot)
-                PushOneToZone(zone);
+            _zone = zone;
+            _collect = collect;
+            _started = false;
+            _wait = null;
+            Run = null;
         }
+
+        public bool MoveNext()
+        {
+            _inStep = true;
+            try
+            {
+                if (!_started)
+                {
+                    _started = true;
+                    if (_collect)
+                    {
+                        owner._interstitialRequested = false;
+                        _wait = owner.WaitOf(ref owner._collectWait, owner._collectionDelay);
+                    }
+                    else
+                        _wait = owner.WaitOf(ref owner._pushWait, owner._pushDelay);
+                    return true;
+                }
+                var zone = _zone!;
+                if (_collect)
+                {
+                    if (!owner._crowdSpotsContainer.HasEmptySpot || zone.IsEmpty)
+                        return true;
+                    if (!owner._interstitialRequested)
+                    {
+                        owner._interstitialRequested = true;
+                        MyAdsManager.InterstitialShow(null, InterstitialPlacement, hasAlert: false);
+                    }
+                    owner.CollectPawn(zone.Pop());
+                }
+                else if (zone.SpotsContainer.HasEmptySpot)
+                    owner.PushOneToZone(zone);
+                return true;
+            }
+            finally
+            {
+                _inStep = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

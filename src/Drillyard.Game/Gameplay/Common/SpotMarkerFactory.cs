@@ -20,4 +20,14 @@ public sealed class SpotMarkerFactory
 
     /// <summary>Creates a marker as a child of <paramref name="parent"/>, keeping the template's local placement.</summary>
     public GameObject Create(Transform parent) => _instantiator.Instantiate(_prefab, parent);
+
+    /// <summary>
+    /// Builds markers ahead, so that <paramref name="count"/> more spots can be marked without building one (the
+    /// template is pooled from then on; see <see cref="Engine.Content.TemplatePool.Reserve"/>).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _instantiator.SetPooled(_prefab);
+        _instantiator.Reserve(_prefab, count);
+    }
 }

@@ -28,21 +28,30 @@ public sealed class CollectableMoney : Behaviour, ICollisionListener, ITriggerLi
 
     /// <summary>
     /// Adds to the stack's object a falling rigid body, a box collider and a <see cref="CollectableMoney"/> that
-    /// refers to the stack, and returns the new component.
+    /// refers to the stack, and returns the new component. A stack its factory made again on an object it had
+    /// wrapped before gets those components back from the last life, reset, rather than new ones.
     /// </summary>
     public static CollectableMoney Wrap(MoneyInWorld moneyInWorld)
     {
         ArgumentNullException.ThrowIfNull(moneyInWorld);
         ObjectDisposedException.ThrowIf(moneyInWorld.Destroyed, moneyInWorld);
         var go = moneyInWorld.GameObject;
-        moneyInWorld.AddedBody = go.AddComponent<Rigidbody>();
-        var box = go.AddComponent<BoxCollider>();
+        moneyInWorld.AddedBody = Revive(go, ref moneyInWorld.SpareBody) ?? go.AddComponent<Rigidbody>();
+        var box = Revive(go, ref moneyInWorld.SpareBox) ?? go.AddComponent<BoxCollider>();
         box.Center = moneyInWorld.ColliderCenter;
         box.Size = moneyInWorld.ColliderSize;
         moneyInWorld.AddedBox = box;
-        var collectable = go.AddComponent<CollectableMoney>();
+        var collectable = Revive(go, ref moneyInWorld.SpareCollectable) ?? go.AddComponent<CollectableMoney>();
         collectable._moneyInWorld = moneyInWorld;
+        moneyInWorld.AddedCollectable = collectable;
         return collectable;
+    }
+
+    private static T? Revive<T>(GameObject go, ref T? spare) where T : Component
+    {
+        var part = spare;
+        spare = null;
+        return part is { Destroyed: true } && ReferenceEquals(part.GameObject, go) ? go.ReviveComponent(part) : null;
     }
 
     /// <summary>Sets the amount the stack pays; it must be positive.</summary>

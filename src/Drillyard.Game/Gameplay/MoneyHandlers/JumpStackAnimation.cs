@@ -20,11 +20,23 @@ public class JumpStackAnimation : IMoneyAnimation
     /// <summary>How fast the second half shrinks: at the end 30 percent of the size is left.</summary>
     public const float ShrinkRate = 1.4f;
 
+    private readonly Func<float> _getProgress;
+    private readonly Action<float> _setProgress;
+    private readonly Action _spin;
+    private readonly Action _finish;
     private Vector3 _initialPosition;
     private Vector3 _initialScale;
     private Vector3 _lastDestination;
     private Quaternion _lastDestinationRotation = Quaternion.Identity;
     private float _t;
+
+    public JumpStackAnimation()
+    {
+        _getProgress = GetProgress;
+        _setProgress = SetProgress;
+        _spin = Spin;
+        _finish = Finish;
+    }
 
     public Transform? Target { get; private set; }
 
@@ -34,8 +46,8 @@ public class JumpStackAnimation : IMoneyAnimation
 
     public Action? OnComplete { get; private set; }
 
-    /// <summary>The running flight; null before <see cref="Init"/>.</summary>
-    public Tween? Tween { get; private set; }
+    /// <summary>The flight, a pooled tween: inactive before <see cref="Init"/> and once it has landed.</summary>
+    public TweenHandle Tween { get; private set; }
 
     public void Init(Transform target, Transform to, float duration, Action? onComplete)
     {
@@ -53,12 +65,12 @@ public class JumpStackAnimation : IMoneyAnimation
         _lastDestinationRotation = to.Rotation;
         _t = 0f;
         Begin(target);
-        Tween = Tweens.To(target.World, GetProgress, SetProgress, 1f, duration)
+        Tween = Tweens.Play(target.World, _getProgress, _setProgress, 1f, duration)
             .SetEase(Ease.Linear)
             .SetTarget(target)
             .SetLink(target.GameObject)
-            .OnUpdate(Spin)
-            .OnComplete(Finish);
+            .OnUpdate(_spin)
+            .OnComplete(_finish);
     }
 
     /// <summary>Prepares the target as the flight starts.</summary>

@@ -11,6 +11,8 @@ namespace Drillyard.Game.Gameplay.MoneyHandlers;
 /// <see cref="CollectableMoney.Wrap"/> added are destroyed as before, and the object waits, inactive, for the next
 /// <see cref="Create"/>, which gives it a new stack component. Released with its level, the factory destroys the
 /// objects waiting and takes nothing back any more; its stacks still in the world are destroyed when they land.
+/// The components a stack's object loses when it comes back are given back to it, reset, when it is made into a
+/// stack again (and wrapped again), and the stack's own flight flies again: a reused stack allocates nothing.
 /// </summary>
 public sealed class MoneyFactory : IDisposable
 {
@@ -49,6 +51,29 @@ public sealed class MoneyFactory : IDisposable
     {
         if (!_disposed && TryReuse() is { } reused)
             return reused;
+        return Build();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> stacks ahead and takes them back at once, so that many can be out together
+    /// before one is built new. A stack made ahead goes out the first time at the end of its scene's roots, where
+    /// a stack built then would be.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int i = 0; i < count && !_disposed; i++)
+        {
+            var money = Build();
+            if (!TakeBack(money, ahead: true))
+            {
+                money.GameObject.Destroy();
+                return;
+            }
+        }
+    }
+
+    private MoneyInWorld Build()
+    {
         var root = _instantiator.Instantiate(_prefab);
         var money = root.GetComponent<MoneyInWorld>() ?? Fail(root);
         if (!_measured)
@@ -68,18 +93,21 @@ public sealed class MoneyFactory : IDisposable
     }
 
     /// <summary>Takes a landed stack of this factory back; false when the caller is to destroy it.</summary>
-    internal bool TakeBack(MoneyInWorld money)
+    internal bool TakeBack(MoneyInWorld money) => TakeBack(money, ahead: false);
+
+    private bool TakeBack(MoneyInWorld money, bool ahead)
     {
         var root = money.GameObject;
         if (_disposed || !_poolable || money.Factory != this || root.Destroyed || root.DestroyPending || root.Transform.Parent is not null)
             return false;
         money.Factory = null;
+        var parts = new Parts(money.AddedBody, money.AddedBox, money.AddedCollectable, money.OwnFlight);
         money.DestroySelf();
         root.GetComponent<CollectableMoney>()?.DestroySelf();
         money.AddedBody?.DestroySelf();
         money.AddedBox?.DestroySelf();
         root.SetActive(false);
-        _spares.Add(new Spare(root, money));
+        _spares.Add(new Spare(root, money, parts, ahead));
         return true;
     }
 
@@ -111,11 +139,17 @@ public sealed class MoneyFactory : IDisposable
                 continue;
             _spares.RemoveAt(i);
             var transform = root.Transform;
+            if (spare.Ahead)
+                transform.SetAsLastSibling();
             transform.SetPositionAndRotation(_position, _rotation);
             transform.LocalScale = _scale;
-            var money = root.AddComponent<MoneyInWorld>();
+            var money = ReferenceEquals(spare.Old.GameObject, root) ? root.ReviveComponent(spare.Old) : root.AddComponent<MoneyInWorld>();
             money.SetCollider(_colliderCenter, _colliderSize);
             money.Factory = this;
+            money.SpareBody = spare.Parts.Body;
+            money.SpareBox = spare.Parts.Box;
+            money.SpareCollectable = spare.Parts.Collectable;
+            money.SpareFlight = spare.Parts.Flight;
             if (_activeTemplate)
                 root.SetActive(true);
             return money;
@@ -129,5 +163,8 @@ public sealed class MoneyFactory : IDisposable
         throw new CompositionException($"The money template {_prefab} has no {nameof(MoneyInWorld)} on its root");
     }
 
-    private readonly record struct Spare(GameObject Root, MoneyInWorld Old);
+    private readonly record struct Spare(GameObject Root, MoneyInWorld Old, Parts Parts, bool Ahead);
+
+    /// <summary>What a stack's object lost when it came back: what <see cref="CollectableMoney.Wrap"/> added and the stack's own flight.</summary>
+    private readonly record struct Parts(Engine.Physics.Rigidbody? Body, Engine.Physics.BoxCollider? Box, CollectableMoney? Collectable, JumpStackAnimation? Flight);
 }

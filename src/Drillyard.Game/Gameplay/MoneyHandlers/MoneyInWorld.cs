@@ -12,6 +12,10 @@ namespace Drillyard.Game.Gameplay.MoneyHandlers;
 /// </summary>
 public class MoneyInWorld : Behaviour
 {
+    private readonly Action _onLanded;
+
+    public MoneyInWorld() => _onLanded = OnLanded;
+
     /// <summary>Seconds of every flight that <see cref="FlyTo"/> starts.</summary>
     public const float FlightDuration = 1f;
 
@@ -36,10 +40,21 @@ public class MoneyInWorld : Behaviour
     /// <summary>The factory that takes the stack's object back when it lands; null when it is simply destroyed.</summary>
     internal MoneyFactory? Factory { get; set; }
 
-    /// <summary>The body and box <see cref="CollectableMoney.Wrap"/> added, which go with the stack.</summary>
+    /// <summary>The body, box and collectable <see cref="CollectableMoney.Wrap"/> added, which go with the stack.</summary>
     internal Engine.Physics.Rigidbody? AddedBody { get; set; }
 
     internal BoxCollider? AddedBox { get; set; }
+
+    internal CollectableMoney? AddedCollectable { get; set; }
+
+    /// <summary>The flight <see cref="FlyTo"/> made for itself (none when the caller gave one).</summary>
+    internal JumpStackAnimation? OwnFlight { get; private set; }
+
+    // What the last life of the stack's object added and flew with, destroyed, for this life to take up again.
+    internal Engine.Physics.Rigidbody? SpareBody;
+    internal BoxCollider? SpareBox;
+    internal CollectableMoney? SpareCollectable;
+    internal JumpStackAnimation? SpareFlight;
 
     /// <summary>Sets the touch box, as the template does for a stack made from it.</summary>
     internal void SetCollider(Vector3 center, Vector3 size)
@@ -49,8 +64,9 @@ public class MoneyInWorld : Behaviour
     }
 
     /// <summary>
-    /// Flies the stack to <paramref name="point"/> with <paramref name="animation"/> (a new
-    /// <see cref="JumpStackAnimation"/> when none is given) over <see cref="FlightDuration"/>, then destroys it.
+    /// Flies the stack to <paramref name="point"/> with <paramref name="animation"/> (when none is given, a
+    /// <see cref="JumpStackAnimation"/> of its own: the one its object's last life flew with, else a new one) over
+    /// <see cref="FlightDuration"/>, then destroys it.
     /// Physics lets go of the stack for the flight. A stack flies once.
     /// </summary>
     public void FlyTo(Transform point, IMoneyAnimation? animation = null)
@@ -67,8 +83,15 @@ public class MoneyInWorld : Behaviour
         }
         if (GetComponent<Collider>() is { } collider)
             collider.IsTrigger = true;
-        Animation = animation ?? new JumpStackAnimation();
-        Animation.Init(Transform, point, FlightDuration, OnLanded);
+        if (animation is null)
+        {
+            var own = SpareFlight ?? new JumpStackAnimation();
+            SpareFlight = null;
+            OwnFlight = own;
+            animation = own;
+        }
+        Animation = animation;
+        Animation.Init(Transform, point, FlightDuration, _onLanded);
     }
 
     private void OnLanded()

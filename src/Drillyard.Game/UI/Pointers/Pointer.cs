@@ -41,9 +41,19 @@ public sealed class Pointer : Behaviour, IScreenTracker
     private Sequence? _bob;
     private ScreenTrackingSystem? _tracking;
     private ScreenSafeArea? _safeArea;
-    private Image[]? _parts;
-    private WorldLabel[]? _labels;
+    // Filled once a life; a pooled pointer keeps the lists' room for its next life.
+    private readonly List<Image> _parts = new();
+    private bool _partsFound;
+    private readonly List<WorldLabel> _labels = new();
     private WidgetShower? _widgets;
+    private readonly Func<float> _getBob;
+    private readonly Action<float> _setBob;
+
+    public Pointer()
+    {
+        _getBob = () => _t;
+        _setBob = v => _t = v;
+    }
 
     /// <summary>How near its target (on the ground, in world units) a world widget counts as the target's own.</summary>
     public const float OwnWidgetRadius = 6f;
@@ -103,7 +113,8 @@ public sealed class Pointer : Behaviour, IScreenTracker
         _camera = camera;
         _canvas = canvas;
         _initialized = true;
-        _labels = target.GameObject.GetComponentsInChildren<WorldLabel>(includeInactive: true);
+        _labels.Clear();
+        target.GameObject.GetComponentsInChildren(_labels, includeInactive: true);
         _widgets = widgets;
         StartBob();
         ComputeIndents();
@@ -184,19 +195,18 @@ public sealed class Pointer : Behaviour, IScreenTracker
 
     private bool FindOwnWidget(Rect bounds, out Rect widget)
     {
-        if (_labels is not null)
-            foreach (var label in _labels)
+        foreach (var label in _labels)
+        {
+            if (label.Destroyed || label.IsHidden || !label.GameObject.ActiveInHierarchy
+                || label.GameObject.GetComponent<RectTransform>() is not { } rt)
+                continue;
+            var r = rt.GetScreenRect();
+            if (r.Width > 0f && r.Height > 0f && PointerAvoidance.Overlap(r, bounds))
             {
-                if (label.Destroyed || label.IsHidden || !label.GameObject.ActiveInHierarchy
-                    || label.GameObject.GetComponent<RectTransform>() is not { } rt)
-                    continue;
-                var r = rt.GetScreenRect();
-                if (r.Width > 0f && r.Height > 0f && PointerAvoidance.Overlap(r, bounds))
-                {
-                    widget = r;
-                    return true;
-                }
+                widget = r;
+                return true;
             }
+        }
         if (_widgets is { Destroyed: false } && _target is not null)
             return _widgets.FindOverlapping(_target.Position, OwnWidgetRadius, bounds, out widget);
         widget = default;
@@ -208,7 +218,12 @@ public sealed class Pointer : Behaviour, IScreenTracker
     {
         get
         {
-            _parts ??= GameObject.GetComponentsInChildren<Image>(includeInactive: true).ToArray();
+            if (!_partsFound)
+            {
+                _partsFound = true;
+                _parts.Clear();
+                GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+            }
             bool any = false;
             Vector2 min = default, max = default;
             foreach (var part in _parts)
@@ -292,8 +307,8 @@ public sealed class Pointer : Behaviour, IScreenTracker
         _t = 0f;
         var tweens = Tweens.Of(World);
         _bob = tweens.Sequence()
-            .Append(tweens.To(() => _t, v => _t = v, 1f, BobRiseDuration).SetEase(Ease.InBounce))
-            .Append(tweens.To(() => _t, v => _t = v, 0f, BobFallDuration).SetEase(Ease.OutBounce))
+            .Append(tweens.To(_getBob, _setBob, 1f, BobRiseDuration).SetEase(Ease.InBounce))
+            .Append(tweens.To(_getBob, _setBob, 0f, BobFallDuration).SetEase(Ease.OutBounce))
             .AppendInterval(BobRestDuration)
             .SetLoops(-1)
             .SetLink(GameObject);

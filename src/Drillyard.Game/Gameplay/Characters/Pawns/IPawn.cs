@@ -16,7 +16,10 @@ public interface IPawn
     /// <summary>The pawn's type; it never changes (conversion replaces the pawn).</summary>
     PawnType Type { get; }
 
-    /// <summary>Attaches the pawn to <paramref name="point"/> and slides it onto the point's origin.</summary>
+    /// <summary>
+    /// Attaches the pawn to <paramref name="point"/> and slides it onto the point's origin; <paramref name="onComplete"/>
+    /// runs at most once, when the slide ends, and never once another move has replaced it.
+    /// </summary>
     void SnapTo(EngineTransform point, Action? onComplete = null);
 
     /// <summary>Walks to the point's current position and takes its rotation on arrival.</summary>

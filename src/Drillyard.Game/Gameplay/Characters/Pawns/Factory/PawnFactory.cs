@@ -34,6 +34,12 @@ public class PawnFactory : Behaviour, IPawnFactory, IPawnConverter
         _instantiator?.SetPooled(template);
     }
 
+    /// <summary>
+    /// Builds pawns of a type ahead, so that <paramref name="count"/> of them can be made before any is destroyed
+    /// without building a new tree (see <see cref="TemplatePool.Reserve"/>).
+    /// </summary>
+    public void Reserve(PawnType type, int count) => _instantiator.Reserve(_pawnPrefabs[type], count);
+
     /// <summary>Pawns made so far, conversions' new pawns included.</summary>
     public long Created { get; private set; }
 

@@ -16,6 +16,7 @@ public class PawnContainmentZone : Behaviour
 
     private readonly Dictionary<IPawn, ISpotHandler> _pawns = new();
     private readonly List<IPawn> _availablePawns = new();
+    private readonly Stack<Arrival> _spareArrivals = new();
 
     /// <summary>The accepted types, in the order the commander offers his pawns; the first is a building's output type.</summary>
     public IReadOnlyList<PawnType> Types => _types;
@@ -78,16 +79,18 @@ public class PawnContainmentZone : Behaviour
         if (!spots.TryGetFreeSpot(out var spot))
             throw new InvalidOperationException("Trying to push to a full containment zone");
 
-        var point = spot.Point;
         if (snapImmediate)
-        {
-            pawn.SnapTo(point, () => Arrived(pawn, spot));
-        }
+            pawn.SnapTo(spot.Point, ArrivalOf(pawn, spot));
         else
-        {
-            pawn.MoveTo(point, () => pawn.SnapTo(point, () => Arrived(pawn, spot)));
-        }
+            WalkThenSnap(pawn, spot);
         _pawns[pawn] = spot;
+    }
+
+    // Apart from Push, so a slide straight in does not make the walk's closure.
+    private void WalkThenSnap(IPawn pawn, ISpotHandler spot)
+    {
+        var point = spot.Point;
+        pawn.MoveTo(point, () => pawn.SnapTo(point, ArrivalOf(pawn, spot)));
     }
 
     /// <summary>Takes the pawn that arrived last and frees its spot; it stays attached to the spot's point.</summary>
@@ -102,6 +105,14 @@ public class PawnContainmentZone : Behaviour
         return pawn;
     }
 
+    private Action ArrivalOf(IPawn pawn, ISpotHandler spot)
+    {
+        var arrival = _spareArrivals.TryPop(out var spare) ? spare : new Arrival(this);
+        arrival.Pawn = pawn;
+        arrival.Spot = spot;
+        return arrival.Invoke;
+    }
+
     private void Arrived(IPawn pawn, ISpotHandler spot)
     {
         // Only a pawn still holding this spot arrives; one that was taken meanwhile does not come back.
@@ -109,6 +120,37 @@ public class PawnContainmentZone : Behaviour
         {
             _availablePawns.Add(pawn);
             ArrivalCount++;
+        }
+    }
+
+    /// <summary>
+    /// The completion of one slide onto a spot. Once run it goes back to the zone for the next push; one whose slide
+    /// was abandoned is never run (a pawn calls a completion at most once), so it never comes back.
+    /// </summary>
+    private sealed class Arrival
+    {
+        private readonly PawnContainmentZone _zone;
+
+        public Arrival(PawnContainmentZone zone)
+        {
+            _zone = zone;
+            Invoke = Run;
+        }
+
+        public Action Invoke { get; }
+
+        public IPawn? Pawn { get; set; }
+
+        public ISpotHandler? Spot { get; set; }
+
+        private void Run()
+        {
+            if (Pawn is not { } pawn || Spot is not { } spot)
+                return;
+            Pawn = null;
+            Spot = null;
+            _zone._spareArrivals.Push(this);
+            _zone.Arrived(pawn, spot);
         }
     }
 }
