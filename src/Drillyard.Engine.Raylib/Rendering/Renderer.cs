@@ -69,7 +69,7 @@ public sealed class Renderer : IDisposable
         var camera = system?.MainCamera;
         if (system is null || camera is null)
         {
-            RL.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+            ScreenClear.All(new Raylib_cs.Color(40, 44, 52, 255));
             Stats = default;
             return;
         }
@@ -93,7 +93,7 @@ public sealed class Renderer : IDisposable
         }
 
         // The clear goes to the rasterizer first, to run while the shapes are sent.
-        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        ScreenClear.All(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
         GpuFlush.Submit();
 
         var light = system.Light;
@@ -104,9 +104,13 @@ public sealed class Renderer : IDisposable
         _instanced.SetLighting(light, eye);
         _baked.SetLighting(light, eye);
 
-        // Opaque: the moving shapes by mesh, near to far, then the merged static meshes (the ground last, where
-        // the depth test can skip what the shapes already cover).
+        // Opaque: the merged static meshes first, then the moving shapes by mesh, near to far. The static meshes
+        // cover most of the screen and cost the rasterizer most: sent first, they are filled while the shapes are
+        // gathered and sent, instead of after, when the frame can only wait for them.
         Rlgl.DisableColorBlend();
+        _static.Draw(_baked.Material, frustum, eye);
+        GpuFlush.Submit();
+        stats.StaticTriangles = _static.DrawnTriangles;
         _seeThrough.Clear();
         foreach (var batch in _batches)
             batch.Clear();
@@ -127,9 +131,6 @@ public sealed class Renderer : IDisposable
         }
         // Each part goes to the rasterizer as soon as it is sent (see GpuFlush).
         GpuFlush.Submit();
-        _static.Draw(_baked.Material, frustum, eye);
-        GpuFlush.Submit();
-        stats.StaticTriangles = _static.DrawnTriangles;
         Rlgl.EnableColorBlend();
 
         // Blended passes write no depth.
