@@ -36,6 +36,7 @@ public sealed class Renderer : IDisposable
     private readonly InstanceBatch<LitInstance> _seeThroughRun = new();
     private readonly List<SeeThroughItem> _seeThrough = new();
     private readonly List<ShadowItem> _staticShadows = new();
+    private readonly List<ShadowItem> _movingShadows = new();
     private readonly InstancedMesh _discMesh;
     private readonly LitProgram _instanced;
     private readonly LitProgram _baked;
@@ -112,14 +113,17 @@ public sealed class Renderer : IDisposable
         GpuFlush.Submit();
         stats.StaticTriangles = _static.DrawnTriangles;
         _seeThrough.Clear();
+        _movingShadows.Clear();
         foreach (var batch in _batches)
             batch.Clear();
+        // The moving shapes' shadows are found on the same pass, in view or not: a shadow can fall in view of a shape out of it.
+        bool shadows = light.ShadowOpacity > 0f;
         var dynamicShapes = system.DynamicShapes;
         for (int i = 0; i < dynamicShapes.Count; i++)
-            Gather(dynamicShapes[i], frustum, eye, forward, ref stats);
+            Gather(dynamicShapes[i], frustum, eye, forward, shadows ? light : null, ref stats);
         var seeThroughStatic = _static.SeeThrough;
         for (int i = 0; i < seeThroughStatic.Count; i++)
-            Gather(seeThroughStatic[i], frustum, eye, forward, ref stats);
+            Gather(seeThroughStatic[i], frustum, eye, forward, null, ref stats);
         for (int slot = 0; slot < _batches.Count; slot++)
         {
             var batch = _batches[slot];
@@ -161,11 +165,14 @@ public sealed class Renderer : IDisposable
         RL.UnloadMaterial(_discMaterial);
     }
 
-    private void Gather(ShapeRenderer shape, in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
+    /// <summary>Adds a shape in view to its batch, and its shadow, under a <paramref name="light"/> that casts them, to the moving shadows.</summary>
+    private void Gather(ShapeRenderer shape, in Frustum frustum, Vector3 eye, Vector3 forward, LightSettings? light, ref RenderStats stats)
     {
         if (!shape.IsVisible)
             return;
         Matrix4x4 world = shape.WorldMatrix;
+        if (light is not null && shape.CastShadow && Shadow(world, light.ShadowHeight, light.Direction, out var shadow))
+            _movingShadows.Add(shadow);
         var centre = world.Translation;
         float radius = BoundingRadius(world);
         if (!frustum.IntersectsSphere(centre, radius))
@@ -252,13 +259,8 @@ public sealed class Renderer : IDisposable
         _shadows.Clear();
         for (int i = 0; i < _staticShadows.Count; i++)
             AddShadow(_staticShadows[i], light, frustum);
-        var shapes = system.DynamicShapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            if (shape.CastShadow && shape.IsVisible && Shadow(shape.WorldMatrix, light.ShadowHeight, light.Direction, out var item))
-                AddShadow(item, light, frustum);
-        }
+        for (int i = 0; i < _movingShadows.Count; i++)
+            AddShadow(_movingShadows[i], light, frustum);
         if (_shadows.Count == 0)
             return;
         SetDisc(0f, Vector3.UnitX, Vector3.UnitZ);
