@@ -21,6 +21,12 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public const float CoarseBelowPixels = 8f;
 
+    /// <summary>
+    /// Coarse shapes whose round radius spans fewer pixels than this are drawn tiny (four sides around): there a
+    /// square outline strays from a round one by under a pixel too.
+    /// </summary>
+    public const float TinyBelowPixels = 3f;
+
     /// <summary>The widest half-footprint, in units, of a shape that casts a blob shadow.</summary>
     public const float MaxBlobHalfWidth = 1f;
 
@@ -352,7 +358,7 @@ public sealed class Renderer : IDisposable
             return ShapeDetail.Fine;
         float limit = CoarseBelowPixels * depth;
         if (halfSize * pixelsPerUnit < limit)
-            return ShapeDetail.Coarse;
+            return roundHalfSize * pixelsPerUnit < TinyBelowPixels * depth ? ShapeDetail.Tiny : ShapeDetail.Coarse;
         return roundHalfSize * pixelsPerUnit < limit ? ShapeDetail.Thin : ShapeDetail.Fine;
     }
 
