@@ -48,25 +48,36 @@ public static partial class SoftwareGl
     public static int RasterizerThreadsFor(int processorCount) =>
         Math.Min(Math.Max(processorCount, 1), Math.Clamp((processorCount + 3) / 4, MinRasterizerThreads, MaxRasterizerThreads));
 
-    /// <summary>The rasterizer thread count to set, or null where one is set already (a user's own count wins).</summary>
+    /// <summary>
+    /// The rasterizer thread count to set, or null where one is set already (a user's own count wins). An empty or
+    /// blank value sets no count: the driver reads no number from it and uses its own.
+    /// </summary>
     public static int? RasterizerThreads(string? current, int processorCount) =>
-        string.IsNullOrEmpty(current) ? RasterizerThreadsFor(processorCount) : null;
+        string.IsNullOrWhiteSpace(current) ? RasterizerThreadsFor(processorCount) : null;
 
     /// <summary>
     /// Sets the rasterizer thread count in the process environment (where the driver reads it when the window
     /// opens) unless one is set already; returns what the driver will use, for the log. Linux only.
     /// </summary>
-    public static RasterizerChoice LimitRasterizerThreads()
+    public static RasterizerChoice LimitRasterizerThreads() =>
+        OperatingSystem.IsLinux() ? LimitThreads(ThreadsVariable, Environment.ProcessorCount) : default;
+
+    /// <summary>
+    /// <see cref="LimitRasterizerThreads()"/> for a variable of the C library's environment, the copy the driver
+    /// reads (the runtime keeps one of its own, filled at start).
+    /// </summary>
+    internal static RasterizerChoice LimitThreads(string variable, int processorCount)
     {
-        if (!OperatingSystem.IsLinux())
-            return default;
-        string? current = Environment.GetEnvironmentVariable(ThreadsVariable);
-        if (RasterizerThreads(current, Environment.ProcessorCount) is not int threads)
+        string? current = GetEnv(variable);
+        if (RasterizerThreads(current, processorCount) is not int threads)
             return new RasterizerChoice(current, Chosen: false);
-        // The runtime keeps its own copy of the environment; the driver reads the C library's.
+        // An empty value is there to be replaced: it sets no count.
         string value = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return SetEnv(ThreadsVariable, value, 0) == 0 ? new RasterizerChoice(value, Chosen: true) : default;
+        return SetEnv(variable, value, 1) == 0 ? new RasterizerChoice(value, Chosen: true) : default;
     }
+
+    /// <summary>A variable of the C library's environment, or null where it is not set.</summary>
+    internal static string? GetEnv(string variable) => Marshal.PtrToStringUTF8(GetEnvPointer(variable));
 
     /// <summary>A kernel graphics device this user may open: a DRM node, or the device of NVIDIA's own driver.</summary>
     private static bool HasGraphicsDevice()
@@ -100,5 +111,8 @@ public static partial class SoftwareGl
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
+    internal static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetEnvPointer(string name);
 }

@@ -159,31 +159,15 @@ public sealed class WindowHost
         bool uncapped = _options.Uncapped || screenshot;
 
         long previous = Stopwatch.GetTimestamp();
+        float realDelta = 0f;
+        // Whether the world has already stepped into the frame about to be drawn (see below).
+        bool stepped = false;
+        long carried = 0;
         for (int frame = 1; !RL.WindowShouldClose() && !_stop.IsCancellationRequested; frame++)
         {
             long start = Stopwatch.GetTimestamp();
-            float realDelta = (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
-            previous = start;
-
-            _presses.Collect();
-            PollGamepad();
-            HandleHostKeys();
-            TrackPlacement();
-            if (!Paused)
-            {
-                var devices = Takeover?.DeviceInput ?? _world.Input;
-                _input.Feed(devices, _presses);
-                _gamepad.Feed(devices);
-                Takeover?.Settle();
-                long worldStart = Stopwatch.GetTimestamp();
-                _world.Frame(fixedDelta ?? realDelta);
-                WorldStats.Record(Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds);
-            }
-            else
-            {
-                _input.Discard();
-                _world.Input.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            }
+            if (!stepped)
+                realDelta = StepWorld(fixedDelta, ref previous);
 
             RL.BeginDrawing();
             renderer.Draw(_world);
@@ -207,9 +191,9 @@ public sealed class WindowHost
                     return 1;
                 }
             }
-            RL.EndDrawing();
-            if (!_shownView && renderer.Stats.Triangles + renderer.Stats.StaticTriangles > 0)
-                LogFirstView();
+            // The frame goes to the rasterizer; the world's next step runs while it is filled, and the picture is
+            // shown after. The devices are read just before that step, as they would be after the swap.
+            GpuFlush.Submit();
             if (!Paused)
                 _world.EndFrame();
             _audio?.Update();
@@ -219,8 +203,24 @@ public sealed class WindowHost
                 saves.SetFocused(RL.IsWindowFocused());
                 saves.Advance(realDelta);
             }
+            RL.PollInputEvents();
+            stepped = false;
+            long next = 0;
+            if (!last && !RL.WindowShouldClose() && !_stop.IsCancellationRequested)
+            {
+                next = Stopwatch.GetTimestamp();
+                realDelta = StepWorld(fixedDelta, ref previous);
+                next = Stopwatch.GetTimestamp() - next;
+                stepped = true;
+            }
+            RL.SwapScreenBuffer();
+            if (!_shownView && renderer.Stats.Triangles + renderer.Stats.StaticTriangles > 0)
+                LogFirstView();
 
-            double work = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp() - saving).TotalMilliseconds;
+            // A frame's work is its drawing and its world's step, whichever frame's drawing that step overlaps.
+            long end = Stopwatch.GetTimestamp();
+            double work = Stopwatch.GetElapsedTime(start, end - saving - next + carried).TotalMilliseconds;
+            carried = next;
             Stats.Record(work);
             if (last)
                 break;
@@ -233,6 +233,34 @@ public sealed class WindowHost
             }
         }
         return 0;
+    }
+
+    /// <summary>Reads the devices and steps the world (or only keeps its screen size while paused); returns the real time since the last step.</summary>
+    private float StepWorld(float? fixedDelta, ref long previous)
+    {
+        long now = Stopwatch.GetTimestamp();
+        float realDelta = (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
+        previous = now;
+        _presses.Collect();
+        PollGamepad();
+        HandleHostKeys();
+        TrackPlacement();
+        if (!Paused)
+        {
+            var devices = Takeover?.DeviceInput ?? _world.Input;
+            _input.Feed(devices, _presses);
+            _gamepad.Feed(devices);
+            Takeover?.Settle();
+            long worldStart = Stopwatch.GetTimestamp();
+            _world.Frame(fixedDelta ?? realDelta);
+            WorldStats.Record(Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds);
+        }
+        else
+        {
+            _input.Discard();
+            _world.Input.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        return realDelta;
     }
 
     /// <summary>Logs how long after the process started the first frame that shows the 3D view went out.</summary>

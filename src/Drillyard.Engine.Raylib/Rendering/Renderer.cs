@@ -21,6 +21,12 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public const float CoarseBelowPixels = 8f;
 
+    /// <summary>
+    /// Coarse shapes whose round radius spans fewer pixels than this are drawn tiny (four sides around): there a
+    /// square outline strays from a round one by under a pixel too.
+    /// </summary>
+    public const float TinyBelowPixels = 3f;
+
     /// <summary>The widest half-footprint, in units, of a shape that casts a blob shadow.</summary>
     public const float MaxBlobHalfWidth = 1f;
 
@@ -36,6 +42,7 @@ public sealed class Renderer : IDisposable
     private readonly InstanceBatch<LitInstance> _seeThroughRun = new();
     private readonly List<SeeThroughItem> _seeThrough = new();
     private readonly List<ShadowItem> _staticShadows = new();
+    private readonly List<ShadowItem> _movingShadows = new();
     private readonly InstancedMesh _discMesh;
     private readonly LitProgram _instanced;
     private readonly LitProgram _baked;
@@ -69,7 +76,7 @@ public sealed class Renderer : IDisposable
         var camera = system?.MainCamera;
         if (system is null || camera is null)
         {
-            RL.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+            ScreenClear.All(new Raylib_cs.Color(40, 44, 52, 255));
             Stats = default;
             return;
         }
@@ -93,7 +100,7 @@ public sealed class Renderer : IDisposable
         }
 
         // The clear goes to the rasterizer first, to run while the shapes are sent.
-        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        ScreenClear.All(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
         GpuFlush.Submit();
 
         var light = system.Light;
@@ -104,18 +111,25 @@ public sealed class Renderer : IDisposable
         _instanced.SetLighting(light, eye);
         _baked.SetLighting(light, eye);
 
-        // Opaque: the moving shapes by mesh, near to far, then the merged static meshes (the ground last, where
-        // the depth test can skip what the shapes already cover).
+        // Opaque: the merged static meshes first, then the moving shapes by mesh, near to far. The static meshes
+        // cover most of the screen and cost the rasterizer most: sent first, they are filled while the shapes are
+        // gathered and sent, instead of after, when the frame can only wait for them.
         Rlgl.DisableColorBlend();
+        _static.Draw(_baked.Material, frustum, eye);
+        GpuFlush.Submit();
+        stats.StaticTriangles = _static.DrawnTriangles;
         _seeThrough.Clear();
+        _movingShadows.Clear();
         foreach (var batch in _batches)
             batch.Clear();
+        // The moving shapes' shadows are found on the same pass, in view or not: a shadow can fall in view of a shape out of it.
+        bool shadows = light.ShadowOpacity > 0f;
         var dynamicShapes = system.DynamicShapes;
         for (int i = 0; i < dynamicShapes.Count; i++)
-            Gather(dynamicShapes[i], frustum, eye, forward, ref stats);
+            Gather(dynamicShapes[i], frustum, eye, forward, shadows ? light : null, ref stats);
         var seeThroughStatic = _static.SeeThrough;
         for (int i = 0; i < seeThroughStatic.Count; i++)
-            Gather(seeThroughStatic[i], frustum, eye, forward, ref stats);
+            Gather(seeThroughStatic[i], frustum, eye, forward, null, ref stats);
         for (int slot = 0; slot < _batches.Count; slot++)
         {
             var batch = _batches[slot];
@@ -127,9 +141,6 @@ public sealed class Renderer : IDisposable
         }
         // Each part goes to the rasterizer as soon as it is sent (see GpuFlush).
         GpuFlush.Submit();
-        _static.Draw(_baked.Material, frustum, eye);
-        GpuFlush.Submit();
-        stats.StaticTriangles = _static.DrawnTriangles;
         Rlgl.EnableColorBlend();
 
         // Blended passes write no depth.
@@ -160,11 +171,14 @@ public sealed class Renderer : IDisposable
         RL.UnloadMaterial(_discMaterial);
     }
 
-    private void Gather(ShapeRenderer shape, in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
+    /// <summary>Adds a shape in view to its batch, and its shadow, under a <paramref name="light"/> that casts them, to the moving shadows.</summary>
+    private void Gather(ShapeRenderer shape, in Frustum frustum, Vector3 eye, Vector3 forward, LightSettings? light, ref RenderStats stats)
     {
         if (!shape.IsVisible)
             return;
         Matrix4x4 world = shape.WorldMatrix;
+        if (light is not null && shape.CastShadow && Shadow(world, light.ShadowHeight, light.Direction, out var shadow))
+            _movingShadows.Add(shadow);
         var centre = world.Translation;
         float radius = BoundingRadius(world);
         if (!frustum.IntersectsSphere(centre, radius))
@@ -251,13 +265,8 @@ public sealed class Renderer : IDisposable
         _shadows.Clear();
         for (int i = 0; i < _staticShadows.Count; i++)
             AddShadow(_staticShadows[i], light, frustum);
-        var shapes = system.DynamicShapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            if (shape.CastShadow && shape.IsVisible && Shadow(shape.WorldMatrix, light.ShadowHeight, light.Direction, out var item))
-                AddShadow(item, light, frustum);
-        }
+        for (int i = 0; i < _movingShadows.Count; i++)
+            AddShadow(_movingShadows[i], light, frustum);
         if (_shadows.Count == 0)
             return;
         SetDisc(0f, Vector3.UnitX, Vector3.UnitZ);
@@ -349,7 +358,7 @@ public sealed class Renderer : IDisposable
             return ShapeDetail.Fine;
         float limit = CoarseBelowPixels * depth;
         if (halfSize * pixelsPerUnit < limit)
-            return ShapeDetail.Coarse;
+            return roundHalfSize * pixelsPerUnit < TinyBelowPixels * depth ? ShapeDetail.Tiny : ShapeDetail.Coarse;
         return roundHalfSize * pixelsPerUnit < limit ? ShapeDetail.Thin : ShapeDetail.Fine;
     }
 

@@ -11,4 +11,7 @@ internal enum ShapeDetail
     /// coarse). Shapes without round ends draw it as <see cref="Coarse"/>.
     /// </summary>
     Thin,
+
+    /// <summary>A few pixels across, round ones only so wide: four sides around, the fewest that still read as round there.</summary>
+    Tiny,
 }

@@ -33,11 +33,13 @@ internal sealed class ShapeLibrary : IDisposable
                 continue;
             }
             int fine = AddSlot(ShapeMeshes.Create(shape));
-            int coarse = ShapeMeshes.HasDetailLevels(shape) ? AddSlot(ShapeMeshes.Create(shape, ShapeDetail.Coarse)) : fine;
+            bool levels = ShapeMeshes.HasDetailLevels(shape);
+            int coarse = levels ? AddSlot(ShapeMeshes.Create(shape, ShapeDetail.Coarse)) : fine;
             _shapeSlots[Index(shape, ShapeDetail.Fine)] = fine;
             _shapeSlots[Index(shape, ShapeDetail.Coarse)] = coarse;
             // Without round ends, a thin shape's mesh is its coarse one.
             _shapeSlots[Index(shape, ShapeDetail.Thin)] = coarse;
+            _shapeSlots[Index(shape, ShapeDetail.Tiny)] = levels ? AddSlot(ShapeMeshes.Create(shape, ShapeDetail.Tiny)) : coarse;
         }
     }
 

@@ -5,20 +5,21 @@ namespace Drillyard.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Low-poly meshes of the unit shapes: each fills the cube from -0.5 to 0.5 (the plane lies at y = 0), so an
-/// object's scale is its size. Round shapes come in two levels of detail: the fine one for shapes seen up close,
-/// the coarse one for shapes a few pixels across, where the difference does not show and triangles are dear
+/// object's scale is its size. Round shapes come in levels of detail: the fine one for shapes seen up close,
+/// the coarse one for shapes a few pixels across and the tiny one for those fewer still, where the difference
+/// does not show and triangles are dear
 /// (software GL spends most of its main-thread time setting up each visible triangle).
 /// </summary>
 internal static class ShapeMeshes
 {
-    /// <summary>Segments around and rings from pole to pole of the sphere, per detail (fine, coarse).</summary>
-    private static readonly (int Segments, int Rings)[] SphereDetail = { (8, 6), (6, 4) };
+    /// <summary>Segments around and rings from pole to pole of the sphere, per detail (fine, coarse, thin: coarse, tiny).</summary>
+    private static readonly (int Segments, int Rings)[] SphereDetail = { (8, 6), (6, 4), (6, 4), (4, 3) };
 
-    /// <summary>Sides of cylinders and cones, per detail.</summary>
-    private static readonly int[] RoundSides = { 10, 6 };
+    /// <summary>Sides of cylinders and cones, per detail (fine, coarse, thin: coarse, tiny).</summary>
+    private static readonly int[] RoundSides = { 10, 6, 6, 4 };
 
-    /// <summary>Sides and rings per round end of the capsule, per detail (fine, coarse, thin).</summary>
-    private static readonly (int Sides, int CapRings)[] CapsuleDetail = { (8, 2), (6, 1), (6, 2) };
+    /// <summary>Sides and rings per round end of the capsule, per detail (fine, coarse, thin, tiny).</summary>
+    private static readonly (int Sides, int CapRings)[] CapsuleDetail = { (8, 2), (6, 1), (6, 2), (4, 1) };
 
     public static MeshData Create(ShapeType shape, ShapeDetail detail = ShapeDetail.Fine)
     {

@@ -33,16 +33,26 @@ public class ShapeMeshTests
         Assert.InRange(max.X - min.X, 0.85f, 1.001f);
         Assert.InRange(max.Z - min.Z, 0.85f, 1.001f);
 
-        double area = 0;
+        // Closed: every edge (by its corners' places) borders two triangles; a missing part leaves edges with one.
+        var edges = new Dictionary<((float, float, float), (float, float, float)), int>();
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
             var (a, b, c) = Corners(mesh, t);
             var cross = Vector3.Cross(b - a, c - a);
-            area += cross.Length() / 2;
+            if (cross.Length() < 1e-6f)
+                continue;
             // Stored in the engine's front-face order, whose right-hand normal points inward.
             Assert.True(Vector3.Dot(cross, (a + b + c) / 3f) < 0f, $"triangle {t} of the {detail} {shape} faces inward");
+            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+            {
+                var (u, v) = (Place(p), Place(q));
+                var key = u.CompareTo(v) < 0 ? (u, v) : (v, u);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
         }
-        Assert.True(area > 2.0, $"the {detail} {shape} has a surface of {area:0.00}: part of it is missing");
+        Assert.All(edges, e => Assert.True(e.Value == 2, $"an edge of the {detail} {shape} borders {e.Value} triangle(s)"));
+
+        static (float, float, float) Place(Vector3 p) => (MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
     }
 
     [Theory]
@@ -99,9 +109,14 @@ public class ShapeMeshTests
     [InlineData(ShapeType.Cylinder)]
     [InlineData(ShapeType.Capsule)]
     [InlineData(ShapeType.Cone)]
-    public void CoarseMeshesHaveFewerTriangles(ShapeType shape) =>
-        Assert.True(ShapeMeshes.Create(shape, ShapeDetail.Coarse).TriangleCount * 3 <= ShapeMeshes.Create(shape).TriangleCount * 2,
-            $"the coarse {shape} saves less than a third of the triangles");
+    public void CoarseAndTinyMeshesHaveFewerTriangles(ShapeType shape)
+    {
+        int fine = ShapeMeshes.Create(shape).TriangleCount;
+        int coarse = ShapeMeshes.Create(shape, ShapeDetail.Coarse).TriangleCount;
+        int tiny = ShapeMeshes.Create(shape, ShapeDetail.Tiny).TriangleCount;
+        Assert.True(coarse * 3 <= fine * 2, $"the coarse {shape} saves less than a third of the fine one's triangles");
+        Assert.True(tiny * 3 <= coarse * 2, $"the tiny {shape} saves less than a third of the coarse one's triangles");
+    }
 
     [Theory]
     // Half a unit at depth 10 where a unit at depth 1 spans 100 pixels: 5 pixels.
@@ -115,8 +130,13 @@ public class ShapeMeshTests
     [InlineData(0.5f, 0.25f, 100f, 5f, "Thin")]
     [InlineData(0.5f, 0.079f, 100f, 1f, "Thin")]
     [InlineData(0.5f, 0.081f, 100f, 1f, "Fine")]
-    // Small and thin: coarse.
-    [InlineData(0.5f, 0.1f, 100f, 10f, "Coarse")]
+    // Small, and round across 4 pixels: coarse; across 1 pixel, or just under and over 3: tiny, then coarse.
+    [InlineData(0.5f, 0.4f, 100f, 10f, "Coarse")]
+    [InlineData(0.5f, 0.1f, 100f, 10f, "Tiny")]
+    [InlineData(0.029f, 0.029f, 100f, 1f, "Tiny")]
+    [InlineData(0.031f, 0.031f, 100f, 1f, "Coarse")]
+    // Half a unit at depth 20: 2.5 pixels.
+    [InlineData(0.5f, 0.5f, 100f, 20f, "Tiny")]
     // Behind the eye or at it: never coarse.
     [InlineData(0.5f, 0.5f, 100f, 0f, "Fine")]
     [InlineData(0.5f, 0.1f, 100f, -3f, "Fine")]

@@ -41,6 +41,7 @@ public class SoftwareGlTests
     // A quarter of the cores, rounded up, from 2 to 8, and never more than the machine has.
     [InlineData(null, 15, 4)]
     [InlineData("", 16, 4)]
+    [InlineData("  ", 15, 4)]
     [InlineData(null, 17, 5)]
     [InlineData(null, 32, 8)]
     [InlineData(null, 64, 8)]
@@ -52,6 +53,24 @@ public class SoftwareGlTests
     [InlineData("16", 4, null)]
     public void RasterizerThreadsFollowTheCoresUnlessSet(string? current, int processors, int? expected) =>
         Assert.Equal(expected, SoftwareGl.RasterizerThreads(current, processors));
+
+    [Theory]
+    // Unset or empty: the count is chosen, and the driver finds it where it reads the environment.
+    [InlineData(null, "4", true)]
+    [InlineData("", "4", true)]
+    // A count the user set stays.
+    [InlineData("3", "3", false)]
+    public void TheChosenCountIsTheOneTheDriverReads(string? before, string expected, bool chosen)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string variable = $"DRILLYARD_TEST_THREADS_{Guid.NewGuid():N}";
+        if (before is not null)
+            Assert.Equal(0, SoftwareGl.SetEnv(variable, before, 1));
+        var choice = SoftwareGl.LimitThreads(variable, 15);
+        Assert.Equal(new RasterizerChoice(expected, chosen), choice);
+        Assert.Equal(expected, SoftwareGl.GetEnv(variable));
+    }
 
     [Fact]
     public void TheLogNamesTheThreadCountAndWhoChoseIt()
