@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Drillyard.Engine.Rendering;
 
 namespace Drillyard.Engine.Raylib.Rendering;
@@ -114,13 +115,6 @@ internal sealed class StaticCells
         return 0;
     };
 
-    private static bool Same(List<Entry> a, List<Entry> b)
-    {
-        if (a.Count != b.Count)
-            return false;
-        for (int i = 0; i < a.Count; i++)
-            if (a[i] != b[i])
-                return false;
-        return true;
-    }
+    private static bool Same(List<Entry> a, List<Entry> b) =>
+        CollectionsMarshal.AsSpan(a).SequenceEqual(CollectionsMarshal.AsSpan(b));
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Drillyard.Engine;
 
 /// <summary>
@@ -418,15 +420,8 @@ internal sealed class Lifecycle
             WalkLive(children[i].GameObject, walked);
     }
 
-    private static bool Same(List<Component> a, List<Component> b)
-    {
-        if (a.Count != b.Count)
-            return false;
-        for (int i = 0; i < a.Count; i++)
-            if (a[i] != b[i])
-                return false;
-        return true;
-    }
+    private static bool Same(List<Component> a, List<Component> b) =>
+        CollectionsMarshal.AsSpan(a).SequenceEqual(CollectionsMarshal.AsSpan(b));
 
     private static void Unlist(List<Component> list)
     {
