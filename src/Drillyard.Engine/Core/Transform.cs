@@ -20,6 +20,7 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
     private long _stamp;
     private long _version;
@@ -124,7 +125,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>The world scale, ignoring shear.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -161,6 +169,10 @@ public sealed class Transform : Component
     {
         // Inverse of scale-rotate-translate without inverting a matrix where scale allows it.
         Vector3 local = Parent is null ? world : Parent.InverseTransformPoint(world);
+        // Unturned and unscaled, the inverse rotation and the division leave the difference as it is, but for zeros,
+        // which come out positive: adding zero gives the same bits without the quaternion work.
+        if (_localRotation == Quaternion.Identity && _localScale == Vector3.One)
+            return local - _localPosition + Vector3.Zero;
         Vector3 rel = Vector3.Transform(local - _localPosition, Quaternion.Inverse(_localRotation));
         return SafeDivide(rel, _localScale);
     }
@@ -426,11 +438,13 @@ public sealed class Transform : Component
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _localToWorld = local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _lossyScale = Parent.LossyScale * _localScale;
         }
         _dirty = false;
     }
