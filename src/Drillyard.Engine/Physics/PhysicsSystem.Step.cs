@@ -6,7 +6,7 @@ public sealed partial class PhysicsSystem
 {
     private const float PushSlop = 1e-4f;
 
-    private readonly Dictionary<ulong, ContactPair> _pairs = new();
+    private readonly PairMap _pairs = new();
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private int _step;
@@ -195,7 +195,7 @@ public sealed partial class PhysicsSystem
         if (a.Id > b.Id)
             (a, b, bodyA, bodyB) = (b, a, bodyB, bodyA);
         ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
-        _pairs.TryGetValue(key, out var pair);
+        var pair = _pairs.Find(key);
         float depth;
         Vector3 normal;
         if (pair is not null && pair.Saw(a, b))
