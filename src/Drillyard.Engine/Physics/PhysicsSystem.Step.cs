@@ -160,9 +160,12 @@ public sealed partial class PhysicsSystem
         var boxes = _boxes;
         for (int i = 1; i < _sweepCount; i++)
         {
+            float key = boxes[i].MinX;
+            // Most entries are in place already: they are left as they are, unwritten.
+            if (boxes[i - 1].MinX <= key)
+                continue;
             var item = sweep[i];
             var box = boxes[i];
-            float key = box.MinX;
             int j = i - 1;
             while (j >= 0 && boxes[j].MinX > key)
             {
