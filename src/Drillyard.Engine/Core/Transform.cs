@@ -432,8 +432,22 @@ public sealed class Transform : Component
     {
         if (!_dirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+        bool unitScale = _localScale == Vector3.One;
+        Matrix4x4 local;
+        if (unitScale)
+        {
+            // Unscaled, scale-rotate-translate comes to the rotation with its zeros made positive and the position as
+            // the last row: the same bits as the products, without them.
+            local = Matrix4x4.CreateFromQuaternion(_localRotation) + default(Matrix4x4);
+            local.M41 = _localPosition.X + 0f;
+            local.M42 = _localPosition.Y + 0f;
+            local.M43 = _localPosition.Z + 0f;
+        }
+        else
+        {
+            local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                     Matrix4x4.CreateTranslation(_localPosition);
+        }
         if (Parent is null)
         {
             _localToWorld = local;
@@ -442,12 +456,31 @@ public sealed class Transform : Component
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
+            var parent = Parent.LocalToWorldMatrix;
+            if (unitScale && OnlyMoves(parent))
+            {
+                // Under a parent that only moves, the product adds the parent's position to the last row, bit for bit.
+                local.M41 += parent.M41;
+                local.M42 += parent.M42;
+                local.M43 += parent.M43;
+                _localToWorld = local;
+            }
+            else
+            {
+                _localToWorld = local * parent;
+            }
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
             _lossyScale = Parent.LossyScale * _localScale;
         }
         _dirty = false;
     }
+
+    /// <summary>Whether a matrix is a translation alone: the identity's bits but for its last row's first three.</summary>
+    private static bool OnlyMoves(in Matrix4x4 m) =>
+        Vector128.Create(m.M11, m.M12, m.M13, m.M14).AsInt32() == Vector128.Create(1f, 0f, 0f, 0f).AsInt32()
+        && Vector128.Create(m.M21, m.M22, m.M23, m.M24).AsInt32() == Vector128.Create(0f, 1f, 0f, 0f).AsInt32()
+        && Vector128.Create(m.M31, m.M32, m.M33, m.M34).AsInt32() == Vector128.Create(0f, 0f, 1f, 0f).AsInt32()
+        && BitConverter.SingleToInt32Bits(m.M44) == BitConverter.SingleToInt32Bits(1f);
 
     /// <summary>a / b, with 0 where b is 0; one vector division, the same values the three scalar ones give.</summary>
     private static Vector3 SafeDivide(Vector3 a, Vector3 b)
