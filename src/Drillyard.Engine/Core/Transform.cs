@@ -22,6 +22,8 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
+    // Whether the world matrix is a translation alone, found when a child first asks after each refresh.
+    private OnlyMovesState _onlyMoves;
     private long _stamp;
     private long _version;
     private bool _versionStale = true;
@@ -457,7 +459,7 @@ public sealed class Transform : Component
         else
         {
             var parent = Parent.LocalToWorldMatrix;
-            if (unitScale && OnlyMoves(parent))
+            if (unitScale && Parent.WorldOnlyMoves())
             {
                 // Under a parent that only moves, the product adds the parent's position to the last row, bit for bit.
                 local.M41 += parent.M41;
@@ -472,7 +474,23 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
             _lossyScale = Parent.LossyScale * _localScale;
         }
+        _onlyMoves = OnlyMovesState.Unknown;
         _dirty = false;
+    }
+
+    /// <summary>Whether the (refreshed) world matrix is a translation alone, looked at once per refresh.</summary>
+    private bool WorldOnlyMoves()
+    {
+        if (_onlyMoves == OnlyMovesState.Unknown)
+            _onlyMoves = OnlyMoves(_localToWorld) ? OnlyMovesState.Yes : OnlyMovesState.No;
+        return _onlyMoves == OnlyMovesState.Yes;
+    }
+
+    private enum OnlyMovesState : byte
+    {
+        Unknown,
+        Yes,
+        No,
     }
 
     /// <summary>Whether a matrix is a translation alone: the identity's bits but for its last row's first three.</summary>
