@@ -44,6 +44,7 @@ public class PawnPose : Behaviour
     private float _kindTime;
     private float _phase;
     private float _recoil;
+    private LimbPitch.Memory _limbs;
     private int _seenStateHash;
     private PawnPoseKind _seenStateKind = KindOfState(0);
 
@@ -181,7 +182,7 @@ public class PawnPose : Behaviour
     private void Recoil() => _recoil = 1f;
 
     private void SetLimbs(float legLeft, float legRight, float armLeft, float armRight) =>
-        LimbPitch.Set(_legLeft, _legRight, _armLeft, _armRight, legLeft, legRight, armLeft, armRight);
+        LimbPitch.Set(ref _limbs, _legLeft, _legRight, _armLeft, _armRight, legLeft, legRight, armLeft, armRight);
 
     private void SetBody(Vector3 position, Quaternion rotation, Vector3 scale)
     {
