@@ -142,9 +142,25 @@ public class PawnPose : Behaviour
         SetWeapon(Vector3.Zero);
     }
 
+    // Every idle pawn of a frame breathes the same: the sine of the frame's time is worked out once for them all.
+    [ThreadStatic] private static float t_breathAt;
+    [ThreadStatic] private static float t_breathSine;
+    [ThreadStatic] private static bool t_breathKnown;
+
+    private static float BreathSine(float at)
+    {
+        if (!t_breathKnown || BitConverter.SingleToInt32Bits(at) != BitConverter.SingleToInt32Bits(t_breathAt))
+        {
+            t_breathSine = MathF.Sin(at);
+            t_breathAt = at;
+            t_breathKnown = true;
+        }
+        return t_breathSine;
+    }
+
     private void Idle()
     {
-        float breathe = MathF.Sin((float)Time.Time * 2.2f) * 0.012f;
+        float breathe = BreathSine((float)Time.Time * 2.2f) * 0.012f;
         SetLimbs(0f, 0f, 0f, 0f);
         SetBody(_bodyPosition, Quaternion.Identity, _bodyScale * new Vector3(1f, 1f + breathe, 1f));
         SetWeapon(Vector3.Zero);
