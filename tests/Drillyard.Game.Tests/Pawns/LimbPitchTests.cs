@@ -10,13 +10,15 @@ public class LimbPitchTests
     /// <summary>
     /// Over pitches that repeat, change and come back, with the limbs' rotations now and then set from outside, the
     /// remembering limbs hold the same rotation bits as the plain ones after every pose, and their versions move on
-    /// in the same poses.
+    /// in the same poses. Mirrored poses (a walk's swing, the right limbs at the left ones' opposite pitches) come to
+    /// the same bits as working each limb out, within the mirrored range and past it.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Remembered_pitches_pose_as_plain_ones(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Remembered_pitches_pose_as_plain_ones(int seed, bool mirrored)
     {
         var world = new World();
         var scene = world.Scenes.CreateScene("Limbs");
@@ -30,7 +32,9 @@ public class LimbPitchTests
         {
             for (int i = 0; i < 4; i++)
                 if (random.Next(3) == 0)
-                    degrees[i] = pitches[random.Next(pitches.Length)];
+                    degrees[i] = random.Next(2) == 0 ? pitches[random.Next(pitches.Length)] : (float)(random.NextDouble() * 80 - 40);
+            if (mirrored)
+                (degrees[1], degrees[3]) = (-degrees[0], -degrees[2]);
             if (random.Next(5) == 0)
             {
                 int limb = random.Next(4);
@@ -41,7 +45,10 @@ public class LimbPitchTests
             long[] before = [.. plain.Select(t => t.Version), .. kept.Select(t => t.Version)];
 
             LimbPitch.Set(plain[0], plain[1], plain[2], plain[3], degrees[0], degrees[1], degrees[2], degrees[3]);
-            LimbPitch.Set(ref memory, kept[0], kept[1], kept[2], kept[3], degrees[0], degrees[1], degrees[2], degrees[3]);
+            if (mirrored)
+                LimbPitch.SetMirrored(ref memory, kept[0], kept[1], kept[2], kept[3], degrees[0], degrees[2]);
+            else
+                LimbPitch.Set(ref memory, kept[0], kept[1], kept[2], kept[3], degrees[0], degrees[1], degrees[2], degrees[3]);
 
             for (int i = 0; i < 4; i++)
             {

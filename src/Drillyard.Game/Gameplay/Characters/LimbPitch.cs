@@ -31,10 +31,59 @@ public static class LimbPitch
         Set(armRight, armRightDegrees, ref memory.ArmRight);
     }
 
+    /// <summary>
+    /// As the remembering <see cref="Set(ref Memory, Transform, Transform, Transform, Transform, float, float, float, float)"/>
+    /// with the right limbs at the opposite pitches of the left ones (a walk's swing): the left leg at
+    /// <paramref name="legDegrees"/>, the right at minus that, the left arm at <paramref name="armDegrees"/>, the right at
+    /// minus that. Up to <see cref="MirroredUpTo"/> degrees the sine of a pitch's opposite is the opposite sine and its
+    /// cosine the same, bit for bit, so the right limb's rotation is the left one's mirrored instead of worked out again.
+    /// </summary>
+    public static void SetMirrored(ref Memory memory, Transform? legLeft, Transform? legRight, Transform? armLeft, Transform? armRight,
+        float legDegrees, float armDegrees)
+    {
+        SetPair(legLeft, legRight, legDegrees, ref memory.LegLeft, ref memory.LegRight);
+        SetPair(armLeft, armRight, armDegrees, ref memory.ArmLeft, ref memory.ArmRight);
+    }
+
+    /// <summary>The widest pitch whose opposite's rotation is taken as the mirror of its own (checked for every float up to it).</summary>
+    public const float MirroredUpTo = 34f;
+
+    private static void SetPair(Transform? left, Transform? right, float degrees, ref Pitch lastLeft, ref Pitch lastRight)
+    {
+        bool leftHolds = left is null || Holds(left, degrees, lastLeft);
+        bool rightHolds = right is null || Holds(right, -degrees, lastRight);
+        if (leftHolds && rightHolds)
+            return;
+        if (!(MathF.Abs(degrees) <= MirroredUpTo))
+        {
+            if (!leftHolds)
+                Set(left, degrees, ref lastLeft);
+            if (!rightHolds)
+                Set(right, -degrees, ref lastRight);
+            return;
+        }
+        var rotation = Rotation(degrees);
+        if (!leftHolds)
+            Apply(left!, degrees, rotation, ref lastLeft);
+        if (!rightHolds)
+            Apply(right!, -degrees, new Quaternion(-rotation.X, -rotation.Y, -rotation.Z, rotation.W), ref lastRight);
+    }
+
+    private static bool Holds(Transform limb, float degrees, in Pitch last) =>
+        BitConverter.SingleToInt32Bits(last.Degrees) == BitConverter.SingleToInt32Bits(degrees) && Same(last.Rotation, limb.LocalRotation);
+
+    private static void Apply(Transform limb, float degrees, Quaternion rotation, ref Pitch last)
+    {
+        limb.TrySetLocalRotation(rotation);
+        last = new Pitch(degrees, limb.LocalRotation);
+    }
+
+    private static Quaternion Rotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+
     /// <summary>Turns a limb, when there is one, to a pitch in degrees; a limb already there is left untouched.</summary>
     public static void Set(Transform? limb, float degrees)
     {
-        limb?.TrySetLocalRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f)));
+        limb?.TrySetLocalRotation(Rotation(degrees));
     }
 
     private static void Set(Transform? limb, float degrees, ref Pitch last)
@@ -42,8 +91,7 @@ public static class LimbPitch
         if (limb is null)
             return;
         // The same pitch gives the same rotation, bit for bit; held as it is, setting it again would change nothing.
-        if (BitConverter.SingleToInt32Bits(last.Degrees) == BitConverter.SingleToInt32Bits(degrees)
-            && Same(last.Rotation, limb.LocalRotation))
+        if (Holds(limb, degrees, last))
             return;
         Set(limb, degrees);
         last = new Pitch(degrees, limb.LocalRotation);

@@ -136,7 +136,8 @@ public class PawnPose : Behaviour
         _phase += speed / StrideLength * MathF.PI * dt;
         float sine = MathF.Sin(_phase);
         float swing = sine * WalkSwingDegrees * MathF.Min(1f, speed / 1.5f);
-        SetLimbs(swing, -swing, -swing * 0.8f, swing * 0.8f);
+        // The right limbs swing opposite to the left: -swing * 0.8 is exactly minus swing * 0.8.
+        LimbPitch.SetMirrored(ref _limbs, _legLeft, _legRight, _armLeft, _armRight, swing, -swing * 0.8f);
         float bob = MathF.Abs(sine) * 0.05f;
         SetBody(_bodyPosition + new Vector3(0f, bob, 0f), WalkLean, _bodyScale);
         SetWeapon(Vector3.Zero);
