@@ -83,12 +83,13 @@ public class PawnPose : Behaviour
     {
         float dt = Time.DeltaTime;
         var position = Transform.Position;
-        float measured = dt > 0f ? Vector3.Distance(position, _prevPosition) / dt : 0f;
+        var previous = _prevPosition;
         _prevPosition = position;
 
         var animator = _animator?.Animator;
         bool driven = animator is not null && animator.Controller is not null;
-        float speed = driven ? animator!.GetFloat(MovementSpeedID) : measured;
+        // The measured speed stands in only for a pawn without a working animator.
+        float speed = driven ? animator!.GetFloat(MovementSpeedID) : dt > 0f ? Vector3.Distance(position, previous) / dt : 0f;
         var kind = driven ? KindOfCurrentState(animator!.CurrentStateHash) : PawnPoseKind.Idle;
         if (kind == PawnPoseKind.Idle && speed > 0.1f)
             kind = PawnPoseKind.Walk;
