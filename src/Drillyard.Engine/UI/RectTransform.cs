@@ -219,7 +219,6 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
 
     internal bool ParentChanged => !_synced || Transform.Parent != _syncedParent;
 
-
     /// <summary>Layout: the rectangle from the parent's; the pivot keeps its anchored position if the anchor reference moved.</summary>
     internal void ApplyLayout(RectTransform? parent)
     {

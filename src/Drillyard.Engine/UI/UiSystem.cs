@@ -4,8 +4,9 @@ namespace Drillyard.Engine.UI;
 
 /// <summary>
 /// The UI of a world. After LateUpdate (and after the camera rig) it lays out the canvases when something changed or
-/// the screen size did, places world labels, hit-tests the pointer and sends the UI events, and lays out again if
-/// the handlers changed anything. The renderer reads <see cref="GetDrawList"/>.
+/// the screen size did (a change within one root canvas's tree lays out that canvas alone), places world labels,
+/// hit-tests the pointer and sends the UI events, and lays out again if the handlers changed anything. The renderer
+/// reads <see cref="GetDrawList"/>.
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
