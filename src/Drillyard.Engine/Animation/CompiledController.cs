@@ -3,18 +3,24 @@ namespace Drillyard.Engine.Animation;
 /// <summary>A controller with every name resolved to an index, clip events sorted by time.</summary>
 internal sealed class CompiledController
 {
+    private const int ScannedParameters = 16;
+
     private readonly Dictionary<int, int> _parameterByHash = new();
+    // The parameters' hashes in order: a short list is scanned, which is quicker than the dictionary.
+    private readonly int[] _parameterHashes;
     private readonly Dictionary<int, int> _stateByHash = new();
 
     private CompiledController(AnimatorController source)
     {
         Parameters = new CompiledParameter[source.Parameters.Count];
+        _parameterHashes = new int[Parameters.Length];
         for (int i = 0; i < Parameters.Length; i++)
         {
             var p = source.Parameters[i];
             Parameters[i] = new CompiledParameter(p.Name, Animator.StringToHash(p.Name), p.Type, p.DefaultFloat, p.DefaultInt,
                 p.DefaultBool);
             _parameterByHash[Parameters[i].Hash] = i;
+            _parameterHashes[i] = Parameters[i].Hash;
         }
 
         States = new CompiledState[source.States.Count];
@@ -49,7 +55,17 @@ internal sealed class CompiledController
     /// <summary>A parameter's bit in a set of parameters: one bit each for the first 63, the last bit shared by the rest.</summary>
     public static ulong ParameterBit(int index) => 1UL << Math.Min(index, 63);
 
-    public int FindParameter(int hash) => _parameterByHash.TryGetValue(hash, out int i) ? i : -1;
+    public int FindParameter(int hash)
+    {
+        var hashes = _parameterHashes;
+        if (hashes.Length > ScannedParameters)
+            return _parameterByHash.TryGetValue(hash, out int found) ? found : -1;
+        // From the end: of two parameters with one hash the dictionary holds the later.
+        for (int i = hashes.Length - 1; i >= 0; i--)
+            if (hashes[i] == hash)
+                return i;
+        return -1;
+    }
 
     public int FindState(int hash) => _stateByHash.TryGetValue(hash, out int i) ? i : -1;
 

@@ -134,6 +134,8 @@ public sealed class GameObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.GameObject.Name}'");
         component.GameObject = this;
         component.Callbacks = ComponentCallbackCache.For(component.GetType());
+        if (component is Physics.ITriggerStayListener)
+            World.HasTriggerStayListeners = true;
         _components.Add(component);
         ComponentsVersion++;
         World.Lifecycle.ComponentAdded(component);

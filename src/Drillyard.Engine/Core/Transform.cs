@@ -20,7 +20,10 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
+    // Whether the world matrix is a translation alone, found when a child first asks after each refresh.
+    private OnlyMovesState _onlyMoves;
     private long _stamp;
     private long _version;
     private bool _versionStale = true;
@@ -124,7 +127,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>The world scale, ignoring shear.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -161,6 +171,10 @@ public sealed class Transform : Component
     {
         // Inverse of scale-rotate-translate without inverting a matrix where scale allows it.
         Vector3 local = Parent is null ? world : Parent.InverseTransformPoint(world);
+        // Unturned and unscaled, the inverse rotation and the division leave the difference as it is, but for zeros,
+        // which come out positive: adding zero gives the same bits without the quaternion work.
+        if (_localRotation == Quaternion.Identity && _localScale == Vector3.One)
+            return local - _localPosition + Vector3.Zero;
         Vector3 rel = Vector3.Transform(local - _localPosition, Quaternion.Inverse(_localRotation));
         return SafeDivide(rel, _localScale);
     }
@@ -420,20 +434,71 @@ public sealed class Transform : Component
     {
         if (!_dirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+        bool unitScale = _localScale == Vector3.One;
+        Matrix4x4 local;
+        if (unitScale)
+        {
+            // Unscaled, scale-rotate-translate comes to the rotation with its zeros made positive and the position as
+            // the last row: the same bits as the products, without them.
+            local = Matrix4x4.CreateFromQuaternion(_localRotation) + default(Matrix4x4);
+            local.M41 = _localPosition.X + 0f;
+            local.M42 = _localPosition.Y + 0f;
+            local.M43 = _localPosition.Z + 0f;
+        }
+        else
+        {
+            local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                     Matrix4x4.CreateTranslation(_localPosition);
+        }
         if (Parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
+            var parent = Parent.LocalToWorldMatrix;
+            if (unitScale && Parent.WorldOnlyMoves())
+            {
+                // Under a parent that only moves, the product adds the parent's position to the last row, bit for bit.
+                local.M41 += parent.M41;
+                local.M42 += parent.M42;
+                local.M43 += parent.M43;
+                _localToWorld = local;
+            }
+            else
+            {
+                _localToWorld = local * parent;
+            }
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _lossyScale = Parent.LossyScale * _localScale;
         }
+        _onlyMoves = OnlyMovesState.Unknown;
         _dirty = false;
     }
+
+    /// <summary>Whether the (refreshed) world matrix is a translation alone, looked at once per refresh.</summary>
+    private bool WorldOnlyMoves()
+    {
+        if (_onlyMoves == OnlyMovesState.Unknown)
+            _onlyMoves = OnlyMoves(_localToWorld) ? OnlyMovesState.Yes : OnlyMovesState.No;
+        return _onlyMoves == OnlyMovesState.Yes;
+    }
+
+    private enum OnlyMovesState : byte
+    {
+        Unknown,
+        Yes,
+        No,
+    }
+
+    /// <summary>Whether a matrix is a translation alone: the identity's bits but for its last row's first three.</summary>
+    private static bool OnlyMoves(in Matrix4x4 m) =>
+        Vector128.Create(m.M11, m.M12, m.M13, m.M14).AsInt32() == Vector128.Create(1f, 0f, 0f, 0f).AsInt32()
+        && Vector128.Create(m.M21, m.M22, m.M23, m.M24).AsInt32() == Vector128.Create(0f, 1f, 0f, 0f).AsInt32()
+        && Vector128.Create(m.M31, m.M32, m.M33, m.M34).AsInt32() == Vector128.Create(0f, 0f, 1f, 0f).AsInt32()
+        && BitConverter.SingleToInt32Bits(m.M44) == BitConverter.SingleToInt32Bits(1f);
 
     /// <summary>a / b, with 0 where b is 0; one vector division, the same values the three scalar ones give.</summary>
     private static Vector3 SafeDivide(Vector3 a, Vector3 b)

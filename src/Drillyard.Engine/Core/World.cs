@@ -46,6 +46,9 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Whether a component that hears trigger stays was ever attached here: until one is, stays reach no one.</summary>
+    internal bool HasTriggerStayListeners { get; set; }
+
     /// <summary>When set, an exception in a callback or routine is rethrown instead of logged (tests set it).</summary>
     public bool ThrowOnCallbackException { get; set; }
 

@@ -3,13 +3,13 @@ namespace Drillyard.Engine.Navigation;
 /// <summary>
 /// A binary min-heap of cell indices keyed by total cost, ties going to the smaller estimate left.
 /// Positions are tracked per cell for decrease-key; the caller knows which cells are in the heap.
+/// Each entry holds its keys beside its cell, so sifting compares neighbouring entries instead of reading
+/// per-cell arrays at scattered places.
 /// </summary>
 internal sealed class CellHeap
 {
-    private int[] items = [];
+    private Entry[] items = [];
     private int[] positions = [];
-    private float[] costs = [];
-    private float[] estimates = [];
 
     public int Count { get; private set; }
 
@@ -17,85 +17,78 @@ internal sealed class CellHeap
     {
         if (items.Length >= cells)
             return;
-        items = new int[cells];
+        items = new Entry[cells];
         positions = new int[cells];
-        costs = new float[cells];
-        estimates = new float[cells];
     }
 
     public void Clear() => Count = 0;
 
     public void Push(int cell, float cost, float estimate)
     {
-        costs[cell] = cost;
-        estimates[cell] = estimate;
         int i = Count++;
-        items[i] = cell;
-        positions[cell] = i;
-        SiftUp(i);
+        SiftUp(i, new Entry(cell, cost, estimate));
     }
 
     /// <summary>Lowers the cost of a cell already in the heap.</summary>
     public void Decrease(int cell, float cost)
     {
-        costs[cell] = cost;
-        SiftUp(positions[cell]);
+        int i = positions[cell];
+        SiftUp(i, items[i] with { Cost = cost });
     }
 
     public int Pop()
     {
-        int top = items[0];
-        int last = items[--Count];
+        int top = items[0].Cell;
+        var last = items[--Count];
         if (Count > 0)
-        {
-            items[0] = last;
-            positions[last] = 0;
-            SiftDown(0);
-        }
+            SiftDown(0, last);
 
         return top;
     }
 
-    private bool Less(int a, int b) =>
-        costs[a] < costs[b] || (costs[a] == costs[b] && estimates[a] < estimates[b]);
+    private static bool Less(in Entry a, in Entry b) =>
+        a.Cost < b.Cost || (a.Cost == b.Cost && a.Estimate < b.Estimate);
 
-    private void SiftUp(int i)
+    private void SiftUp(int i, Entry entry)
     {
-        int cell = items[i];
+        var heap = items;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int other = items[parent];
-            if (!Less(cell, other))
+            ref var other = ref heap[parent];
+            if (!Less(entry, other))
                 break;
-            items[i] = other;
-            positions[other] = i;
+            heap[i] = other;
+            positions[other.Cell] = i;
             i = parent;
         }
 
-        items[i] = cell;
-        positions[cell] = i;
+        heap[i] = entry;
+        positions[entry.Cell] = i;
     }
 
-    private void SiftDown(int i)
+    private void SiftDown(int i, Entry entry)
     {
-        int cell = items[i];
+        var heap = items;
+        int count = Count;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= Count)
+            if (child >= count)
                 break;
-            if (child + 1 < Count && Less(items[child + 1], items[child]))
+            if (child + 1 < count && Less(heap[child + 1], heap[child]))
                 child++;
-            int other = items[child];
-            if (!Less(other, cell))
+            ref var other = ref heap[child];
+            if (!Less(other, entry))
                 break;
-            items[i] = other;
-            positions[other] = i;
+            heap[i] = other;
+            positions[other.Cell] = i;
             i = child;
         }
 
-        items[i] = cell;
-        positions[cell] = i;
+        heap[i] = entry;
+        positions[entry.Cell] = i;
     }
+
+    private readonly record struct Entry(int Cell, float Cost, float Estimate);
 }

@@ -21,10 +21,8 @@ public sealed class PathFinder
 
     private readonly CellHeap open = new();
     private readonly RouteCache? routes;
-    private int[] seen = [];
-    private int[] closed = [];
-    private float[] costs = [];
-    private int[] parents = [];
+    // What a search knows of each cell, kept together so a neighbour is read from one place.
+    private CellState[] cells = [];
     private int[] route = [];
     private int searchId;
 
@@ -113,17 +111,16 @@ public sealed class PathFinder
         int width = grid.Width;
         int goalX = goal % width, goalZ = goal / width;
 
+        var states = cells;
         open.Clear();
-        seen[start] = id;
-        costs[start] = 0f;
-        parents[start] = -1;
+        states[start] = new CellState { Seen = id, Cost = 0f, Parent = -1 };
         open.Push(start, Estimate(start % width, start / width, goalX, goalZ), 0f);
 
         bool found = false;
         while (open.Count > 0)
         {
             int cell = open.Pop();
-            closed[cell] = id;
+            states[cell].Closed = id;
             if (cell == goal)
             {
                 found = true;
@@ -131,6 +128,7 @@ public sealed class PathFinder
             }
 
             int x = cell % width, z = cell / width;
+            float cellCost = states[cell].Cost;
             for (int k = 0; k < 8; k++)
             {
                 int dx = StepX[k], dz = StepZ[k];
@@ -141,22 +139,23 @@ public sealed class PathFinder
                 if (diagonal && (!grid.IsWalkableAt(x + dx, z) || !grid.IsWalkableAt(x, z + dz)))
                     continue;
                 int next = nz * width + nx;
-                if (closed[next] == id)
+                ref var state = ref states[next];
+                if (state.Closed == id)
                     continue;
 
-                float cost = costs[cell] + (diagonal ? Diagonal : 1f);
-                if (seen[next] != id)
+                float cost = cellCost + (diagonal ? Diagonal : 1f);
+                if (state.Seen != id)
                 {
-                    seen[next] = id;
-                    costs[next] = cost;
-                    parents[next] = cell;
+                    state.Seen = id;
+                    state.Cost = cost;
+                    state.Parent = cell;
                     float estimate = Estimate(nx, nz, goalX, goalZ);
                     open.Push(next, cost + estimate, estimate);
                 }
-                else if (cost < costs[next])
+                else if (cost < state.Cost)
                 {
-                    costs[next] = cost;
-                    parents[next] = cell;
+                    state.Cost = cost;
+                    state.Parent = cell;
                     open.Decrease(next, cost + Estimate(nx, nz, goalX, goalZ));
                 }
             }
@@ -170,10 +169,10 @@ public sealed class PathFinder
         }
 
         int count = 0;
-        for (int c = goal; c >= 0; c = parents[c])
+        for (int c = goal; c >= 0; c = states[c].Parent)
             count++;
         int i = count;
-        for (int c = goal; c >= 0; c = parents[c])
+        for (int c = goal; c >= 0; c = states[c].Parent)
             route[--i] = c;
         return count;
     }
@@ -221,12 +220,9 @@ public sealed class PathFinder
 
     private void PrepareBuffers(int cells)
     {
-        if (seen.Length >= cells)
+        if (this.cells.Length >= cells)
             return;
-        seen = new int[cells];
-        closed = new int[cells];
-        costs = new float[cells];
-        parents = new int[cells];
+        this.cells = new CellState[cells];
         route = new int[cells];
         open.EnsureCapacity(cells);
         searchId = 0;
@@ -236,11 +232,18 @@ public sealed class PathFinder
     {
         if (searchId == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(cells);
             searchId = 0;
         }
 
         return ++searchId;
+    }
+
+    private struct CellState
+    {
+        public int Seen;
+        public int Closed;
+        public float Cost;
+        public int Parent;
     }
 }

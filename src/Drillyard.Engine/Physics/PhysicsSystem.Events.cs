@@ -23,7 +23,12 @@ public sealed partial class PhysicsSystem
             for (int i = 0; i < _exitEvents.Count; i++)
                 Deliver(_exitEvents[i]);
             for (int i = 0; i < _events.Count; i++)
+            {
+                // Asked at each stay, as an earlier callback may attach the first listener.
+                if (_events[i].Kind == ContactEventKind.TriggerStay && !World.HasTriggerStayListeners)
+                    continue;
                 Deliver(_events[i]);
+            }
         }
         finally
         {

@@ -6,7 +6,7 @@ public sealed partial class PhysicsSystem
 {
     private const float PushSlop = 1e-4f;
 
-    private readonly Dictionary<ulong, ContactPair> _pairs = new();
+    private readonly PairMap _pairs = new();
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private int _step;
@@ -160,9 +160,12 @@ public sealed partial class PhysicsSystem
         var boxes = _boxes;
         for (int i = 1; i < _sweepCount; i++)
         {
+            float key = boxes[i].MinX;
+            // Most entries are in place already: they are left as they are, unwritten.
+            if (boxes[i - 1].MinX <= key)
+                continue;
             var item = sweep[i];
             var box = boxes[i];
-            float key = box.MinX;
             int j = i - 1;
             while (j >= 0 && boxes[j].MinX > key)
             {
@@ -195,7 +198,7 @@ public sealed partial class PhysicsSystem
         if (a.Id > b.Id)
             (a, b, bodyA, bodyB) = (b, a, bodyB, bodyA);
         ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
-        _pairs.TryGetValue(key, out var pair);
+        var pair = _pairs.Find(key);
         float depth;
         Vector3 normal;
         if (pair is not null && pair.Saw(a, b))

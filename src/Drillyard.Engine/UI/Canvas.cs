@@ -28,7 +28,7 @@ public sealed class Canvas : Component
         set
         {
             _referenceResolution = value;
-            System.MarkLayoutDirty();
+            System.MarkLayoutDirty(this);
         }
     }
 
@@ -39,7 +39,7 @@ public sealed class Canvas : Component
         set
         {
             _match = value;
-            System.MarkLayoutDirty();
+            System.MarkLayoutDirty(this);
         }
     }
 
@@ -77,6 +77,9 @@ public sealed class Canvas : Component
 
     /// <summary>The UI ordering's flattened tree of this canvas, and the world tree version it was made at.</summary>
     internal UiOrdering.FlatTree? Flattened { get; set; }
+
+    /// <summary>Set when something in this root canvas's tree changed since its last layout.</summary>
+    internal bool LayoutDirty { get; set; }
 
     /// <summary>
     /// The nearest canvas strictly above this one. It changes only with the tree under this canvas's root (a move, an

@@ -37,6 +37,6 @@ public sealed class ContentSizeFitter : Component
             return;
         field = value;
         if (GameObject is not null)
-            World.FindSystem<UiSystem>()?.MarkLayoutDirty();
+            World.FindSystem<UiSystem>()?.MarkLayoutDirty(this);
     }
 }

@@ -171,6 +171,6 @@ public sealed class HorizontalLayoutGroup : Component
             return;
         field = value;
         if (GameObject is not null)
-            World.FindSystem<UiSystem>()?.MarkLayoutDirty();
+            World.FindSystem<UiSystem>()?.MarkLayoutDirty(this);
     }
 }

@@ -31,6 +31,6 @@ public sealed class LayoutElement : Component
             return;
         field = value;
         if (GameObject is not null)
-            World.FindSystem<UiSystem>()?.MarkLayoutDirty();
+            World.FindSystem<UiSystem>()?.MarkLayoutDirty(this);
     }
 }

@@ -75,7 +75,7 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
             if (_sizeDelta == value)
                 return;
             _sizeDelta = value;
-            MarkLayoutDirty();
+            MarkCanvasDirty();
         }
     }
 
@@ -208,13 +208,13 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
     protected internal override void OnEnable()
     {
         System?.Register(this);
-        MarkLayoutDirty();
+        MarkCanvasDirty();
     }
 
     protected internal override void OnDisable()
     {
         System?.Unregister(this);
-        MarkLayoutDirty();
+        MarkCanvasDirty();
     }
 
     internal bool ParentChanged => !_synced || Transform.Parent != _syncedParent;
@@ -272,7 +272,7 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
         _pivot = pivot;
         _anchorRef = ComputeAnchorRef();
         SetLocalXY(_anchorRef + anchored);
-        MarkLayoutDirty();
+        MarkCanvasDirty();
     }
 
     /// <summary>After a change of parent the local position stands as it is and the anchor reference follows the new parent.</summary>
@@ -281,11 +281,16 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
         var parent = Transform.Parent;
         if (_synced && parent == _syncedParent)
             return;
+        // Never in step before, the rectangle was in no layout yet: only its own canvas is concerned.
+        bool first = !_synced;
         _synced = true;
         _syncedParent = parent;
         _parentRect = parent?.GameObject.GetComponent<RectTransform>();
         _anchorRef = ComputeAnchorRef();
-        MarkLayoutDirty();
+        if (first)
+            MarkCanvasDirty();
+        else
+            MarkLayoutDirty();
     }
 
     private Vector2 ComputeAnchorRef()
@@ -303,7 +308,11 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
             Transform.LocalPosition = new Vector3(xy.X, xy.Y, p.Z);
     }
 
+    /// <summary>A move to another parent may concern the canvas left as well: every canvas is laid out again.</summary>
     private void MarkLayoutDirty() => System?.MarkLayoutDirty();
+
+    /// <summary>A change within this rectangle's canvas tree: only that root canvas is laid out again.</summary>
+    private void MarkCanvasDirty() => System?.MarkLayoutDirty(this);
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

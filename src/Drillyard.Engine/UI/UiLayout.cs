@@ -39,27 +39,58 @@ internal static class UiLayout
 
     private static void Node(Transform t, RectTransform? parent)
     {
-        var rt = t.GameObject.GetComponent<RectTransform>();
+        Parts(t.GameObject, out var rt, out var fitter, out var group);
         if (rt is not null)
         {
             rt.ApplyLayout(parent);
-            var fitter = t.GameObject.GetComponent<ContentSizeFitter>();
             if (fitter is not null && fitter.IsActiveAndEnabled && fitter.Fit(rt))
                 rt.ApplyLayout(parent);
+            if (group is not null && group.IsActiveAndEnabled)
+                group.Arrange(rt);
         }
-        Children(t, rt);
+        Walk(t, rt);
     }
 
     private static void Children(Transform t, RectTransform? rt)
     {
         if (rt is not null)
         {
-            var group = t.GameObject.GetComponent<HorizontalLayoutGroup>();
+            Parts(t.GameObject, out _, out _, out var group);
             if (group is not null && group.IsActiveAndEnabled)
                 group.Arrange(rt);
         }
-        var children = t.Children;
+        Walk(t, rt);
+    }
+
+    private static void Walk(Transform t, RectTransform? rt)
+    {
+        var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
             Node(children[i], rt);
+    }
+
+    /// <summary>
+    /// The first live rectangle, size fitter and layout group of an object, as <c>GetComponent</c> finds each, in one
+    /// look at its components: the types are sealed, so an exact type test says what a cast would.
+    /// </summary>
+    private static void Parts(GameObject go, out RectTransform? rt, out ContentSizeFitter? fitter, out HorizontalLayoutGroup? group)
+    {
+        rt = null;
+        fitter = null;
+        group = null;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            var type = c.GetType();
+            if (type == typeof(RectTransform))
+                rt ??= (RectTransform)c;
+            else if (type == typeof(ContentSizeFitter))
+                fitter ??= (ContentSizeFitter)c;
+            else if (type == typeof(HorizontalLayoutGroup))
+                group ??= (HorizontalLayoutGroup)c;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Drillyard.Engine.UI;
 
@@ -189,8 +190,8 @@ internal sealed class UiOrdering
             _states.Add(state);
             if ((!_draw && !flat.HoldsTargets[i]) || !Visit(node, flat.Parts, flat.Kinds, ref state))
             {
-                for (int skipped = i + 1; skipped < node.End; skipped++)
-                    _states.Add(default);
+                // The skipped nodes' places are only kept, never read: no node outside the subtree has a parent in it.
+                CollectionsMarshal.SetCount(_states, node.End);
                 i = node.End - 1;
                 continue;
             }

@@ -4,8 +4,9 @@ namespace Drillyard.Engine.UI;
 
 /// <summary>
 /// The UI of a world. After LateUpdate (and after the camera rig) it lays out the canvases when something changed or
-/// the screen size did, places world labels, hit-tests the pointer and sends the UI events, and lays out again if
-/// the handlers changed anything. The renderer reads <see cref="GetDrawList"/>.
+/// the screen size did (a change within one root canvas's tree lays out that canvas alone), places world labels,
+/// hit-tests the pointer and sends the UI events, and lays out again if the handlers changed anything. The renderer
+/// reads <see cref="GetDrawList"/>.
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
@@ -16,6 +17,8 @@ public sealed class UiSystem : WorldSystem
     private readonly UiOrdering _ordering = new();
     private long _liveSequence;
     private bool _layoutDirty = true;
+    // Some root canvases, and only they, changed since the last layout.
+    private bool _canvasesDirty;
     private bool _inLayout;
     private Vector2 _laidOutScreen;
     private long _pointerFrame = -1;
@@ -71,20 +74,28 @@ public sealed class UiSystem : WorldSystem
     {
         var screen = World.Input.ScreenSize;
         DetectChanges();
-        if (!force && !_layoutDirty && screen == _laidOutScreen)
+        bool all = force || _layoutDirty || screen != _laidOutScreen;
+        if (!all && !_canvasesDirty)
             return;
         _inLayout = true;
         try
         {
+            // Root canvases lay out apart from each other: one whose tree did not change would come out as it is.
             for (int i = 0; i < _canvases.Count; i++)
-                if (_canvases[i].IsRootCanvas)
-                    UiLayout.LayoutRoot(_canvases[i], screen);
+            {
+                var canvas = _canvases[i];
+                if (canvas.IsRootCanvas && (all || canvas.LayoutDirty))
+                    UiLayout.LayoutRoot(canvas, screen);
+            }
         }
         finally
         {
             _inLayout = false;
         }
+        for (int i = 0; i < _canvases.Count; i++)
+            _canvases[i].LayoutDirty = false;
         _layoutDirty = false;
+        _canvasesDirty = false;
         _laidOutScreen = screen;
         LayoutPasses++;
     }
@@ -114,6 +125,33 @@ public sealed class UiSystem : WorldSystem
     {
         if (!_inLayout)
             _layoutDirty = true;
+    }
+
+    /// <summary>
+    /// A change within the tree of the root canvas above <paramref name="source"/>: that canvas is laid out again. Only
+    /// the topmost canvas above is ever laid out from the screen; with none above, no layout reaches the change.
+    /// </summary>
+    internal void MarkLayoutDirty(Component source)
+    {
+        if (_inLayout || _layoutDirty)
+            return;
+        Canvas? root = null;
+        for (var t = source.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Canvas canvas && !canvas.IsDestroyed)
+                {
+                    root = canvas;
+                    break;
+                }
+            }
+        }
+        if (root is null)
+            return;
+        root.LayoutDirty = true;
+        _canvasesDirty = true;
     }
 
     internal void Register(Canvas canvas)
@@ -242,11 +280,9 @@ public sealed class UiSystem : WorldSystem
         {
             for (int i = 0; i < _rects.Count; i++)
             {
+                // Putting a rectangle in step with its parent marks what its move concerns.
                 if (_rects[i].ParentChanged)
-                {
                     _rects[i].SyncParent();
-                    _layoutDirty = true;
-                }
             }
             // Every rectangle is in step with its parent now.
             _rectsCheckedAt = tree;

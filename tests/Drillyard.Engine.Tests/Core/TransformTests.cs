@@ -235,4 +235,73 @@ public class TransformTests
         if (change is not "root")
             Assert.Equal(sideVersion, side.Version);
     }
+
+    /// <summary>
+    /// The world matrix, lossy scale and inverse point of a chain of transforms are, bit for bit, what the full products
+    /// give: scale, rotation, translation and the parent's matrix multiplied out, and each level's inverse rotation and
+    /// division undone in turn. Chains that only move, with zeros of either sign, take shorter ways to the same bits.
+    /// </summary>
+    [Theory]
+    [InlineData("moves only")]
+    [InlineData("minus zeros")]
+    [InlineData("turned leaf")]
+    [InlineData("turned parent")]
+    [InlineData("scaled middle")]
+    [InlineData("scaled leaf")]
+    public void ChainsGiveTheBitsOfTheFullProducts(string chain)
+    {
+        var (world, scene) = TestWorld.Create();
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.1f);
+        (Vector3 Position, Quaternion Rotation, Vector3 Scale)[] levels = chain switch
+        {
+            "moves only" => [(Vector3.Zero, Quaternion.Identity, Vector3.One), (new(-0.5f, 0f, 0f), Quaternion.Identity, Vector3.One),
+                (new(0f, 0f, -15.5f), Quaternion.Identity, Vector3.One), (new(3.25f, 0f, 7f), Quaternion.Identity, Vector3.One)],
+            "minus zeros" => [(new(-0f, -0f, 2f), new Quaternion(-0f, -0f, -0f, 1f), Vector3.One), (new(-0f, 0f, -0f), Quaternion.Identity, Vector3.One),
+                (new(0.5f, -0f, -1.5f), new Quaternion(0f, -0f, 0f, 1f), Vector3.One)],
+            "turned leaf" => [(new(-0.5f, 0f, 0f), Quaternion.Identity, Vector3.One), (new(0f, 0f, -15.5f), Quaternion.Identity, Vector3.One),
+                (new(1.2f, 0f, -3.7f), yaw, Vector3.One), (new(0f, 0.6f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.4f), Vector3.One)],
+            "turned parent" => [(new(2f, 0f, 1f), yaw, Vector3.One), (new(0.3f, 0f, -0.2f), Quaternion.Identity, Vector3.One),
+                (new(-1f, 0f, 0.5f), Quaternion.Identity, Vector3.One)],
+            "scaled middle" => [(new(-0.5f, 0f, 0f), Quaternion.Identity, Vector3.One), (new(0f, 1f, 0f), Quaternion.Identity, new(2f, 2f, 0.5f)),
+                (new(1.5f, 0f, -2f), yaw, Vector3.One)],
+            _ => [(new(4f, 0f, -4f), Quaternion.Identity, Vector3.One), (new(0.25f, 0f, 0f), yaw, new(1.3f, 0.9f, 1.3f))],
+        };
+        Transform? parent = null;
+        var expected = Matrix4x4.Identity;
+        var expectedScale = Vector3.One;
+        var transforms = new List<Transform>();
+        foreach (var (position, rotation, scale) in levels)
+        {
+            var t = world.CreateObject("Level", scene, parent: parent).Transform;
+            t.LocalPosition = position;
+            t.LocalRotation = rotation;
+            t.LocalScale = scale;
+            var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position);
+            expected = parent is null ? local : local * expected;
+            expectedScale = parent is null ? scale : expectedScale * scale;
+            transforms.Add(t);
+            parent = t;
+        }
+        var leaf = transforms[^1];
+        Assert.Equal(Bits(expected), Bits(leaf.LocalToWorldMatrix));
+        Assert.Equal(Bits(expectedScale), Bits(leaf.LossyScale));
+
+        Vector3[] points = [new(0f, 0f, 0f), new(-0f, -0f, -0f), new(-0.5f, -0f, -15.5f), new(12.082f, 0.25f, -1141.182f), new(3.75f, 0f, -8.5f)];
+        foreach (var point in points)
+        {
+            var local = point;
+            foreach (var t in transforms)
+            {
+                var rel = Vector3.Transform(local - t.LocalPosition, Quaternion.Inverse(t.LocalRotation));
+                var s = t.LocalScale;
+                local = new Vector3(s.X == 0 ? 0f : rel.X / s.X, s.Y == 0 ? 0f : rel.Y / s.Y, s.Z == 0 ? 0f : rel.Z / s.Z);
+            }
+            Assert.Equal(Bits(local), Bits(leaf.InverseTransformPoint(point)));
+        }
+    }
+
+    private static int[] Bits(Vector3 v) => [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
+
+    private static int[] Bits(Matrix4x4 m) =>
+        Enumerable.Range(0, 16).Select(i => BitConverter.SingleToInt32Bits(m[i / 4, i % 4])).ToArray();
 }

@@ -331,6 +331,39 @@ public class TriggerTests
         Assert.Equal(["hit B", "part B", "enter B"], probe.Journal);
     }
 
+    /// <summary>
+    /// The first stay listener of the world, added by an enter told earlier in the same step, already hears the stays
+    /// queued after that enter: stays are only left untold while nothing in the world listens for them.
+    /// </summary>
+    [Fact]
+    public void A_first_stay_listener_added_by_an_enter_hears_the_stays_told_after_it()
+    {
+        var s = new PhysicsScene();
+        // The zone lies further along X than the door, so the scan queues the door's enter before the zone's stay.
+        var zone = s.Box("Zone", new Vector3(10f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true).GameObject;
+        s.Sphere("Walker", new Vector3(10f, 0f, 0f), 0.5f);
+        var door = s.Box("Door", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true).GameObject.AddComponent<EnterWatcher>();
+        StayCounter? counter = null;
+        door.Entered = _ => counter ??= zone.AddComponent<StayCounter>();
+        var visitor = s.Sphere("Visitor", Far, 0.5f);
+        s.Steps(2);
+
+        visitor.Transform.Position = Vector3.Zero;
+        s.Steps(1);
+
+        Assert.NotNull(counter);
+        Assert.Equal(1, counter.Stays);
+    }
+
+    private sealed class EnterWatcher : Behaviour, ITriggerListener
+    {
+        public Action<Collider>? Entered;
+
+        public void OnTriggerEnter(Collider other) => Entered?.Invoke(other);
+
+        public void OnTriggerExit(Collider other) { }
+    }
+
     private sealed class StayCounter : Behaviour, ITriggerStayListener
     {
         public int Stays;

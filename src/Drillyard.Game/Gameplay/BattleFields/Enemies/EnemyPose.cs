@@ -32,6 +32,7 @@ public class EnemyPose : Behaviour
     private Vector3 _bodyPosition;
     private int _state;
     private float _stateTime;
+    private LimbPitch.Memory _limbs;
     private float _phase;
     private float _recoil;
 
@@ -87,7 +88,7 @@ public class EnemyPose : Behaviour
     }
 
     private void SetLimbs(float legLeft, float legRight, float armLeft, float armRight) =>
-        LimbPitch.Set(_legLeft, _legRight, _armLeft, _armRight, legLeft, legRight, armLeft, armRight);
+        LimbPitch.Set(ref _limbs, _legLeft, _legRight, _armLeft, _armRight, legLeft, legRight, armLeft, armRight);
 
     private void SetBody(Vector3 offset, float pitchRadians)
     {

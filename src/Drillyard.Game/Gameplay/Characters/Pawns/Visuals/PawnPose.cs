@@ -44,6 +44,7 @@ public class PawnPose : Behaviour
     private float _kindTime;
     private float _phase;
     private float _recoil;
+    private LimbPitch.Memory _limbs;
     private int _seenStateHash;
     private PawnPoseKind _seenStateKind = KindOfState(0);
 
@@ -82,12 +83,13 @@ public class PawnPose : Behaviour
     {
         float dt = Time.DeltaTime;
         var position = Transform.Position;
-        float measured = dt > 0f ? Vector3.Distance(position, _prevPosition) / dt : 0f;
+        var previous = _prevPosition;
         _prevPosition = position;
 
         var animator = _animator?.Animator;
         bool driven = animator is not null && animator.Controller is not null;
-        float speed = driven ? animator!.GetFloat(MovementSpeedID) : measured;
+        // The measured speed stands in only for a pawn without a working animator.
+        float speed = driven ? animator!.GetFloat(MovementSpeedID) : dt > 0f ? Vector3.Distance(position, previous) / dt : 0f;
         var kind = driven ? KindOfCurrentState(animator!.CurrentStateHash) : PawnPoseKind.Idle;
         if (kind == PawnPoseKind.Idle && speed > 0.1f)
             kind = PawnPoseKind.Walk;
@@ -135,15 +137,32 @@ public class PawnPose : Behaviour
         _phase += speed / StrideLength * MathF.PI * dt;
         float sine = MathF.Sin(_phase);
         float swing = sine * WalkSwingDegrees * MathF.Min(1f, speed / 1.5f);
-        SetLimbs(swing, -swing, -swing * 0.8f, swing * 0.8f);
+        // The right limbs swing opposite to the left: -swing * 0.8 is exactly minus swing * 0.8.
+        LimbPitch.SetMirrored(ref _limbs, _legLeft, _legRight, _armLeft, _armRight, swing, -swing * 0.8f);
         float bob = MathF.Abs(sine) * 0.05f;
         SetBody(_bodyPosition + new Vector3(0f, bob, 0f), WalkLean, _bodyScale);
         SetWeapon(Vector3.Zero);
     }
 
+    // Every idle pawn of a frame breathes the same: the sine of the frame's time is worked out once for them all.
+    [ThreadStatic] private static float t_breathAt;
+    [ThreadStatic] private static float t_breathSine;
+    [ThreadStatic] private static bool t_breathKnown;
+
+    private static float BreathSine(float at)
+    {
+        if (!t_breathKnown || BitConverter.SingleToInt32Bits(at) != BitConverter.SingleToInt32Bits(t_breathAt))
+        {
+            t_breathSine = MathF.Sin(at);
+            t_breathAt = at;
+            t_breathKnown = true;
+        }
+        return t_breathSine;
+    }
+
     private void Idle()
     {
-        float breathe = MathF.Sin((float)Time.Time * 2.2f) * 0.012f;
+        float breathe = BreathSine((float)Time.Time * 2.2f) * 0.012f;
         SetLimbs(0f, 0f, 0f, 0f);
         SetBody(_bodyPosition, Quaternion.Identity, _bodyScale * new Vector3(1f, 1f + breathe, 1f));
         SetWeapon(Vector3.Zero);
@@ -181,7 +200,7 @@ public class PawnPose : Behaviour
     private void Recoil() => _recoil = 1f;
 
     private void SetLimbs(float legLeft, float legRight, float armLeft, float armRight) =>
-        LimbPitch.Set(_legLeft, _legRight, _armLeft, _armRight, legLeft, legRight, armLeft, armRight);
+        LimbPitch.Set(ref _limbs, _legLeft, _legRight, _armLeft, _armRight, legLeft, legRight, armLeft, armRight);
 
     private void SetBody(Vector3 position, Quaternion rotation, Vector3 scale)
     {
