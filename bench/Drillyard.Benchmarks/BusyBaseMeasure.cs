@@ -7,8 +7,10 @@ namespace Drillyard.Benchmarks;
 /// <summary>
 /// A quick steady-state measure of the busy base, the same base with the field idle and the calm base level:
 /// after a warm-up, each case runs a number of frames and prints the mean µs and bytes allocated per frame.
-/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- busy [frames] [wave|idle|calm|types]</c>;
+/// Run: <c>dotnet run -c Release --project bench/Drillyard.Benchmarks -- busy [frames] [all|wave|idle|calm|types] [warm-up frames]</c>;
 /// a case name runs that case alone, <c>types</c> the busy case listing the types the runtime's allocation sampling saw.
+/// The warm-up is 1200 frames by default; a long one (36000 frames, ten minutes of play, when the yard has nearly
+/// stopped growing) leaves out what the growing yard still makes.
 /// </summary>
 public static class BusyBaseMeasure
 {
@@ -17,34 +19,35 @@ public static class BusyBaseMeasure
         int frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 6000;
         string only = args.Length > 2 ? args[2] : "all";
         bool types = only == "types";
+        int warmUp = args.Length > 3 && int.TryParse(args[3], CultureInfo.InvariantCulture, out int w) && w >= 0 ? w : 1200;
 
         if (only is "all" or "types" or "wave")
         {
             var busy = new BattleBenchmarks();
             busy.Setup();
-            Measure("busy base, wave on", frames, busy.BusyBaseWithWave, types, busy.World);
+            Measure("busy base, wave on", frames, warmUp, busy.BusyBaseWithWave, types, busy.World);
             busy.Cleanup();
         }
         if (only is "all" or "idle")
         {
             var idle = new BattleBenchmarks();
             idle.SetupIdle();
-            Measure("busy base, field idle", frames, idle.BusyBaseFieldIdle, false, idle.World);
+            Measure("busy base, field idle", frames, warmUp, idle.BusyBaseFieldIdle, false, idle.World);
             idle.Cleanup();
         }
         if (only is "all" or "calm")
         {
             var calm = new LevelBenchmarks();
             calm.SetupWalking();
-            Measure("base level calm", frames, calm.WalkingAndFollowing, false, calm.World);
+            Measure("base level calm", frames, warmUp, calm.WalkingAndFollowing, false, calm.World);
             calm.Cleanup();
         }
         return 0;
     }
 
-    private static void Measure(string name, int frames, Action frame, bool types, Drillyard.Engine.World world)
+    private static void Measure(string name, int frames, int warmUp, Action frame, bool types, Drillyard.Engine.World world)
     {
-        for (int i = 0; i < 1200; i++)
+        for (int i = 0; i < warmUp; i++)
             frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();

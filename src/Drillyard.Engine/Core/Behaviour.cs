@@ -33,6 +33,26 @@ public abstract class Behaviour : Component
         World.Routines.Run(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine"/> does, on a routine object used again once its run is over, so
+    /// starting one allocates nothing but the iterator; the handle reaches this run only.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!GameObject.ActiveInHierarchy || IsDestroyed)
+            throw new InvalidOperationException(
+                $"Coroutine couldn't be started because the game object '{GameObject.Name}' is inactive");
+        return new RoutineHandle(World.Routines.Run(this, routine));
+    }
+
+    /// <summary>Stops a run this behaviour started, unless it is over.</summary>
+    public void StopRoutine(RoutineHandle routine)
+    {
+        if (routine.Live is { IsDone: false } co && co.Owner == this)
+            World.Routines.Stop(co);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && routine.Owner == this)

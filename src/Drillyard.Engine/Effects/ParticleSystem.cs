@@ -22,7 +22,8 @@ public sealed class ParticleSystem : Component, IParticleSource, IReusable
     private readonly ParticleBuffer _buffer = new();
     private ParticleSimulationSystem? _system;
     private RenderSystem? _renderer;
-    private List<ParticleSystem>? _family;
+    // Refilled at each call that reaches the children; a pooled system keeps it for its next life.
+    private readonly List<ParticleSystem> _family = new();
     private bool[] _burstFired = [];
     private bool _playing;
     private bool _emitting;
@@ -354,7 +355,6 @@ public sealed class ParticleSystem : Component, IParticleSource, IReusable
 
     private List<ParticleSystem> Family()
     {
-        _family ??= new List<ParticleSystem>();
         _family.Clear();
         if (GameObject.ActiveInHierarchy)
             GameObject.GetComponentsInChildren(_family);

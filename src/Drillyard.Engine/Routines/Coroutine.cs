@@ -19,6 +19,9 @@ public sealed class Coroutine
     /// <summary>A routine started without a handle: no one else can reach it, so its scheduler uses it again once done.</summary>
     internal bool Pooled;
 
+    /// <summary>Counts the runs of a pooled routine: a handle of an earlier run no longer reaches it.</summary>
+    internal int Use;
+
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
@@ -69,6 +72,7 @@ public sealed class Coroutine
     /// <summary>A finished pooled routine lets go of what its last use held.</summary>
     internal void Release()
     {
+        Use++;
         _top = null;
         _below?.Clear();
         Instruction = null;

@@ -23,7 +23,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Starts a routine no one holds a handle to, on a routine object used again once it is done.</summary>
-    internal void Run(Behaviour owner, IEnumerator routine)
+    internal Coroutine Run(Behaviour owner, IEnumerator routine)
     {
         Coroutine co;
         if (_spare.TryPop(out var spare))
@@ -37,6 +37,7 @@ public sealed class RoutineScheduler
         }
         _routines.Add(co);
         Step(co);
+        return co;
     }
 
     internal void Stop(Coroutine co) => co.IsDone = true;

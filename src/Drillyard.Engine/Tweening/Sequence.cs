@@ -21,6 +21,16 @@ public sealed class Sequence : Tween
 
     internal override void Release()
     {
+        // The pooled tweens it held go back with it: at once, or as the system drops them from its list.
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Tween is { Pooled: true } tween)
+            {
+                tween.Parent = null;
+                if (!tween.Listed)
+                    Owner.Keep(tween);
+            }
+        }
         base.Release();
         _items.Clear();
         _duration = 0f;
@@ -30,8 +40,15 @@ public sealed class Sequence : Tween
 
     public override float Duration => _duration;
 
+    /// <summary>This use of the sequence; the only way to reach a pooled one (see <see cref="TweenSystem.RentSequence"/>) once it is built.</summary>
+    public TweenHandle Handle => new(this);
+
     /// <summary>Adds a tween at the end of the timeline.</summary>
     public Sequence Append(Tween tween) => Add(_duration, tween);
+
+    /// <summary>Adds a tween in its current use at the end of the timeline.</summary>
+    public Sequence Append(TweenHandle tween) =>
+        Append(tween.Tween ?? throw new InvalidOperationException("The tween's use is over: it cannot join a sequence"));
 
     /// <summary>Adds a tween that starts with the tween added last (after that tween's delay); its own delay counts from there.</summary>
     public Sequence Join(Tween tween) => Add(_lastTweenInsert, tween);

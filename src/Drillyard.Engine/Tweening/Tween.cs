@@ -50,6 +50,9 @@ public abstract class Tween
     /// <summary>Counts the uses of a pooled tween: a handle of an earlier use no longer reaches it.</summary>
     internal int Use;
 
+    /// <summary>True while the system's list holds the tween (from its start until the step after it stops counting).</summary>
+    internal bool Listed;
+
     private protected Tween(TweenSystem owner, Ease ease)
     {
         Owner = owner;

@@ -18,6 +18,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     private Tween? Live => _tween is not null && _tween.Use == _use && _tween.IsActive() ? _tween : null;
 
+    /// <summary>The tween in this use, or null once the use is over.</summary>
+    internal Tween? Tween => Live;
+
     /// <summary>False once this use of the tween is over.</summary>
     public bool IsActive => Live is not null;
 

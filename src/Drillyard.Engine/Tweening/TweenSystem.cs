@@ -77,7 +77,7 @@ public sealed class TweenSystem : WorldSystem
 
     private Tween? Take(Type type) => _spare.TryGetValue(type, out var stack) && stack.TryPop(out var tween) ? tween : null;
 
-    private void Keep(Tween tween)
+    internal void Keep(Tween tween)
     {
         tween.Release();
         var type = tween.GetType();
@@ -88,6 +88,21 @@ public sealed class TweenSystem : WorldSystem
 
     /// <summary>An empty sequence to build on.</summary>
     public Sequence Sequence() => new(this);
+
+    /// <summary>
+    /// An empty sequence from this system's pool, to build (with pooled tweens, see <see cref="Play"/>, or any other)
+    /// and then reach only through its <see cref="Tweening.Sequence.Handle"/>: once its use ends the system takes it
+    /// back, and the pooled tweens it holds with it.
+    /// </summary>
+    public Sequence RentSequence()
+    {
+        if (Take(typeof(Sequence)) is Sequence spare)
+        {
+            spare.Reuse();
+            return spare;
+        }
+        return new Sequence(this) { Pooled = true };
+    }
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds, real seconds unless told otherwise.</summary>
     public Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
@@ -197,6 +212,7 @@ public sealed class TweenSystem : WorldSystem
     internal void Register(Tween tween)
     {
         _tweens.Add(tween);
+        tween.Listed = true;
         _activeCount++;
     }
 
@@ -266,8 +282,12 @@ public sealed class TweenSystem : WorldSystem
         {
             var tween = _tweens[read];
             if (IsOwnTween(tween))
+            {
                 _tweens[write++] = tween;
-            else if (tween.Pooled && tween.IsKilled && tween.Parent is null)
+                continue;
+            }
+            tween.Listed = false;
+            if (tween.Pooled && tween.IsKilled && tween.Parent is null)
                 Keep(tween);
         }
         if (write < _tweens.Count)

@@ -1,3 +1,4 @@
+using Drillyard.Engine.Effects;
 using System.Numerics;
 using Drillyard.Engine.Content;
 using Drillyard.Engine.Tweening;
@@ -190,6 +191,36 @@ public class TemplatePoolTests
         var fresh = library.Instantiate(unit, scene: scene).GetComponent<PoolProbe>()!;
         Assert.NotSame(probe.Counts, fresh.Counts);
         Assert.Equal([4, 5], fresh.Counts);
+    }
+
+    [Fact]
+    public void AReusedParticleSystemPlaysItsChildrenAsANewOneWithoutAllocating()
+    {
+        using var folder = Folder();
+        folder.Write("templates/puff", """
+            {"kind": "template", "name": "Puff", "components": [{"type": "ParticleSystem", "PlayOnAwake": false}],
+             "children": [{"name": "Sparks", "components": [{"type": "ParticleSystem", "PlayOnAwake": false}]}]}
+            """);
+        var (world, scene) = ContentFolder.NewWorld();
+        world.Scenes.SetActiveScene(scene);
+        var puff = folder.Library.GetTemplate("templates/puff");
+        folder.Library.SetPooled(puff);
+        var first = folder.Library.Instantiate(puff, scene: scene);
+        var system = first.GetComponent<ParticleSystem>()!;
+        system.Play();
+        first.Destroy();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        var again = folder.Library.Instantiate(puff, scene: scene);
+        Assert.Same(system, again.GetComponent<ParticleSystem>());
+        var sparks = again.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>()!;
+        Assert.False(system.IsPlaying);
+        Assert.False(sparks.IsPlaying);
+        long allocated = AllocationMeter.BytesAllocatedBy(system.Play);
+        Assert.True(system.IsPlaying);
+        Assert.True(sparks.IsPlaying);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

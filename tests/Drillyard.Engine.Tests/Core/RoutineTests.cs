@@ -219,6 +219,63 @@ public class RoutineTests
         Assert.All(waits, w => Assert.True(w.Finished));
     }
 
+    [Fact]
+    public void ARoutineHandleStopsItsOwnRunOnlyAndItsRoutineObjectServesTheNextRunAsANewOne()
+    {
+        var (world, runner) = Setup();
+        var other = runner.GameObject.AddComponent<Runner>();
+        var log = new List<string>();
+        IEnumerator Ticks(string name, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                log.Add(name + i);
+                yield return null;
+            }
+        }
+
+        Assert.True(default(RoutineHandle).IsDone);
+        runner.StopRoutine(default);
+        var first = runner.StartRoutine(Ticks("a", 100));
+        world.Step(0.02f);
+        other.StopRoutine(first);
+        Assert.False(first.IsDone);
+        runner.StopRoutine(first);
+        Assert.True(first.IsDone);
+        world.Step(0.02f);
+        Assert.Equal(0, world.Routines.Count);
+        Assert.Equal(["a0", "a1"], log);
+
+        // The next run takes the stopped one's routine object: the old handle neither reaches nor stops it.
+        log.Clear();
+        var second = runner.StartRoutine(Ticks("b", 3));
+        Assert.True(first.IsDone);
+        runner.StopRoutine(first);
+        Assert.False(second.IsDone);
+        for (int i = 0; i < 3; i++)
+            world.Step(0.02f);
+        Assert.Equal(["b0", "b1", "b2"], log);
+        Assert.True(second.IsDone);
+        Assert.Equal(0, world.Routines.Count);
+
+        var waits = Enumerable.Range(0, 10).Select(_ => new OneWait(new WaitForSeconds(0.03f))).ToArray();
+        void StartAll()
+        {
+            foreach (var wait in waits)
+            {
+                wait.Rewind();
+                runner.StopRoutine(runner.StartRoutine(wait));
+            }
+            world.Step(0.02f);
+        }
+        StartAll();
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 5; i++)
+                StartAll();
+        }));
+    }
+
     /// <summary>Yields one wait, then ends; rewound for its next run.</summary>
     private sealed class OneWait(object wait) : IEnumerator
     {

@@ -114,4 +114,97 @@ public class TweenPoolTests
 
         Assert.Equal(0, allocated);
     }
+
+    public static TheoryData<string> SequenceEnds => new(["killed while playing", "killed before its first step", "children made first", "link destroyed"]);
+
+    /// <summary>A rise, a fall and a rest, looping for good, as a pointer bobs; every value it writes is recorded.</summary>
+    private static TweenHandle Bob(TweenWorld w, (Func<float> Get, Action<float> Set) value, GameObject link, bool childrenFirst = false)
+    {
+        var tweens = w.Tweens;
+        var (get, set) = value;
+        if (childrenFirst)
+        {
+            var rise = tweens.Play(get, set, 1f, 0.5f).SetEase(Ease.InQuad);
+            var fall = tweens.Play(get, set, 0f, 0.5f).SetEase(Ease.OutBounce);
+            return tweens.RentSequence().Append(rise).Append(fall).AppendInterval(0.25f).SetLoops(-1).SetLink(link).Handle;
+        }
+        return tweens.RentSequence()
+            .Append(tweens.Play(get, set, 1f, 0.5f).SetEase(Ease.InQuad))
+            .Append(tweens.Play(get, set, 0f, 0.5f).SetEase(Ease.OutBounce))
+            .AppendInterval(0.25f)
+            .SetLoops(-1)
+            .SetLink(link)
+            .Handle;
+    }
+
+    private static List<float> Trace(TweenWorld w, Probe probe, int frames)
+    {
+        var values = new List<float>();
+        for (int i = 0; i < frames; i++)
+        {
+            w.Step(0.0625f);
+            values.Add(probe.Value);
+        }
+        return values;
+    }
+
+    [Theory]
+    [MemberData(nameof(SequenceEnds))]
+    public void APooledSequenceGoesBackWithItsTweensOnceAndPlaysAgainAsANewOne(string end)
+    {
+        var fresh = new TweenWorld();
+        var freshProbe = new Probe();
+        Bob(fresh, (freshProbe.Get, freshProbe.Set), fresh.Thing().GameObject);
+        var expected = Trace(fresh, freshProbe, 40);
+
+        var w = new TweenWorld();
+        var probe = new Probe();
+        var holder = w.Thing();
+        (Func<float>, Action<float>) value = (probe.Get, probe.Set);
+        var first = Bob(w, value, holder.GameObject, childrenFirst: end == "children made first");
+        if (end is "killed while playing" or "link destroyed")
+            w.Step(0.0625f, 11);
+        if (end == "link destroyed")
+            holder.GameObject.Destroy();
+        else
+            first.Kill();
+        w.Step(0.0625f, 2);
+        Assert.False(first.IsActive);
+        // The sequence and its two tweens, each kept once.
+        Assert.Equal(3, w.Tweens.SpareCount);
+
+        probe.Value = 0f;
+        var second = Bob(w, value, w.Thing("Next").GameObject);
+        Assert.Equal(0, w.Tweens.SpareCount);
+        first.Kill();
+        Assert.True(second.IsActive);
+        Assert.Equal(expected, Trace(w, probe, 40));
+        Assert.Equal(1, w.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void PooledSequencesBuiltAgainAndAgainAllocateNothing()
+    {
+        var w = new TweenWorld();
+        var probe = new Probe();
+        var link = w.Thing().GameObject;
+        (Func<float>, Action<float>) value = (probe.Get, probe.Set);
+        void PlayOnce()
+        {
+            var bob = Bob(w, value, link);
+            w.Step(0.0625f, 3);
+            bob.Kill();
+            w.Step(0.0625f);
+        }
+        PlayOnce();
+        PlayOnce();
+
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 10; i++)
+                PlayOnce();
+        });
+
+        Assert.Equal(0, allocated);
+    }
 }

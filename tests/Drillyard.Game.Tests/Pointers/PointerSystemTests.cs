@@ -253,6 +253,30 @@ public sealed class PointerSystemTests : ScreenTest
     }
 
     [Fact]
+    public void A_pointer_marked_again_bobs_frame_for_frame_as_a_new_one()
+    {
+        var first = TargetAt(-300f, 960f);
+        var old = _system.Mark(first);
+        for (int round = 0; round < 2; round++)
+        {
+            // Unmarked halfway up the rise: the next life's bob starts again from rest.
+            Step(Dt, (int)(0.5f / Dt));
+            _system.Unmark(first);
+            Step(Dt, 2);
+            first = TargetAt(1500f, 700f + round);
+            var reused = _system.Mark(first);
+            Assert.Same(old, reused);
+            var fresh = _system.Mark(TargetAt(-300f, 600f + round));
+            Assert.NotSame(old, fresh);
+            for (int frame = 0; frame < (int)(8f / Dt); frame++)
+            {
+                Step(Dt);
+                Assert.Equal(fresh.BobPhase, reused.BobPhase);
+            }
+        }
+    }
+
+    [Fact]
     public void Pointers_built_ahead_are_shown_without_building_one_and_point_as_new_ones()
     {
         var pool = Library.Pool;

@@ -39,7 +39,7 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
 
     private SpotsContainer _crowdSpotsContainer = null!;
     private SignalBus _signalBus = null!;
-    private Coroutine? _routine;
+    private RoutineHandle _routine;
     private ZoneRoutine? _zoneRoutine;
     private WaitForSeconds? _collectWait;
     private WaitForSeconds? _pushWait;
@@ -213,14 +213,13 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
         var routine = _zoneRoutine is { Idle: true } idle ? idle : new ZoneRoutine(this);
         _zoneRoutine = routine;
         routine.Begin(zone, collect);
-        _routine = routine.Run = StartCoroutine(routine);
+        _routine = routine.Run = StartRoutine(routine);
     }
 
     private void StopRoutine()
     {
-        if (_routine is not null)
-            StopCoroutine(_routine);
-        _routine = null;
+        StopRoutine(_routine);
+        _routine = default;
         ActiveZone = null;
     }
 
@@ -241,10 +240,10 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
         private bool _inStep;
         private WaitForSeconds? _wait;
 
-        public Coroutine? Run;
+        public RoutineHandle Run;
 
         /// <summary>True once its run has stopped and it is not in the middle of a step.</summary>
-        public bool Idle => !_inStep && (Run is null || Run.IsDone);
+        public bool Idle => !_inStep && Run.IsDone;
 
         public object? Current => _wait;
 
@@ -254,7 +253,7 @@ public class PlayerPawnsHandler : MyTrigger<PawnContainmentZone>
             _collect = collect;
             _started = false;
             _wait = null;
-            Run = null;
+            Run = default;
         }
 
         public bool MoveNext()

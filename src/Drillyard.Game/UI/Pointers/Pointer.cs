@@ -38,7 +38,8 @@ public sealed class Pointer : Behaviour, IScreenTracker
     private float _indentByX;
     private float _indentByY;
     private Vector2 _indentScreen;
-    private Sequence? _bob;
+    // Pooled with its tweens: a pooled pointer's next life takes them from the pool again.
+    private TweenHandle _bob;
     private ScreenTrackingSystem? _tracking;
     private ScreenSafeArea? _safeArea;
     // Filled once a life; a pooled pointer keeps the lists' room for its next life.
@@ -289,7 +290,7 @@ public sealed class Pointer : Behaviour, IScreenTracker
 
     protected override void OnDisable() => _tracking?.Remove(this);
 
-    protected override void OnDestroy() => _bob?.Kill();
+    protected override void OnDestroy() => _bob.Kill();
 
     private Camera? ActiveCamera
     {
@@ -303,15 +304,16 @@ public sealed class Pointer : Behaviour, IScreenTracker
 
     private void StartBob()
     {
-        _bob?.Kill();
+        _bob.Kill();
         _t = 0f;
         var tweens = Tweens.Of(World);
-        _bob = tweens.Sequence()
-            .Append(tweens.To(_getBob, _setBob, 1f, BobRiseDuration).SetEase(Ease.InBounce))
-            .Append(tweens.To(_getBob, _setBob, 0f, BobFallDuration).SetEase(Ease.OutBounce))
+        _bob = tweens.RentSequence()
+            .Append(tweens.Play(_getBob, _setBob, 1f, BobRiseDuration).SetEase(Ease.InBounce))
+            .Append(tweens.Play(_getBob, _setBob, 0f, BobFallDuration).SetEase(Ease.OutBounce))
             .AppendInterval(BobRestDuration)
             .SetLoops(-1)
-            .SetLink(GameObject);
+            .SetLink(GameObject)
+            .Handle;
     }
 
     /// <summary>The margins from the screen size; again whenever the screen changes size.</summary>

@@ -5,7 +5,8 @@ namespace Drillyard.Game.UI.ResourcesView;
 
 /// <summary>
 /// The texts of counters. Short texts (<see cref="WowExtensions.ToShortString(int)"/>) are few, so each is made
-/// once and kept: a counter that counts allocates nothing once it has shown its numbers. Plain texts are made fresh.
+/// once and kept: a counter that counts allocates nothing once it has shown its numbers. Below 10000 a plain text is
+/// the short one, kept the same way; plain texts of larger counts are made fresh.
 /// </summary>
 public static class CountText
 {
@@ -20,7 +21,7 @@ public static class CountText
     {
         if (value < 0)
             value = 0;
-        return shrink ? ShortOf(value) : value.ToString(CultureInfo.InvariantCulture);
+        return shrink || value < PlainLimit ? ShortOf(value) : value.ToString(CultureInfo.InvariantCulture);
     }
 
     private static string ShortOf(int value)

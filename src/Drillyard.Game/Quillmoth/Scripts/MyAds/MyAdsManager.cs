@@ -106,7 +106,8 @@ public sealed class MyAdsManager : Singleton<MyAdsManager>
     /// </summary>
     public static void InterstitialShow(Action? interstitialClosed, string placeName, bool hasAlert)
     {
-        Write($"{LogPrefix}InterstitialShow isInterstitialLoaded - {_isInterstitialLoaded}isShowingAds - {_isShowingAds} interstitialTimerOver - {_interstitialTimerOver}");
+        if (Logging)
+            Write($"{LogPrefix}InterstitialShow isInterstitialLoaded - {_isInterstitialLoaded}isShowingAds - {_isShowingAds} interstitialTimerOver - {_interstitialTimerOver}");
         var manager = Live;
         if (manager is not null && manager.Data.EnableAds && !_isShowingAds && _isInterstitialLoaded && _interstitialTimerOver)
         {
@@ -122,7 +123,8 @@ public sealed class MyAdsManager : Singleton<MyAdsManager>
     /// </summary>
     public static void RewardedShow(Action<bool>? rewardedClosed, string placeName)
     {
-        Write($"{LogPrefix}RewardedShow isShowingAds = {_isShowingAds} _isRewardedLoaded = {_isRewardedLoaded}");
+        if (Logging)
+            Write($"{LogPrefix}RewardedShow isShowingAds = {_isShowingAds} _isRewardedLoaded = {_isRewardedLoaded}");
         var manager = Live;
         if (manager is null || !manager.Data.EnableAds || _isShowingAds || !_isRewardedLoaded)
         {
@@ -341,6 +343,9 @@ public sealed class MyAdsManager : Singleton<MyAdsManager>
         manager?.RestartTimer(manager.Data.InterstitialAfterRewardTimer);
         callback?.Invoke(gotReward);
     }
+
+    /// <summary>True when a written line is read: the lines asked often are made only then.</summary>
+    private static bool Logging => GameRuntime.IsConfigured && GameRuntime.Log.IsEnabled(Drillyard.Engine.Logging.LogLevel.Info);
 
     private static void Write(string line)
     {
