@@ -14,6 +14,8 @@ public static class Program
             return BattleBenchmarks.Loop(args);
         if (args.Length > 0 && args[0] == "pawn-create")
             return PawnCreateProbe.Run(args);
+        if (args.Length > 0 && args[0] == "world-probe")
+            return WorldStepProbe.Run(args);
         if (args.Length > 0 && args[0] == "busy")
             return BusyBaseMeasure.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
