@@ -1,3 +1,5 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
 namespace Drillyard.Benchmarks;
@@ -18,7 +20,12 @@ public static class Program
             return WorldStepProbe.Run(args);
         if (args.Length > 0 && args[0] == "busy")
             return BusyBaseMeasure.Run(args);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, Config);
         return 0;
     }
+
+    // The benchmarks' own builds leave out the app's ReadyToRun pass: its second pass looks for the compiled app
+    // where a build with a runtime identifier would put it, which the generated projects' output layout does not.
+    private static IConfig Config =>
+        DefaultConfig.Instance.AddJob(Job.Default.WithArguments([new MsBuildArgument("/p:ReadyToRunOnBuild=false")]).AsDefault());
 }
