@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drillyard.Engine.Content;
 using Drillyard.Engine.Rendering;
 
 namespace Drillyard.Engine.Effects;
@@ -24,7 +25,8 @@ public sealed class ParticleSystem : Component, IParticleSource, IReusable
     private RenderSystem? _renderer;
     // Refilled at each call that reaches the children; a pooled system keeps it for its next life.
     private readonly List<ParticleSystem> _family = new();
-    private bool[] _burstFired = [];
+    // Which bursts of the cycle have fired; a pooled system keeps the array, all false, for its next life.
+    [KeptOnReuse] private bool[] _burstFired = [];
     private bool _playing;
     private bool _emitting;
     private float _time;
@@ -203,7 +205,11 @@ public sealed class ParticleSystem : Component, IParticleSource, IReusable
 
     protected internal override void OnDestroy() => _buffer.Release();
 
-    void IReusable.ResetForReuse() => _buffer.Release();
+    void IReusable.ResetForReuse()
+    {
+        _buffer.Release();
+        Array.Clear(_burstFired);
+    }
 
     private void PlaySelf()
     {

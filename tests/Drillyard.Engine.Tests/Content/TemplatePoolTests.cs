@@ -224,6 +224,49 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void AReusedParticleSystemCutShortMidCycleFiresEveryBurstAgainWithoutAllocating()
+    {
+        using var folder = Folder();
+        folder.Write("templates/volley", """
+            {"kind": "template", "name": "Volley", "components": [{"type": "ParticleSystem", "PlayOnAwake": false,
+              "Loop": false, "Duration": 0.5, "StartLifetime": 5, "RateOverTime": 0, "MaxParticles": 64,
+              "Bursts": [{"Time": 0, "Count": 5}, {"Time": 0.2, "Count": 3}]}]}
+            """);
+        var (world, scene) = ContentFolder.NewWorld();
+        world.Scenes.SetActiveScene(scene);
+        var volley = folder.Library.GetTemplate("templates/volley");
+        folder.Library.SetPooled(volley);
+        (int, int) Counts(ParticleSystem s)
+        {
+            s.Play();
+            world.Step(0.02f);
+            int first = s.ParticleCount;
+            world.Step(0.25f);
+            return (first, s.ParticleCount);
+        }
+        // The first life fires its first burst only, then goes; the next starts on a fresh cycle.
+        var first = folder.Library.Instantiate(volley, scene: scene);
+        var system = first.GetComponent<ParticleSystem>()!;
+        system.Play();
+        world.Step(0.02f);
+        Assert.Equal(5, system.ParticleCount);
+        first.Destroy();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        var again = folder.Library.Instantiate(volley, scene: scene);
+        Assert.Same(system, again.GetComponent<ParticleSystem>());
+        Assert.Equal(0, system.ParticleCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var reused = Counts(system);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var fresh = Counts(folder.Library.Instantiate(volley, scene: scene).GetComponent<ParticleSystem>()!);
+        Assert.Equal((5, 8), reused);
+        Assert.Equal(fresh, reused);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AHandleTakenBeforeTheReuseReadsAsDead()
     {
         using var folder = Folder();

@@ -40,7 +40,8 @@ internal sealed class FakePawn(PawnType type, EngineTransform transform) : IPawn
 
     public void MoveTo(EngineTransform point, Action? onComplete = null)
     {
-        Calls.Add("MoveTo " + point.GameObject.Name);
+        if (Records)
+            Calls.Add("MoveTo " + point.GameObject.Name);
         WalkingTo = point;
         _pendingSnap = null;
         _pendingMove = onComplete;

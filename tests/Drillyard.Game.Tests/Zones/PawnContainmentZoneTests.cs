@@ -205,8 +205,10 @@ public class PawnContainmentZoneTests : GameTest
         Assert.True(walking.Destroyed);
     }
 
-    [Fact]
-    public void SlidingPawnsInAndTakingThemOutAllocatesNothingOnceWarmAndStillCountsEachArrivalOnItsOwnSpot()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PushingPawnsInAndTakingThemOutAllocatesNothingOnceWarmAndStillCountsEachArrivalOnItsOwnSpot(bool snapImmediate)
     {
         var zone = Zone(2, PawnType.Trainee);
         var first = Pawn();
@@ -215,8 +217,8 @@ public class PawnContainmentZoneTests : GameTest
         int misordered = 0;
         void Cycle()
         {
-            zone.Push(first, snapImmediate: true);
-            zone.Push(second, snapImmediate: true);
+            zone.Push(first, snapImmediate);
+            zone.Push(second, snapImmediate);
             // The second arrives first, so it is taken last.
             second.Arrive();
             first.Arrive();
@@ -235,5 +237,16 @@ public class PawnContainmentZoneTests : GameTest
         Assert.Equal(102, zone.ArrivalCount);
         Assert.True(zone.IsEmpty);
         Assert.True(zone.HasSpace);
+
+        // The reused completions still take each pawn to its own spot.
+        first.Records = second.Records = true;
+        zone.Push(second, snapImmediate);
+        zone.Push(first, snapImmediate);
+        first.Arrive();
+        second.Arrive();
+        Assert.Equal("[Point 0]", second.SnappedTo!.GameObject.Name);
+        Assert.Equal("[Point 1]", first.SnappedTo!.GameObject.Name);
+        Assert.Same(second, zone.Pop());
+        Assert.Same(first, zone.Pop());
     }
 }

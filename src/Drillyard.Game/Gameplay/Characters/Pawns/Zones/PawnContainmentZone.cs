@@ -79,18 +79,12 @@ public class PawnContainmentZone : Behaviour
         if (!spots.TryGetFreeSpot(out var spot))
             throw new InvalidOperationException("Trying to push to a full containment zone");
 
+        var arrival = RentArrival(pawn, spot);
         if (snapImmediate)
-            pawn.SnapTo(spot.Point, ArrivalOf(pawn, spot));
+            pawn.SnapTo(spot.Point, arrival.Invoke);
         else
-            WalkThenSnap(pawn, spot);
+            pawn.MoveTo(arrival.Point!, arrival.Walked);
         _pawns[pawn] = spot;
-    }
-
-    // Apart from Push, so a slide straight in does not make the walk's closure.
-    private void WalkThenSnap(IPawn pawn, ISpotHandler spot)
-    {
-        var point = spot.Point;
-        pawn.MoveTo(point, () => pawn.SnapTo(point, ArrivalOf(pawn, spot)));
     }
 
     /// <summary>Takes the pawn that arrived last and frees its spot; it stays attached to the spot's point.</summary>
@@ -105,12 +99,13 @@ public class PawnContainmentZone : Behaviour
         return pawn;
     }
 
-    private Action ArrivalOf(IPawn pawn, ISpotHandler spot)
+    private Arrival RentArrival(IPawn pawn, ISpotHandler spot)
     {
         var arrival = _spareArrivals.TryPop(out var spare) ? spare : new Arrival(this);
         arrival.Pawn = pawn;
         arrival.Spot = spot;
-        return arrival.Invoke;
+        arrival.Point = spot.Point;
+        return arrival;
     }
 
     private void Arrived(IPawn pawn, ISpotHandler spot)
@@ -124,8 +119,9 @@ public class PawnContainmentZone : Behaviour
     }
 
     /// <summary>
-    /// The completion of one slide onto a spot. Once run it goes back to the zone for the next push; one whose slide
-    /// was abandoned is never run (a pawn calls a completion at most once), so it never comes back.
+    /// The completions of one push: the walk to the spot's point, if any, then the slide onto it. Once the slide has
+    /// run it goes back to the zone for the next push; one whose walk or slide was abandoned is never run (a pawn
+    /// calls a completion at most once), so it never comes back.
     /// </summary>
     private sealed class Arrival
     {
@@ -135,13 +131,26 @@ public class PawnContainmentZone : Behaviour
         {
             _zone = zone;
             Invoke = Run;
+            Walked = SlideIn;
         }
 
+        /// <summary>Ends the slide: the pawn has arrived on the spot.</summary>
         public Action Invoke { get; }
+
+        /// <summary>Ends the walk: the pawn slides from there onto the spot's point.</summary>
+        public Action Walked { get; }
 
         public IPawn? Pawn { get; set; }
 
         public ISpotHandler? Spot { get; set; }
+
+        public Transform? Point { get; set; }
+
+        private void SlideIn()
+        {
+            if (Pawn is { } pawn && Point is { } point)
+                pawn.SnapTo(point, Invoke);
+        }
 
         private void Run()
         {
@@ -149,6 +158,7 @@ public class PawnContainmentZone : Behaviour
                 return;
             Pawn = null;
             Spot = null;
+            Point = null;
             _zone._spareArrivals.Push(this);
             _zone.Arrived(pawn, spot);
         }
