@@ -13,7 +13,8 @@ internal sealed class ScopeNode
 {
     [ThreadStatic] private static Stack<List<KeyValuePair<Type, Binding>>>? t_installLists;
 
-    // Up to this many bindings are looked up in a plain array, which a small context (a pawn's) makes in one piece.
+    // Up to this many bindings are looked up in a plain array, which a small context (one per built object) makes
+    // in one piece.
     private const int MaxListedBindings = 16;
 
     // The bindings gather in a rented list while the installers run and become an array, or a table for a large
